@@ -1,0 +1,364 @@
+using System.Reflection;
+
+namespace Korvane.Platform.Scene;
+
+/// <summary>All objects and behaviours of the running scene, with the lifecycle bookkeeping of the frame loop.</summary>
+public sealed class SceneGraph
+{
+    /// <summary>The scene that objects register in; replaced by <see cref="Reset"/>.</summary>
+    public static SceneGraph Current { get; private set; } = new();
+
+    /// <summary>Called after a reset, so other engine layers (physics, rendering) can drop their state.</summary>
+    public static event Action? Resetting;
+
+    private readonly List<GameObject> objects = new();
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component> allComponents = new();
+    private readonly List<Behaviour> updateList = new();
+    private readonly List<Behaviour> lateList = new();
+    private readonly List<Behaviour> fixedList = new();
+    private readonly List<Behaviour> animatorMoveList = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly Dictionary<string, List<GameObject>> byTag = new();
+    private readonly List<EngineObject> pendingDestroy = new();
+    private long nextSequence;
+    private bool needsCompaction;
+
+    /// <summary>Drops the whole scene and starts an empty one.</summary>
+    public static void Reset()
+    {
+        Current = new SceneGraph();
+        Resetting?.Invoke();
+    }
+
+    /// <summary>Number of live objects.</summary>
+    public int ObjectCount { get { int n = 0; foreach (var o in objects) if (!o.destroyed) n++; return n; } }
+
+    /// <summary>Live root objects in creation order.</summary>
+    public List<GameObject> GetRootObjects()
+    {
+        var list = new List<GameObject>(roots.Count);
+        foreach (var o in roots) if (!o.destroyed && o.transform.parent == null) list.Add(o);
+        return list;
+    }
+
+    /// <summary>Live objects in creation order.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        for (int i = 0; i < objects.Count; i++) if (!objects[i].destroyed) yield return objects[i];
+    }
+
+    internal void Register(GameObject go)
+    {
+        go.sequence = nextSequence++;
+        objects.Add(go);
+        roots.Add(go);
+        AddTag(go, go.tag);
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.sequence = nextSequence++;
+        allComponents.Add(c);
+        if (c is Behaviour b)
+        {
+            b.hooks = HookCache.For(b.GetType());
+            if ((b.hooks & HookMask.Update) != 0) updateList.Add(b);
+            if ((b.hooks & HookMask.LateUpdate) != 0) lateList.Add(b);
+            if ((b.hooks & HookMask.FixedUpdate) != 0) fixedList.Add(b);
+            if ((b.hooks & HookMask.AnimatorMove) != 0) animatorMoveList.Add(b);
+        }
+    }
+
+    internal void OnTagChanged(GameObject go, string old)
+    {
+        if (byTag.TryGetValue(old, out var list)) list.Remove(go);
+        AddTag(go, go.tag);
+    }
+
+    private void AddTag(GameObject go, string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<GameObject>();
+        list.Add(go);
+    }
+
+    internal void OnParentChanged(GameObject go, bool wasRoot)
+    {
+        bool isRoot = go.transform.parent == null;
+        if (wasRoot && !isRoot) roots.Remove(go);
+        else if (!wasRoot && isRoot) roots.Add(go);
+    }
+
+    // --- activation ---
+
+    internal void RefreshActive(GameObject go)
+    {
+        var parent = go.transform.parent;
+        bool parentActive = parent == null || parent.gameObject.activeInHierarchyCache;
+        var toEnable = new List<Behaviour>();
+        var toDisable = new List<Behaviour>();
+        var changed = new List<GameObject>();
+        Propagate(go, parentActive, toEnable, toDisable, changed);
+        foreach (var b in toDisable) Deactivate(b);
+        foreach (var o in changed)
+            foreach (var c in o.components) if (!(c is Behaviour)) c.OnLiveChanged();
+        foreach (var b in toDisable) b.OnLiveChanged();
+        // Awake and OnEnable run per object in hierarchy order, as the objects wake.
+        foreach (var b in toEnable) if (b.owner!.activeInHierarchy && !b.destroyed) Activate(b);
+        foreach (var b in toEnable) b.OnLiveChanged();
+    }
+
+    internal void RefreshActiveFromCopy(GameObject root)
+    {
+        // Copies start with activeInHierarchy false; compute the real state and wake what is live.
+        RefreshActive(root);
+    }
+
+    private static void Propagate(GameObject go, bool parentActive, List<Behaviour> en, List<Behaviour> dis, List<GameObject> changed)
+    {
+        bool now = parentActive && go.activeSelfFlag;
+        if (now != go.activeInHierarchyCache)
+        {
+            go.activeInHierarchyCache = now;
+            changed.Add(go);
+            foreach (var c in go.components)
+                if (c is Behaviour b && !b.destroyed) (now ? en : dis).Add(b);
+        }
+        foreach (var child in go.transform.children) Propagate(child.gameObject, now, en, dis, changed);
+    }
+
+    internal void Activate(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Safe(b, static x => x.Awake());
+            if (b.destroyed || !b.owner!.activeInHierarchy) return;
+        }
+        if (b.enabled && !b.onEnableCalled)
+        {
+            b.onEnableCalled = true;
+            Safe(b, static x => x.OnEnable());
+            if (!b.started) startQueue.Add(b);
+        }
+    }
+
+    private void Deactivate(Behaviour b)
+    {
+        if (b.onEnableCalled)
+        {
+            b.onEnableCalled = false;
+            Safe(b, static x => x.OnDisable());
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.destroyed || b.owner == null || !b.owner.activeInHierarchy) return;
+        if (b.enabled) Activate(b); else Deactivate(b);
+    }
+
+    // --- destruction ---
+
+    internal void MarkDestroyed(GameObject go)
+    {
+        var all = new List<GameObject>();
+        Collect(go, all);
+        foreach (var o in all)
+        {
+            o.destroyed = true;
+            foreach (var c in o.components) { c.destroyed = true; c.OnMarkedDestroyed(); }
+        }
+        pendingDestroy.Add(go);
+        needsCompaction = true;
+    }
+
+    internal void MarkDestroyed(Component c)
+    {
+        c.destroyed = true;
+        c.OnMarkedDestroyed();
+        pendingDestroy.Add(c);
+        needsCompaction = true;
+    }
+
+    private static void Collect(GameObject go, List<GameObject> list)
+    {
+        list.Add(go);
+        foreach (var c in go.transform.children) Collect(c.gameObject, list);
+    }
+
+    /// <summary>Runs the destroy hooks of everything destroyed this frame and detaches it; the frame end calls it.</summary>
+    public void FlushDestroyed()
+    {
+        // Hooks may destroy more, so loop until the queue stays empty.
+        for (int guard = 0; pendingDestroy.Count > 0 && guard < 16; guard++)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var item in batch)
+            {
+                if (item is GameObject go)
+                {
+                    var all = new List<GameObject>();
+                    Collect(go, all);
+                    foreach (var o in all)
+                        foreach (var c in o.components)
+                            if (c is Behaviour b) { Deactivate(b); if (b.awoken) Safe(b, static x => x.OnDestroy()); }
+                    go.transform.parent?.children.Remove(go.transform);
+                }
+                else if (item is Component c && c.owner != null)
+                {
+                    if (c is Behaviour b) { Deactivate(b); if (b.awoken) Safe(b, static x => x.OnDestroy()); }
+                    c.owner.components.Remove(c);
+                    if (c.WantsPoseEvents) c.owner.poseListeners--;
+                }
+            }
+        }
+        if (needsCompaction) Compact();
+    }
+
+    private void Compact()
+    {
+        needsCompaction = false;
+        objects.RemoveAll(static o => o.destroyed);
+        roots.RemoveAll(static o => o.destroyed || o.transform.parent != null);
+        allComponents.RemoveAll(static c => c.destroyed);
+        updateList.RemoveAll(static c => c.destroyed);
+        lateList.RemoveAll(static c => c.destroyed);
+        fixedList.RemoveAll(static c => c.destroyed);
+        animatorMoveList.RemoveAll(static c => c.destroyed);
+        startQueue.RemoveAll(static c => c.destroyed);
+        foreach (var list in byTag.Values) list.RemoveAll(static o => o.destroyed);
+    }
+
+    // --- frame phases ---
+
+    /// <summary>Runs Start of every behaviour that is live and has not started, then leaves.</summary>
+    public void RunStarts()
+    {
+        for (int guard = 0; startQueue.Count > 0 && guard < 64; guard++)
+        {
+            var batch = startQueue.ToArray();
+            startQueue.Clear();
+            foreach (var b in batch)
+            {
+                if (b.started || b.destroyed) continue;
+                if (!b.isActiveAndEnabled) { continue; }
+                b.started = true;
+                Safe(b, static x => x.Start());
+            }
+        }
+    }
+
+    /// <summary>Runs Update of every live started behaviour, in creation order.</summary>
+    public void RunUpdate() => Run(updateList, static b => b.Update());
+
+    /// <summary>Runs LateUpdate of every live started behaviour, in creation order.</summary>
+    public void RunLateUpdate() => Run(lateList, static b => b.LateUpdate());
+
+    /// <summary>Runs FixedUpdate of every live started behaviour, in creation order.</summary>
+    public void RunFixedUpdate() => Run(fixedList, static b => b.FixedUpdate());
+
+    /// <summary>Runs the root-motion hooks.</summary>
+    public void RunAnimatorMove() => Run(animatorMoveList, static b => b.OnAnimatorMove());
+
+    private static void Run(List<Behaviour> list, Action<Behaviour> hook)
+    {
+        // Behaviours added during the pass wait for the next frame.
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.started || b.destroyed || !b.enabled || !b.owner!.activeInHierarchyCache) continue;
+            Safe(b, hook);
+        }
+    }
+
+    /// <summary>Calls a hook, logging (not throwing) what it throws, so one faulty component cannot stop the frame.</summary>
+    internal static void Safe(Behaviour b, Action<Behaviour> hook)
+    {
+        try { hook(b); }
+        catch (Exception e) when (!RethrowHookExceptions)
+        {
+            Log.Sink?.Invoke(LogLevel.Error, $"{b.GetType().Name} on '{b.owner?.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    /// <summary>Tests can ask for hook exceptions to propagate instead of being logged.</summary>
+    public static bool RethrowHookExceptions { get; set; }
+
+    // --- finding ---
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) return null;
+        foreach (var o in list) if (o.activeInHierarchy) return o;
+        return null;
+    }
+
+    internal GameObject[] FindAllWithTag(string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) return Array.Empty<GameObject>();
+        var res = new List<GameObject>();
+        foreach (var o in list) if (o.activeInHierarchy) res.Add(o);
+        return res.ToArray();
+    }
+
+    internal GameObject? FindByName(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var parts = name.TrimStart('/').Split('/', 2);
+            foreach (var r in roots)
+                if (!r.destroyed && r.activeInHierarchy && r.name == parts[0])
+                {
+                    var t = r.transform.Find(parts[1]);
+                    if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+                }
+            return null;
+        }
+        foreach (var o in objects) if (o.activeInHierarchy && o.name == name) return o;
+        return null;
+    }
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : Component
+    {
+        foreach (var c in allComponents)
+            if (c is T t && !c.destroyed && c.owner != null && (includeInactive || c.owner.activeInHierarchy)) return t;
+        return null;
+    }
+
+    internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : Component
+    {
+        var res = new List<T>();
+        foreach (var c in allComponents)
+            if (c is T t && !c.destroyed && c.owner != null && (includeInactive || c.owner.activeInHierarchy)) res.Add(t);
+        return res;
+    }
+
+    private static class HookCache
+    {
+        private static readonly Dictionary<Type, HookMask> cache = new();
+
+        public static HookMask For(Type t)
+        {
+            lock (cache)
+            {
+                if (cache.TryGetValue(t, out var m)) return m;
+                m = HookMask.None;
+                if (Overrides(t, nameof(Behaviour.Update))) m |= HookMask.Update;
+                if (Overrides(t, nameof(Behaviour.LateUpdate))) m |= HookMask.LateUpdate;
+                if (Overrides(t, nameof(Behaviour.FixedUpdate))) m |= HookMask.FixedUpdate;
+                if (Overrides(t, nameof(Behaviour.OnAnimatorMove))) m |= HookMask.AnimatorMove;
+                cache[t] = m;
+                return m;
+            }
+        }
+
+        private static bool Overrides(Type t, string method)
+        {
+            var mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            return mi != null && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour) && mi.DeclaringType != typeof(Behaviour);
+        }
+    }
+}
