@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Korvane.Platform.Rendering;
+
+/// <summary>Lines the game asked to see, kept for their duration; drawn while the debug view (F3) is on.</summary>
+public static class DebugLines
+{
+    /// <summary>One line with the time it expires.</summary>
+    public readonly record struct Line(Vector3 start, Vector3 end, Color color, float expires);
+
+    private static readonly List<Line> lines = new();
+
+    /// <summary>Whether the debug view is on.</summary>
+    public static bool Visible { get; set; }
+
+    /// <summary>The lines alive now.</summary>
+    public static IReadOnlyList<Line> Lines => lines;
+
+    /// <summary>Adds a line that lives until <paramref name="expires"/> (game time); a line with no duration lives one frame.</summary>
+    public static void Add(Vector3 a, Vector3 b, Color c, float expires)
+    {
+        if (lines.Count >= 20000) lines.RemoveRange(0, 10000);
+        lines.Add(new Line(a, b, c, expires));
+    }
+
+    /// <summary>Drops lines whose time has passed.</summary>
+    public static void Expire(float now) => lines.RemoveAll(l => l.expires < now);
+
+    /// <summary>Drops every line.</summary>
+    public static void Clear() => lines.Clear();
+}
