@@ -81,7 +81,11 @@ public static class InputManager
         var raw = RawInput.Current;
         SetAttached(keyboardMouse, true);
         SetAttached(touch, TouchControlsEnabled || Application.isMobilePlatform);
-        for (int i = 0; i < pads.Length; i++) SetAttached(pads[i], raw.pads[i].connected);
+        for (int i = 0; i < pads.Length; i++)
+        {
+            if (raw.pads[i].connected) pads[i].ReadIdentity();
+            SetAttached(pads[i], raw.pads[i].connected);
+        }
 
         InputDevice? gaveInput = null;
         foreach (var d in devices)

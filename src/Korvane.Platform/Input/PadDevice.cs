@@ -52,11 +52,18 @@ public sealed class PadDevice : InputDevice
     /// <summary>The label this controller prints for a control, or null when it has no such control.</summary>
     public string? GetLabel(PadControl c) => PadLabels.Label(Family, c);
 
-    internal override bool Update()
+    /// <summary>Takes the controller's name and family from its raw slot, so attach events already carry them.</summary>
+    internal void ReadIdentity()
     {
         var s = RawInput.Current.pads[Index];
         Name = s.name;
         Family = s.family;
+    }
+
+    internal override bool Update()
+    {
+        var s = RawInput.Current.pads[Index];
+        ReadIdentity();
         (previous, values) = (values, previous);
         var v = values;
         var b = s.buttons;
