@@ -264,3 +264,28 @@ public class PlayerActionsTests
         Assert.True(s.place.IsPressed);
     }
 }
+
+public class InputFrameCostTests
+{
+    [Fact]
+    public void A_frame_of_the_four_sets_allocates_nothing()
+    {
+        EngineReset.ResetAll();
+        _ = PlayerActions.keyboardBindings;
+        var pad = RawInput.Next.pads[0];
+        pad.connected = true; pad.name = "Pad";
+        RawInput.Next.keys[(int)Key.W] = true;
+        for (int i = 0; i < 10; i++) { RawInput.Advance(); InputSystem.Update(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            RawInput.Next.mouseDelta = new System.Numerics.Vector2(i % 7, -3);
+            pad.leftStick = new System.Numerics.Vector2(i % 2, 0.5f);
+            pad.SetControl(PadControl.Action1, i % 3 == 0);
+            RawInput.Advance();
+            InputSystem.Update();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(PlayerActions.keyboardBindings.forward.IsPressed);
+    }
+}
