@@ -64,7 +64,12 @@ public static partial class WindowHost
             while (!Application.quitRequested && !Raylib.WindowShouldClose())
             {
                 if (o.maxFrames is { } max && FramesRun >= max) break;
-                if (o.beforeFrame != null && !o.beforeFrame()) break;
+                if (o.beforeFrame != null && !o.beforeFrame())
+                {
+                    // A screenshot asked for by the last command still gets the scene as it stands.
+                    if (pendingShot != null) RenderFrame();
+                    break;
+                }
                 ApplyWindowState();
                 PollDevices();
                 Screen.SetSizeInternal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -109,6 +114,21 @@ public static partial class WindowHost
             if (Environment.GetEnvironmentVariable("KORVANE_REPORT_STARTUP") == "1")
                 Console.Error.WriteLine(FormattableString.Invariant($"startup: first frame {FirstFrameSeconds:0.000} s after process start"));
         }
+    }
+
+    /// <summary>Reads a PNG (a screenshot) into RGBA bytes, rows from the top; no window needed.</summary>
+    internal static unsafe (int w, int h, byte[] rgba) ReadPng(string path)
+    {
+        var img = Raylib.LoadImage(path);
+        if (img.Data == null) throw new IOException($"cannot read {path}");
+        try
+        {
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new Span<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return (img.Width, img.Height, bytes);
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     private static void SaveShot(string path)
