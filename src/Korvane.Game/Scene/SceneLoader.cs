@@ -4,5 +4,11 @@ namespace Korvane.Game.Scene;
 public static class SceneLoader
 {
     /// <summary>Builds the scene into the current (empty) scene graph.</summary>
-    public static void Load() => DemoScene.Build();
+    public static void Load()
+    {
+        // The migration comes first: it is the first user of the action sets.
+        new Korvane.Platform.Scene.GameObject("KeybindsMigrate").AddComponent<Input.KeybindsMigrate>();
+        new Korvane.Platform.Scene.GameObject("InputDeviceManager").AddComponent<Input.InputDeviceManager>();
+        DemoScene.Build();
+    }
 }
