@@ -56,6 +56,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int CullFront = 0, CullBack = 1;
 
+    private struct Chunk { public RlMesh mesh; public float distance; }
+    private sealed class NearFirst : IComparer<Chunk> { public int Compare(Chunk a, Chunk b) => a.distance.CompareTo(b.distance); }
+    private readonly List<Chunk> visibleChunks = new();
+    private readonly NearFirst nearFirst = new();
+
+    private static float NearestDistanceSquared(in Bounds b, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, b.min, b.max), p);
+
     private readonly Shader shader;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial spriteMaterial;
@@ -108,7 +115,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Opaque batches, then opaque single renderers; blended ones are collected for later.
         SetTint(Color.white);
+        // Visible batch meshes nearest first, so hidden surfaces behind them fail the depth test before shading.
         var groups = RenderRegistry.Groups;
+        visibleChunks.Clear();
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
@@ -119,10 +128,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (m, b) in gc.chunks)
             {
                 if (gc.chunks.Count > 1 && !frustum.Intersects(b)) continue;
-                Raylib.DrawMesh(m, litMaterial, Matrix4x4.Identity);
-                drawCalls++;
+                visibleChunks.Add(new Chunk { mesh = m, distance = NearestDistanceSquared(b, camPos) });
             }
         }
+        visibleChunks.Sort(nearFirst);
+        foreach (var c in visibleChunks) { Raylib.DrawMesh(c.mesh, litMaterial, Matrix4x4.Identity); drawCalls++; }
 
         blended.Clear();
         var dyn = RenderRegistry.Dynamic;
