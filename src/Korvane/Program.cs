@@ -1,8 +1,63 @@
+using Korvane.Platform.App;
+using Korvane.Platform.Storage;
+
 namespace Korvane;
 
-/// <summary>The game's entry point.</summary>
+/// <summary>The game's entry point: parses the command line, prepares the store and log, loads the scene and runs a host.</summary>
 public static class Program
 {
-    /// <summary>Parses the command line and runs a host.</summary>
-    public static int Main(string[] args) => 0;
+    /// <summary>Runs the game; exit code 2 for bad options or scripts.</summary>
+    public static int Main(string[] args)
+    {
+        CommandLine o;
+        try { o = CommandLine.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"korvane: {e.Message}");
+            return 2;
+        }
+        if (o.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+        ScriptRunner? script = null;
+        if (o.Script != null)
+        {
+            try { script = ScriptRunner.Load(o.Script); }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine($"korvane: {e.Message}");
+                return 2;
+            }
+        }
+
+        string storePath = o.Store ?? SettingsStore.DefaultPath();
+        string dataFolder = o.Store != null || Environment.GetEnvironmentVariable("KORVANE_STORE") is { Length: > 0 }
+            ? Path.GetDirectoryName(Path.GetFullPath(storePath)) ?? "."
+            : SettingsStore.DataFolder();
+
+        Debug.ToStdErr = true;
+        Debug.OpenFile(dataFolder);
+        Application.platform = o.Mobile ? RuntimePlatform.Android : RuntimePlatform.Standalone;
+        Analytics.Enabled = !o.NoAnalytics;
+        if (!o.NoAnalytics) Analytics.FilePath = Path.Combine(dataFolder, "analytics.jsonl");
+        SettingsStore.Open(storePath);
+        try
+        {
+            if (o.Headless)
+            {
+                Application.DryRunUrls = true;
+                Korvane.Game.Scene.SceneLoader.Load();
+                HeadlessHost.Run(script, o.Frames);
+            }
+            else
+            {
+                return WindowLauncher.Run(script, o.Frames);
+            }
+        }
+        finally
+        {
+            SettingsStore.SaveIfDirty();
+            Debug.CloseFile();
+        }
+        return 0;
+    }
 }

@@ -23,7 +23,8 @@ public static class Euler
         var r = Vector3.Transform(Vector3.UnitX, q);
         var u = Vector3.Transform(Vector3.UnitY, q);
         float sx = Math.Clamp(-f.Y, -1f, 1f);
-        float x = MathF.Asin(sx);
+        // atan2 keeps precision near ±90, where asin loses it.
+        float x = MathF.Atan2(sx, MathF.Sqrt(f.X * f.X + f.Z * f.Z));
         float y, z;
         if (MathF.Abs(sx) > 0.99999f)
         {

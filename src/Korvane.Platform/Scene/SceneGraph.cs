@@ -91,21 +91,33 @@ public sealed class SceneGraph
 
     // --- activation ---
 
+    // Activation runs hooks that may activate more, so scratch lists come from a small pool, not one shared set.
+    private readonly Stack<(List<Behaviour> en, List<Behaviour> dis, List<GameObject> changed)> scratch = new();
+
     internal void RefreshActive(GameObject go)
     {
         var parent = go.transform.parent;
         bool parentActive = parent == null || parent.gameObject.activeInHierarchyCache;
-        var toEnable = new List<Behaviour>();
-        var toDisable = new List<Behaviour>();
-        var changed = new List<GameObject>();
-        Propagate(go, parentActive, toEnable, toDisable, changed);
-        foreach (var b in toDisable) Deactivate(b);
-        foreach (var o in changed)
-            foreach (var c in o.components) if (!(c is Behaviour)) c.OnLiveChanged();
-        foreach (var b in toDisable) b.OnLiveChanged();
-        // Awake and OnEnable run per object in hierarchy order, as the objects wake.
-        foreach (var b in toEnable) if (b.owner!.activeInHierarchy && !b.destroyed) Activate(b);
-        foreach (var b in toEnable) b.OnLiveChanged();
+        // Nothing to do when the object's state in the hierarchy does not change.
+        if ((parentActive && go.activeSelfFlag) == go.activeInHierarchyCache) return;
+        var lists = scratch.Count > 0 ? scratch.Pop() : (new List<Behaviour>(), new List<Behaviour>(), new List<GameObject>());
+        var (toEnable, toDisable, changed) = lists;
+        try
+        {
+            Propagate(go, parentActive, toEnable, toDisable, changed);
+            foreach (var b in toDisable) Deactivate(b);
+            foreach (var o in changed)
+                foreach (var c in o.components) if (!(c is Behaviour)) c.OnLiveChanged();
+            foreach (var b in toDisable) b.OnLiveChanged();
+            // Awake and OnEnable run per object in hierarchy order, as the objects wake.
+            foreach (var b in toEnable) if (b.owner!.activeInHierarchy && !b.destroyed) Activate(b);
+            foreach (var b in toEnable) b.OnLiveChanged();
+        }
+        finally
+        {
+            toEnable.Clear(); toDisable.Clear(); changed.Clear();
+            scratch.Push(lists);
+        }
     }
 
     internal void RefreshActiveFromCopy(GameObject root)

@@ -1,0 +1,14 @@
+namespace Korvane.Game.Scene;
+
+/// <summary>Builds the scene the executable runs.</summary>
+public static class SceneLoader
+{
+    /// <summary>Builds the scene into the current (empty) scene graph.</summary>
+    public static void Load()
+    {
+        // The migration comes first: it is the first user of the action sets.
+        new Korvane.Platform.Scene.GameObject("KeybindsMigrate").AddComponent<Input.KeybindsMigrate>();
+        new Korvane.Platform.Scene.GameObject("InputDeviceManager").AddComponent<Input.InputDeviceManager>();
+        DemoScene.Build();
+    }
+}

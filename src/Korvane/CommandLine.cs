@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Korvane;
+
+/// <summary>The game's options, parsed from the command line.</summary>
+public sealed class CommandLine
+{
+    /// <summary>Run without a window.</summary>
+    public bool Headless { get; private set; }
+    /// <summary>Script file to drive the game with, or null.</summary>
+    public string? Script { get; private set; }
+    /// <summary>Stop after this many frames, or null.</summary>
+    public int? Frames { get; private set; }
+    /// <summary>Settings file to use instead of the user's, or null.</summary>
+    public string? Store { get; private set; }
+    /// <summary>True when the game should believe it runs on a phone.</summary>
+    public bool Mobile { get; private set; }
+    /// <summary>Turns the local analytics file off.</summary>
+    public bool NoAnalytics { get; private set; }
+    /// <summary>Print the usage and stop.</summary>
+    public bool Help { get; private set; }
+
+    /// <summary>The usage text that --help prints.</summary>
+    public const string Usage = """
+        usage: korvane [options]
+
+          --headless                 run without a window: virtual 1280x720 screen, fixed 1/60 s frames
+          --script FILE              drive the game frame by frame from a script file
+          --frames N                 stop after N frames
+          --store PATH               use this settings file (also: KORVANE_STORE); logs go beside it
+          --platform desktop|mobile  believe the game runs on a desktop (default) or on a phone
+          --no-analytics             do not write the local analytics file
+          --help                     show this text
+
+        Script commands, one per line (# starts a comment):
+          frames N | press CONTROL | release CONTROL | tap CONTROL | mouse DX DY | scroll N
+          pad connect [xbox|playstation] | pad disconnect | pad stick left|right X Y
+          touch down ID X Y | touch move ID X Y | touch up ID | player X Y Z [YAW] | look PITCH YAW
+          resize W H | dump FILE | screenshot FILE | quit
+          CONTROL is key.NAME (key.W, key.Space, key.LeftShift, key.Num1), mouse.left|right|middle or pad.NAME (pad.Action1)
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message naming the problem.</summary>
+    public static CommandLine Parse(string[] args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--script": o.Script = Value(); break;
+                case "--frames":
+                    var f = Value();
+                    if (!int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0)
+                        throw new ArgumentException($"--frames needs a whole number of 0 or more, got '{f}'");
+                    o.Frames = n;
+                    break;
+                case "--store": o.Store = Value(); break;
+                case "--platform":
+                    var p = Value();
+                    o.Mobile = p switch { "desktop" => false, "mobile" => true, _ => throw new ArgumentException($"--platform must be desktop or mobile, got '{p}'") };
+                    break;
+                case "--no-analytics": o.NoAnalytics = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option '{a}' (see --help)");
+            }
+        }
+        return o;
+    }
+}

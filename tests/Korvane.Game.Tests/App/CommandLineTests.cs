@@ -1,0 +1,79 @@
+using System.Text.Json.Nodes;
+using Korvane.Platform.App;
+
+namespace Korvane.Game.Tests.App;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-cli-" + Guid.NewGuid().ToString("N"));
+    private readonly TextWriter oldErr = Console.Error;
+    private readonly StringWriter err = new();
+
+    public CommandLineTests()
+    {
+        EngineReset.ResetAll();
+        Directory.CreateDirectory(dir);
+        Console.SetError(err);
+    }
+
+    public void Dispose()
+    {
+        Console.SetError(oldErr);
+        Debug.ToStdErr = false;
+        Debug.CloseFile();
+        EngineReset.ResetAll();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private string Store => Path.Combine(dir, "settings.json");
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--script" }, "option --script needs a value")]
+    [InlineData(new[] { "--frames", "--headless" }, "option --frames needs a value")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--platform", "console" }, "--platform must be desktop or mobile")]
+    [InlineData(new[] { "--headless", "--script", "/nonexistent/s.txt" }, "/nonexistent/s.txt: script file not found")]
+    public void Bad_options_give_one_clear_message_and_exit_code_2(string[] args, string message)
+    {
+        Assert.Equal(2, Korvane.Program.Main(args));
+        Assert.Contains(message, err.ToString());
+        Assert.Equal(0, Time.frameCount);
+    }
+
+    [Fact]
+    public void A_bad_script_line_stops_before_the_first_frame()
+    {
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "frames 5\ndump out.json\nwalk 3\n");
+        Assert.Equal(2, Korvane.Program.Main(new[] { "--headless", "--script", script, "--store", Store }));
+        Assert.Contains($"{script}:3: unknown command 'walk'", err.ToString());
+        Assert.Equal(0, Time.frameCount);
+        Assert.False(File.Exists(Path.Combine(dir, "out.json")));
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var oldOut = Console.Out;
+        var sw = new StringWriter();
+        Console.SetOut(sw);
+        try { Assert.Equal(0, Korvane.Program.Main(new[] { "--help" })); }
+        finally { Console.SetOut(oldOut); }
+        foreach (var opt in new[] { "--headless", "--script", "--frames", "--store", "--platform", "--no-analytics", "--help" })
+            Assert.Contains(opt, sw.ToString());
+    }
+
+    [Fact]
+    public void Headless_script_writes_a_snapshot_of_frame_thirty()
+    {
+        var script = Path.Combine(dir, "s.txt");
+        var dump = Path.Combine(dir, "out.json");
+        File.WriteAllText(script, $"frames 30\ndump {dump}\n");
+        Assert.Equal(0, Korvane.Program.Main(new[] { "--headless", "--script", script, "--store", Store, "--no-analytics" }));
+        var json = JsonNode.Parse(File.ReadAllText(dump))!;
+        Assert.Equal(30, (int)json["frame"]!);
+        Assert.NotEmpty(json["objects"]!.AsArray());
+        Assert.True(File.Exists(Path.Combine(dir, "korvane.log")));
+    }
+}
