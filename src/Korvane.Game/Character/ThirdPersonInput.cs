@@ -1,0 +1,157 @@
+using System.Numerics;
+using Korvane.Game.Building;
+using Korvane.Game.Input;
+using Korvane.Platform.Input;
+using Korvane.Platform.Scene;
+
+namespace Korvane.Game.Character;
+
+/// <summary>Turns the player's devices into character movement and camera look: the only caller of the motor and the only source of look input.
+/// The motor runs in the frame update with the input gathered in the previous frame's late update.</summary>
+public class ThirdPersonInput : Behaviour
+{
+    /// <summary>Touch action that jumps.</summary>
+    private const int TouchJumpAction = 11;
+
+    /// <summary>The camera this character drives.</summary>
+    public ThirdPersonCamera? tpCamera;
+    /// <summary>The character's controller on the same object.</summary>
+    public ThirdPersonController? cc;
+    /// <summary>The building controller on the same object (its pause copy gates movement and jump).</summary>
+    public PlayerBuilding? playerBuilding;
+    /// <summary>When true the camera does not update the motor's target direction.</summary>
+    public bool keepDirection;
+
+    /// <summary>Binds the references and the camera.</summary>
+    public override void Start() => CharacterInit();
+
+    /// <summary>Binds the building controller, the character controller (and initialises it) and the scene's camera.</summary>
+    public virtual void CharacterInit()
+    {
+        playerBuilding = GetComponent<PlayerBuilding>();
+        cc = GetComponent<ThirdPersonController>();
+        cc?.Init();
+        tpCamera = FindObjectOfType<ThirdPersonCamera>();
+        if (tpCamera != null) tpCamera.SetMainTarget(transform);
+    }
+
+    /// <summary>After all frame updates: the next frame's input, then a late camera binding.</summary>
+    public override void LateUpdate()
+    {
+        if (cc == null) return;
+        InputHandle();
+        UpdateCameraStates();
+    }
+
+    /// <summary>Each physics step: the motor's air control.</summary>
+    public override void FixedUpdate() => cc?.AirControl();
+
+    /// <summary>Each frame: the motor, then the animator.</summary>
+    public override void Update()
+    {
+        if (cc == null) return;
+        cc.UpdateMotor();
+        cc.UpdateAnimator();
+    }
+
+    /// <summary>The per-frame input pass: look always, movement, sprint and jump only while movement is free.</summary>
+    public virtual void InputHandle()
+    {
+        if (cc == null) return;
+        CameraInput();
+        if (cc.lockMovement)
+        {
+            cc.input = Vector2.Zero;
+            return;
+        }
+        MoveCharacter();
+        SprintInput();
+        JumpInput();
+    }
+
+    private bool WasPaused => playerBuilding != null && playerBuilding.wasPaused;
+
+    private static Vector2 TouchLeftStick => TouchDevice.Instance.LeftStick;
+    private static Vector2 TouchRightStick => TouchDevice.Instance.RightStick;
+    private static bool TouchPressed(int action) => TouchDevice.Instance.WasButtonPressed(action);
+
+    private static DeviceType ActiveDevice => InputDeviceManager.Instance?.activeDeviceType ?? DeviceType.Unknown;
+
+    /// <summary>Movement input: the touch stick on touch devices, else the controller set with the keyboard set as fallback.</summary>
+    public virtual void MoveCharacter()
+    {
+        if (cc == null || WasPaused) return;
+        if (ActiveDevice == DeviceType.Touch)
+        {
+            cc.input = TouchLeftStick;
+            return;
+        }
+        var pad = PlayerActions.controllerBindings.Movement.Value;
+        cc.input = pad.LengthSquared() < 1e-10f ? PlayerActions.keyboardBindings.Movement.Value : pad;
+    }
+
+    /// <summary>There is no sprint key: the character always moves at the sprint settings.</summary>
+    public virtual void SprintInput() => cc?.Sprint(true);
+
+    /// <summary>Jumps when the active device's jump control was pressed this frame.</summary>
+    public virtual void JumpInput()
+    {
+        if (cc == null || WasPaused) return;
+        bool pressed = ActiveDevice switch
+        {
+            DeviceType.Controller => PlayerActions.controllerBindings.jump.WasPressed,
+            DeviceType.Touch => TouchPressed(TouchJumpAction),
+            _ => PlayerActions.keyboardBindings.jump.WasPressed,
+        };
+        if (pressed) cc.Jump();
+    }
+
+    /// <summary>Look input: scaled by the player's sensitivities and fed to the camera; then the movement reference and the strafe turn.</summary>
+    public virtual void CameraInput()
+    {
+        if (!tpCamera.Exists() || cc == null) return;
+        var look = ActiveDevice == DeviceType.Touch
+            ? TouchRightStick
+            : CombineLook(PlayerActions.controllerBindings.Looking.Value, PlayerActions.keyboardBindings.Looking.Value);
+        var scaled = ScaleLook(look, PlayerBuilding.SensitivityX, PlayerBuilding.SensitivityY, PlayerBuilding.InvertMouseY);
+        tpCamera!.RotateCamera(scaled.X, scaled.Y);
+        if (!keepDirection) cc.UpdateTargetDirection(tpCamera.transform);
+        RotateWithCamera(tpCamera.transform);
+    }
+
+    /// <summary>Controller look wins per axis; the keyboard set fills an axis only where the controller's is exactly 0. Controller pitch is halved.</summary>
+    public static Vector2 CombineLook(Vector2 controller, Vector2 keyboard)
+    {
+        float y = controller.Y * 0.5f;
+        if (y == 0) y = keyboard.Y;
+        float x = controller.X;
+        if (x == 0) x = keyboard.X;
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Raw look values in degrees-to-be: sensitivity times the common modifier; invert flips the pitch only.</summary>
+    public static Vector2 ScaleLook(Vector2 look, float sensitivityX, float sensitivityY, bool invertY)
+    {
+        float x = look.X * sensitivityX * InputConstants.MOUSE_SENSITIVITY_MODIFIER;
+        float y = look.Y * sensitivityY * InputConstants.MOUSE_SENSITIVITY_MODIFIER;
+        if (invertY) y = -y;
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Binds the scene's camera if none is bound yet.</summary>
+    public virtual void UpdateCameraStates()
+    {
+        if (tpCamera.Exists()) return;
+        tpCamera = FindObjectOfType<ThirdPersonCamera>();
+        if (tpCamera == null) return;
+        tpCamera.SetMainTarget(transform);
+        tpCamera.Init();
+    }
+
+    /// <summary>A strafing, unlocked character takes the camera's yaw at once.</summary>
+    public virtual void RotateWithCamera(Transform cameraTransform)
+    {
+        if (cc == null) return;
+        if (cc.isStrafing && !cc.lockMovement) cc.RotateWithAnotherTransform(cameraTransform);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Korvane.Game.Character;
+using Korvane.Platform.App;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scene;
+
+namespace Korvane.Game.Tests.Character;
+
+public class CameraMathTests
+{
+    [Theory]
+    [InlineData(370f, -360f, 360f, 10f)]
+    [InlineData(-365f, -360f, 360f, -5f)]
+    [InlineData(725f, -360f, 360f, 5f)]
+    [InlineData(-1085f, -360f, 360f, -5f)]
+    [InlineData(360f, -360f, 360f, 360f)]
+    [InlineData(95f, -40f, 80f, 80f)]
+    [InlineData(-41f, -40f, 80f, -40f)]
+    [InlineData(400f, -40f, 80f, 40f)]
+    public void ClampAngleWrapsWholeTurnsThenClamps(float angle, float min, float max, float expected)
+        => Assert.Equal(expected, CharacterExtensions.ClampAngle(angle, min, max), 3);
+
+    [Fact]
+    public void ClampAngleOfAHugeAngleEnds()
+    {
+        // Stepping by 360 from here would never change the float.
+        float a = CharacterExtensions.ClampAngle(1e30f, -360f, 360f);
+        Assert.InRange(a, -360f, 360f);
+    }
+
+    [Fact]
+    public void NearPlaneCornersFollowTheCameraAxesAtThePosition()
+    {
+        EngineReset.ResetAll();
+        var go = new GameObject("Cam");
+        go.transform.rotation = Euler.ToQuaternion(0, 90, 0);
+        var cam = go.AddComponent<Camera>();
+        cam.nearClipPlane = 0.3f;
+        cam.fieldOfView = 60f;
+        cam.aspect = 2f;
+        var pos = new Vector3(1, 2, 3);
+        var p = cam.NearClipPlanePoints(pos, 0.5f);
+
+        float h = 0.3f * MathF.Tan(30f * MathF.PI / 180f) * 1.5f;
+        float w = h * 2f;
+        // Facing +x: right is -z, up is +y, forward is +x.
+        AssertNear(pos + new Vector3(0.3f, h, w), p.UpperLeft);
+        AssertNear(pos + new Vector3(0.3f, h, -w), p.UpperRight);
+        AssertNear(pos + new Vector3(0.3f, -h, w), p.LowerLeft);
+        AssertNear(pos + new Vector3(0.3f, -h, -w), p.LowerRight);
+    }
+
+    [Fact]
+    public void LookInputTurnsBySensitivityStopsAtThePitchLimitsAndIsIgnoredWhileLocked()
+    {
+        EngineReset.ResetAll();
+        var cam = new GameObject("Cam").AddComponent<ThirdPersonCamera>();
+        cam.RotateCamera(2f, 1f);
+        Assert.Equal(6f, cam.mouseX, 4);
+        Assert.Equal(-3f, cam.mouseY, 4);
+        Assert.Equal(new Vector2(2f, -1f), cam.movementSpeed);
+
+        cam.RotateCamera(0f, -100f);
+        Assert.Equal(80f, cam.mouseY);
+        cam.RotateCamera(0f, 100f);
+        Assert.Equal(-40f, cam.mouseY);
+        cam.RotateCamera(120f, 0f);
+        Assert.Equal(6f, cam.mouseX, 3);
+
+        cam.movementSpeed = Vector2.Zero;
+        cam.lockCamera = true;
+        var before = (cam.mouseX, cam.mouseY);
+        cam.RotateCamera(5f, 5f);
+        Assert.Equal(before, (cam.mouseX, cam.mouseY));
+        Assert.Equal(Vector2.Zero, cam.movementSpeed);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}

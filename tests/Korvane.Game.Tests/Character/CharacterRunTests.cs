@@ -1,0 +1,147 @@
+using System.Numerics;
+using Korvane.Platform.App;
+using Korvane.Platform.Input;
+using Korvane.Platform.Scene;
+
+namespace Korvane.Game.Tests.Character;
+
+/// <summary>The character driven frame by frame through the devices, as a player (or a script) drives it.</summary>
+public class CharacterRunTests
+{
+    [Fact]
+    public void HoldingWForASecondRunsThreeToFiveUnitsAlongTheFacing()
+    {
+        var rig = new CharacterRig(yaw: 30f);
+        CharacterRig.Frames(10);
+        var start = rig.position;
+        var facing = rig.player.transform.forward;
+        CharacterRig.Hold(Key.W, true);
+        CharacterRig.Frames(60);
+        var moved = rig.position - start;
+        float along = Vector3.Dot(moved, facing);
+        Assert.InRange(along, 3f, 5f);
+        Assert.True(Vector3.Cross(facing, moved).Length() < 0.2f, $"drifted sideways: {moved}");
+        Assert.Equal(30f, rig.player.transform.eulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void TappingSpaceLiftsTheFeetAtLeastEightTenthsAndLandsAgain()
+    {
+        var rig = new CharacterRig();
+        CharacterRig.Frames(10);
+        float ground = rig.position.Y;
+        CharacterRig.Tap(Key.Space);
+        float top = ground;
+        bool jumped = false;
+        for (int i = 0; i < 90; i++)
+        {
+            CharacterRig.Frames(1);
+            top = MathF.Max(top, rig.position.Y);
+            jumped |= rig.cc.isJumping;
+        }
+        Assert.True(jumped);
+        Assert.True(top - ground >= 0.8f, $"top {top - ground}");
+        Assert.True(rig.cc.isGrounded);
+        Assert.True(MathF.Abs(rig.position.Y - ground) < 0.05f);
+    }
+
+    [Fact]
+    public void WithoutInputTheCharacterStaysWithinACentimetre()
+    {
+        var rig = new CharacterRig(new Vector3(3, 0, -2));
+        var start = rig.position;
+        float far = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            CharacterRig.Frames(1);
+            far = MathF.Max(far, Vector3.Distance(start, rig.position));
+        }
+        Assert.True(far < 0.01f, $"moved {far}");
+        Assert.True(rig.cc.isGrounded);
+    }
+
+    [Fact]
+    public void JumpPressedInTheAirIsIgnored()
+    {
+        var rig = new CharacterRig();
+        CharacterRig.Frames(10);
+        CharacterRig.Tap(Key.Space);
+        CharacterRig.Frames(25);
+        Assert.False(rig.cc.isGrounded);
+        Assert.False(rig.cc.isJumping);
+        CharacterRig.Tap(Key.Space);
+        CharacterRig.Frames(1);
+        Assert.False(rig.cc.isJumping);
+    }
+
+    [Fact]
+    public void TheCharacterWalksUpAThirtyFiveDegreeRamp()
+    {
+        var rig = new CharacterRig();
+        // A ramp rising along +z from z = 1.5, 4 units long.
+        float deg = 35f;
+        var rot = Euler.ToQuaternion(-deg, 0, 0);
+        var normal = Vector3.Transform(Vector3.UnitY, rot);
+        var along = Vector3.Transform(Vector3.UnitZ, rot);
+        var foot = new Vector3(0, 0, 1.5f);
+        CharacterRig.Block("Ramp", foot + along * 3f - normal * 0.1f, new Vector3(3, 0.2f, 6f), "Ramp", rot);
+        CharacterRig.Frames(10);
+        CharacterRig.Hold(Key.W, true);
+        CharacterRig.Frames(120);
+        CharacterRig.Hold(Key.W, false);
+        float expected = (rig.position.Z - 1.5f) * MathF.Tan(deg * Mathf.Deg2Rad);
+        Assert.True(rig.position.Z > 3.5f, $"at {rig.position}");
+        Assert.True(rig.position.Y > 1.2f && MathF.Abs(rig.position.Y - expected) < 0.4f, $"at {rig.position}, surface {expected}");
+    }
+
+    [Fact]
+    public void MouseMovementTurnsTheCameraYawByTheDefaultSensitivity()
+    {
+        var rig = new CharacterRig();
+        CharacterRig.Frames(5);
+        float before = rig.cam.mouseX;
+        RawInput.Next.mouseDelta = new Vector2(100, 0);
+        CharacterRig.Frames(1);
+        Assert.Equal(100f * 0.02f * 3f * 0.28f * 11.4192f, rig.cam.mouseX - before, 2);
+        Assert.Equal(0f, rig.cam.mouseY, 4);
+        // A strafing character turns with the camera once the pivot has caught up.
+        CharacterRig.Frames(60);
+        Assert.Equal(rig.cam.mouseX, rig.player.transform.eulerAngles.Y, 0);
+    }
+
+    [Fact]
+    public void StoredSensitivityAndInvertYAreReadAtStart()
+    {
+        EngineReset.ResetAll();
+        Korvane.Platform.Storage.SettingsStore.SetFloat("sensitivityX", 0.5f);
+        Korvane.Platform.Storage.SettingsStore.SetFloat("sensitivityY", 0.1f);
+        Korvane.Platform.Storage.SettingsStore.SetInt("invertMouseY", 1);
+        var player = Korvane.Game.Scene.CharacterScene.CreatePlayer(Vector3.Zero);
+        var cam = Korvane.Game.Scene.CharacterScene.CreateCamera(player).GetComponent<Korvane.Game.Character.ThirdPersonCamera>()!;
+        CharacterRig.Frames(2);
+        RawInput.Next.mouseDelta = new Vector2(100, 50);
+        CharacterRig.Frames(1);
+        Assert.Equal(100f * 0.02f * 3f * 0.5f * 11.4192f, cam.mouseX, 2);
+        // Mouse up looks up (pitch down is positive); inverted, it looks down.
+        Assert.Equal(50f * 0.02f * 3f * 0.1f * 11.4192f, cam.mouseY, 2);
+    }
+
+    [Fact]
+    public void LockedMovementFeedsNoInputAndTheCharacterDoesNotTurnWithTheCamera()
+    {
+        var rig = new CharacterRig();
+        CharacterRig.Frames(5);
+        rig.cc.lockMovement = true;
+        CharacterRig.Hold(Key.W, true);
+        RawInput.Next.mouseDelta = new Vector2(200, 0);
+        var start = rig.position;
+        for (int i = 0; i < 30; i++)
+        {
+            CharacterRig.Frames(1);
+            Assert.Equal(Vector2.Zero, rig.cc.input);
+        }
+        Assert.True(rig.cam.mouseX > 30f);
+        Assert.Equal(0f, rig.player.transform.eulerAngles.Y, 3);
+        Assert.True(Vector3.Distance(start, rig.position) < 0.01f);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Korvane.Game.Character;
+
+namespace Korvane.Game.Tests.Character;
+
+public class LookInputTests
+{
+    [Theory]
+    // controller x, y | keyboard x, y | expected x, y
+    [InlineData(0.6f, 0.4f, 5f, 7f, 0.6f, 0.2f)]     // the controller wins on both axes, its pitch halved
+    [InlineData(0f, 1f, 5f, 7f, 5f, 0.5f)]           // yaw falls back to the mouse alone
+    [InlineData(0.3f, 0f, 5f, 7f, 0.3f, 7f)]         // pitch falls back to the mouse alone, not halved
+    [InlineData(0f, 0f, -2f, 1f, -2f, 1f)]
+    [InlineData(1e-6f, 0f, 5f, 0f, 1e-6f, 0f)]       // only an exact 0 falls back
+    public void ControllerLookWinsPerAxisAndItsPitchIsHalved(float cx, float cy, float kx, float ky, float ex, float ey)
+    {
+        var look = ThirdPersonInput.CombineLook(new Vector2(cx, cy), new Vector2(kx, ky));
+        Assert.Equal(ex, look.X, 6);
+        Assert.Equal(ey, look.Y, 6);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 1f, 3.197376f, 3.197376f)]
+    [InlineData(true, 1f, 1f, 3.197376f, -3.197376f)]
+    [InlineData(true, -2f, -1f, -6.394752f, 3.197376f)]
+    public void SensitivityScalesAndInvertFlipsOnlyThePitch(bool invert, float x, float y, float ex, float ey)
+    {
+        // 0.28 × 11.4192 per unit of look.
+        var s = ThirdPersonInput.ScaleLook(new Vector2(x, y), 0.28f, 0.28f, invert);
+        Assert.Equal(ex, s.X, 4);
+        Assert.Equal(ey, s.Y, 4);
+    }
+
+    [Fact]
+    public void OneUnitOfLookAtTheDefaultSensitivityTurnsTheCameraAboutNineAndAHalfDegrees()
+    {
+        Korvane.Platform.App.EngineReset.ResetAll();
+        var cam = new Korvane.Platform.Scene.GameObject("Cam").AddComponent<ThirdPersonCamera>();
+        var s = ThirdPersonInput.ScaleLook(Vector2.UnitX, 0.28f, 0.28f, false);
+        cam.RotateCamera(s.X, s.Y);
+        Assert.Equal(3f * 0.28f * 11.4192f, cam.mouseX, 3);
+        Assert.InRange(cam.mouseX, 9.58f, 9.60f);
+    }
+}
