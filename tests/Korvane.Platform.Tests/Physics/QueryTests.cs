@@ -198,6 +198,18 @@ public class QueryTests : PhysicsScene
         Assert.False(PhysicsApi.SphereCast(new Vector3(1, startHeight, 2), radius, -Vector3.UnitY, out _, gap - 0.05f));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sphere_cast_onto_a_mesh_floor_gives_the_gap(bool convex)
+    {
+        MeshAt(new Vector3(0, -0.5f, 0), MeshFactory.Box(new Vector3(20, 1, 20)), convex, "floor");
+        Assert.True(PhysicsApi.SphereCast(new Vector3(1, 3, 2), 0.5f, -Vector3.UnitY, out var h, 10f));
+        Assert.Equal(2.5f, h.distance, 2);
+        Near(Vector3.UnitY, h.normal, 1e-2f);
+        Near(new Vector3(1, 0, 2), h.point, 2e-2f);
+    }
+
     [Fact]
     public void Sphere_cast_ignores_a_collider_it_starts_in_and_honours_masks()
     {
