@@ -17,8 +17,8 @@ public sealed partial class Animator : Behaviour
         public float dampVelocity;
     }
 
-    private readonly Dictionary<string, Parameter> parameters = new();
-    private readonly Dictionary<string, AnimatorState> states = new();
+    private Dictionary<string, Parameter> parameters = new();
+    private Dictionary<string, AnimatorState> states = new();
     private AnimatorState? current;
     private AnimatorState? next;
     private float currentTime;
@@ -141,6 +141,20 @@ public sealed partial class Animator : Behaviour
         current = s;
         currentTime = 0;
         next = null;
+    }
+
+    /// <summary>A copy gets its own parameters and states, so it never shares values with its template.</summary>
+    internal override void OnCopied(Component original)
+    {
+        var src = (Animator)original;
+        parameters = new Dictionary<string, Parameter>(src.parameters.Count);
+        foreach (var (name, p) in src.parameters)
+            parameters[name] = new Parameter { type = p.type, floatValue = p.floatValue, intValue = p.intValue, boolValue = p.boolValue, dampVelocity = p.dampVelocity };
+        states = new Dictionary<string, AnimatorState>(src.states.Count);
+        foreach (var (name, s) in src.states)
+            states[name] = new AnimatorState(name) { length = s.length, exitState = s.exitState, exitDuration = s.exitDuration, rootVelocity = s.rootVelocity, rootTurnRate = s.rootTurnRate };
+        current = src.current == null ? null : states[src.current.name];
+        next = src.next == null ? null : states[src.next.name];
     }
 
     private Parameter? Find(string name, AnimatorControllerParameterType type)

@@ -151,4 +151,22 @@ public class AnimatorTests
         FrameLoop.RunFrame(Frame);
         Assert.Equal(before, a.nextStateName);
     }
+
+    [Fact]
+    public void ACopyHasItsOwnParametersAndStates()
+    {
+        var a = NewAnimator(out var go);
+        a.AddState("Idle").length = 1f;
+        a.SetFloat("Speed", 0.5f);
+        var copy = EngineObject.Instantiate(go).GetComponent<Animator>()!;
+        Assert.Equal(0.5f, copy.GetFloat("Speed"));
+        Assert.Equal("Idle", copy.currentStateName);
+
+        copy.SetFloat("Speed", 2f);
+        copy.GetState("Idle")!.length = 3f;
+        copy.AddState("Run");
+        Assert.Equal(0.5f, a.GetFloat("Speed"));
+        Assert.Equal(1f, a.GetState("Idle")!.length);
+        Assert.Null(a.GetState("Run"));
+    }
 }
