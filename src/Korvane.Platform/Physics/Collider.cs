@@ -1,6 +1,6 @@
 namespace Korvane.Platform.Physics;
 
 /// <summary>Base of every collider. (Filled in by the physics layer.)</summary>
-public abstract class Collider : Scene.Component
+public abstract partial class Collider : Scene.Component
 {
 }
