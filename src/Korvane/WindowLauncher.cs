@@ -8,7 +8,14 @@ internal static class WindowLauncher
     /// <summary>Runs the window host; returns the exit code.</summary>
     public static int Run(ScriptRunner? script, int? frames)
     {
-        Console.Error.WriteLine("korvane: the window host is not in this build yet; use --headless");
-        return 1;
+        Korvane.Game.Scene.SceneLoader.Load();
+        int code = WindowHost.Run(new WindowHostOptions
+        {
+            maxFrames = frames,
+            beforeFrame = script == null ? null : script.BeforeFrame,
+            afterFrame = script == null ? null : script.AfterFrame,
+        });
+        script?.Finish();
+        return code;
     }
 }

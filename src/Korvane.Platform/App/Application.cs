@@ -72,7 +72,7 @@ public static class Application
     public static void Reset()
     {
         platform = RuntimePlatform.Standalone; targetFrameRate = -1; quitRequested = false; OpenedUrls.Clear(); DryRunUrls = false;
-        Cursor.lockState = CursorLockMode.None; Cursor.visible = true; Screen.fullScreen = false; Screen.SetSizeInternal(1280, 720);
+        Cursor.lockState = CursorLockMode.None; Cursor.visible = true; Screen.fullScreen = false; Screen.SetSizeInternal(1280, 720); Screen.ResolutionRequested = null;
     }
 }
 

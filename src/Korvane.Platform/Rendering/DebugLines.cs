@@ -24,7 +24,19 @@ public static class DebugLines
     }
 
     /// <summary>Drops lines whose time has passed.</summary>
-    public static void Expire(float now) => lines.RemoveAll(l => l.expires < now);
+    public static void Expire(float now)
+    {
+        int w = 0;
+        for (int i = 0; i < lines.Count; i++) if (lines[i].expires >= now) lines[w++] = lines[i];
+        if (w < lines.Count) lines.RemoveRange(w, lines.Count - w);
+    }
+
+    /// <summary>F3 pressed this frame turns the debug view on or off; the window host calls it each frame.</summary>
+    public static void UpdateToggle()
+    {
+        const int f3 = (int)Input.Key.F3;
+        if (Input.RawInput.Current.keys[f3] && !Input.RawInput.Previous.keys[f3]) Visible = !Visible;
+    }
 
     /// <summary>Drops every line.</summary>
     public static void Clear() => lines.Clear();

@@ -17,11 +17,32 @@ public sealed class Mesh
     public int version { get; private set; }
 
     /// <summary>Vertex positions.</summary>
-    public Vector3[] vertices { get => verts; set { verts = value ?? Array.Empty<Vector3>(); version++; } }
+    public Vector3[] vertices { get => verts; set { verts = value ?? Array.Empty<Vector3>(); Changed(); } }
     /// <summary>Vertex normals, one per vertex.</summary>
-    public Vector3[] normals { get => norms; set { norms = value ?? Array.Empty<Vector3>(); version++; } }
+    public Vector3[] normals { get => norms; set { norms = value ?? Array.Empty<Vector3>(); Changed(); } }
     /// <summary>Triangle indices, three per triangle, clockwise seen from the front in the engine's left-handed view.</summary>
-    public int[] triangles { get => tris; set { tris = value ?? Array.Empty<int>(); version++; } }
+    public int[] triangles { get => tris; set { tris = value ?? Array.Empty<int>(); Changed(); } }
+    /// <summary>Number of vertices.</summary>
+    public int vertexCount => verts.Length;
+
+    // Static renderers merged into batches that use this mesh; an edit must rebuild them.
+    internal int staticUsers;
+
+    private void Changed()
+    {
+        version++;
+        if (staticUsers > 0) RenderRegistry.MarkAllStaticDirty();
+    }
+
+    /// <summary>A deep copy with its own arrays.</summary>
+    public Mesh Copy() => new()
+    {
+        name = name,
+        vertices = (Vector3[])verts.Clone(),
+        normals = (Vector3[])norms.Clone(),
+        triangles = (int[])tris.Clone(),
+        bounds = bounds,
+    };
     /// <summary>Local bounds; recomputed by <see cref="RecalculateBounds"/>.</summary>
     public Bounds bounds { get; set; }
 

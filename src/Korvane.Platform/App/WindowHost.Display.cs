@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Korvane.Platform.App;
+
+public static partial class WindowHost
+{
+    private static Process? xvfb;
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int NativeSetEnv(string name, string value, int overwrite);
+
+    /// <summary>Makes sure a display exists: with DISPLAY unset on Linux, starts a private Xvfb (1280×720×24) on a free
+    /// display number for the rest of the process. Returns null when a display is there, else why there is none.</summary>
+    public static string? EnsureDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (xvfb is { HasExited: false }) return null;
+        string? exe = null;
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+            if (File.Exists(Path.Combine(dir, "Xvfb"))) { exe = Path.Combine(dir, "Xvfb"); break; }
+        if (exe == null) return "DISPLAY is not set and Xvfb is not installed";
+        for (int n = 90; n < 190; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi);
+            if (p == null) continue;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine(); p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
+            if (p.HasExited) continue; // lost a race for this number
+            xvfb = p;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { } };
+            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+            NativeSetEnv("DISPLAY", $":{n}", 1);
+            return null;
+        }
+        return "could not start Xvfb on a free display";
+    }
+}

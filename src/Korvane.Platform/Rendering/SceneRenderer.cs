@@ -1,0 +1,342 @@
+using System.Numerics;
+using Korvane.Platform.App;
+using Korvane.Platform.Scene;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using RlMaterial = Raylib_cs.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Korvane.Platform.Rendering;
+
+/// <summary>Draws the world from the main camera with Raylib: batches, then single renderers, sprites, blended
+/// renderers back to front, and debug lines. Lives only while a window (GL context) is open.</summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float d = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec4 base = fragColor * colDiffuse;
+            finalColor = vec4(base.rgb * (ambient + lightColor * d), base.a);
+        }
+        """;
+
+    private sealed class GpuMesh { public RlMesh mesh; public int version; public int lastUsed; }
+    private sealed class GpuChunks { public readonly List<(RlMesh mesh, Bounds bounds)> chunks = new(); }
+    private struct Blended { public MeshRenderer r; public float distance; }
+    private sealed class FarFirst : IComparer<Blended> { public int Compare(Blended a, Blended b) => b.distance.CompareTo(a.distance); }
+
+    private const int CullFront = 0, CullBack = 1;
+
+    private struct Chunk { public RlMesh mesh; public float distance; }
+    private sealed class NearFirst : IComparer<Chunk> { public int Compare(Chunk a, Chunk b) => a.distance.CompareTo(b.distance); }
+    private readonly List<Chunk> visibleChunks = new();
+    private readonly NearFirst nearFirst = new();
+
+    private static float NearestDistanceSquared(in Bounds b, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, b.min, b.max), p);
+
+    private readonly Shader shader;
+    private readonly RlMaterial litMaterial;
+    private readonly RlMaterial spriteMaterial;
+    private readonly int locLightDir, locLightColor, locAmbientSky, locAmbientGround;
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> scratchMeshes = new();
+    private readonly List<Blended> blended = new();
+    private readonly FarFirst farFirst = new();
+    private readonly TextureCache textures;
+    private RlMesh spriteQuad;
+    private int frame;
+    private bool warnedHuge;
+
+    /// <summary>Draw calls and merged batches of the last frame, for benchmarks.</summary>
+    public int drawCalls, batchesDrawn, renderersDrawn;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        locAmbientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = shader;
+        spriteMaterial = Raylib.LoadMaterialDefault();
+        spriteQuad = UploadQuad();
+    }
+
+    /// <summary>Draws the 3D world; call between BeginDrawing and EndDrawing, after clearing.</summary>
+    public void Draw(Camera cam)
+    {
+        frame++;
+        drawCalls = batchesDrawn = renderersDrawn = 0;
+        ReleaseRetired();
+        var view = cam.GlViewMatrix();
+        var proj = cam.GlProjectionMatrix();
+        var frustum = Frustum.FromMatrix(view * proj);
+        var camPos = cam.transform.position;
+        int mask = cam.cullingMask;
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        SetLighting();
+        // The engine's fronts are clockwise on screen, GL's counter-clockwise: cull the other side.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+
+        // Opaque batches, then opaque single renderers; blended ones are collected for later.
+        SetTint(Color.white);
+        // Visible batch meshes nearest first, so hidden surfaces behind them fail the depth test before shading.
+        var groups = RenderRegistry.Groups;
+        visibleChunks.Clear();
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if ((mask & (1 << g.layer)) == 0) continue;
+            if (g.dirty) Rebuild(g);
+            if (g.gpu is not GpuChunks gc || gc.chunks.Count == 0 || !frustum.Intersects(g.bounds)) continue;
+            batchesDrawn++;
+            foreach (var (m, b) in gc.chunks)
+            {
+                if (gc.chunks.Count > 1 && !frustum.Intersects(b)) continue;
+                visibleChunks.Add(new Chunk { mesh = m, distance = NearestDistanceSquared(b, camPos) });
+            }
+        }
+        visibleChunks.Sort(nearFirst);
+        foreach (var c in visibleChunks) { Raylib.DrawMesh(c.mesh, litMaterial, Matrix4x4.Identity); drawCalls++; }
+
+        blended.Clear();
+        var dyn = RenderRegistry.Dynamic;
+        for (int i = 0; i < dyn.Count; i++)
+        {
+            var r = dyn[i];
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            var b = r.bounds;
+            if (!frustum.Intersects(b)) continue;
+            if (r.color.a < 0.999f) { blended.Add(new Blended { r = r, distance = Vector3.DistanceSquared(b.center, camPos) }); continue; }
+            DrawRenderer(r);
+        }
+
+        DrawSprites(mask, frustum);
+
+        if (blended.Count > 0)
+        {
+            blended.Sort(farFirst);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var x in blended) DrawRenderer(x.r);
+            Rlgl.EnableDepthMask();
+        }
+
+        if (DebugLines.Visible) DrawDebugLines();
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        SweepUnusedMeshes();
+    }
+
+    private void SetLighting()
+    {
+        var sun = Light.sun;
+        Vector3 dir; Color lc; float intensity;
+        if (sun != null) { dir = sun.transform.forward; lc = sun.color; intensity = sun.intensity; }
+        else { dir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)); lc = Color.white; intensity = 0.9f; }
+        var amb = RenderSettings.ambientLight;
+        SetVec3(locLightDir, dir);
+        SetVec3(locLightColor, new Vector3(lc.r, lc.g, lc.b) * intensity);
+        SetVec3(locAmbientSky, new Vector3(amb.r, amb.g, amb.b) * 1.15f);
+        SetVec3(locAmbientGround, new Vector3(amb.r, amb.g, amb.b) * 0.7f);
+    }
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    private void SetTint(Color c) => litMaterial.Maps[0].Color = ToRl(c);
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        var mesh = r.drawnMesh;
+        if (mesh == null) return;
+        var gm = GetMesh(mesh);
+        if (gm == null) return;
+        var w = r.transform.localToWorldMatrix;
+        bool mirrored = w.GetDeterminant() < 0;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+        SetTint(r.color);
+        Raylib.DrawMesh(gm.mesh, litMaterial, Matrix4x4.Transpose(w));
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+        drawCalls++; renderersDrawn++;
+    }
+
+    private void DrawSprites(int mask, Frustum frustum)
+    {
+        var all = SpriteRenderer.All;
+        if (all.Count == 0) return;
+        bool any = false;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var s = all[i];
+            if (!s.enabled || s.destroyed || !s.gameObject.activeInHierarchy || (mask & (1 << s.gameObject.layer)) == 0) continue;
+            var size = s.size;
+            var w = Matrix4x4.CreateScale(size.X, size.Y, 1) * s.transform.localToWorldMatrix;
+            if (!frustum.Intersects(Bounds.Transformed(new Bounds(Vector3.Zero, new Vector3(1, 1, 0.01f)), w))) continue;
+            if (!any) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); any = true; }
+            var tex = s.sprite != null ? textures.Get(s.sprite) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 };
+            spriteMaterial.Maps[0].Texture = tex;
+            spriteMaterial.Maps[0].Color = ToRl(s.color);
+            Raylib.DrawMesh(spriteQuad, spriteMaterial, Matrix4x4.Transpose(w));
+            drawCalls++;
+        }
+        if (any) Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawDebugLines()
+    {
+        var lines = DebugLines.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            Raylib.DrawLine3D(l.start, l.end, ToRl(l.color));
+        }
+    }
+
+    private GpuMesh? GetMesh(Mesh m)
+    {
+        if (meshes.TryGetValue(m, out var g))
+        {
+            if (g.version != m.version) { Raylib.UnloadMesh(g.mesh); g.mesh = Upload(m); g.version = m.version; }
+            g.lastUsed = frame;
+            return g.mesh.VertexCount > 0 ? g : null;
+        }
+        g = new GpuMesh { mesh = Upload(m), version = m.version, lastUsed = frame };
+        meshes[m] = g;
+        return g.mesh.VertexCount > 0 ? g : null;
+    }
+
+    private void SweepUnusedMeshes()
+    {
+        if (frame % 300 != 0) return;
+        scratchMeshes.Clear();
+        foreach (var kv in meshes) if (frame - kv.Value.lastUsed > 600) scratchMeshes.Add(kv.Key);
+        foreach (var m in scratchMeshes) { Raylib.UnloadMesh(meshes[m].mesh); meshes.Remove(m); }
+    }
+
+    private RlMesh Upload(Mesh m)
+    {
+        int n = m.vertexCount;
+        if (n == 0 || n > RenderGroup.MaxVerticesPerChunk)
+        {
+            if (n > 0 && !warnedHuge) { warnedHuge = true; Debug.LogWarning($"Mesh '{m.name}' has {n} vertices; at most {RenderGroup.MaxVerticesPerChunk} can be drawn."); }
+            return default;
+        }
+        var vs = m.vertices; var ns = m.normals; var ts = m.triangles;
+        var rm = new RlMesh { VertexCount = n, TriangleCount = ts.Length / 3 };
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, ts.Length) * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
+        {
+            rm.Vertices[i * 3] = vs[i].X; rm.Vertices[i * 3 + 1] = vs[i].Y; rm.Vertices[i * 3 + 2] = vs[i].Z;
+            var nn = i < ns.Length ? ns[i] : Vector3.UnitY;
+            rm.Normals[i * 3] = nn.X; rm.Normals[i * 3 + 1] = nn.Y; rm.Normals[i * 3 + 2] = nn.Z;
+        }
+        for (int i = 0; i < rm.TriangleCount * 3; i++) rm.Indices[i] = (ushort)Math.Clamp(ts[i], 0, n - 1);
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    private static RlMesh UploadChunk(RenderGroup.Chunk c)
+    {
+        var rm = new RlMesh { VertexCount = c.vertexCount, TriangleCount = c.triangleCount };
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(c.positions.Length * sizeof(float)));
+        rm.Normals = (float*)Raylib.MemAlloc((uint)(c.normals.Length * sizeof(float)));
+        rm.Colors = (byte*)Raylib.MemAlloc((uint)c.colors.Length);
+        rm.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, c.indices.Length) * sizeof(ushort)));
+        c.positions.AsSpan().CopyTo(new Span<float>(rm.Vertices, c.positions.Length));
+        c.normals.AsSpan().CopyTo(new Span<float>(rm.Normals, c.normals.Length));
+        c.colors.AsSpan().CopyTo(new Span<byte>(rm.Colors, c.colors.Length));
+        c.indices.AsSpan().CopyTo(new Span<ushort>(rm.Indices, c.indices.Length));
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    private static RlMesh UploadQuad()
+    {
+        var rm = new RlMesh { VertexCount = 4, TriangleCount = 2 };
+        rm.Vertices = (float*)Raylib.MemAlloc(12 * sizeof(float));
+        rm.TexCoords = (float*)Raylib.MemAlloc(8 * sizeof(float));
+        rm.Indices = (ushort*)Raylib.MemAlloc(6 * sizeof(ushort));
+        float[] v = { -0.5f, -0.5f, 0, -0.5f, 0.5f, 0, 0.5f, 0.5f, 0, 0.5f, -0.5f, 0 };
+        float[] uv = { 0, 1, 0, 0, 1, 0, 1, 1 };
+        ushort[] idx = { 0, 1, 2, 0, 2, 3 };
+        for (int i = 0; i < 12; i++) rm.Vertices[i] = v[i];
+        for (int i = 0; i < 8; i++) rm.TexCoords[i] = uv[i];
+        for (int i = 0; i < 6; i++) rm.Indices[i] = idx[i];
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    private void Rebuild(RenderGroup g)
+    {
+        FreeGroup(g);
+        var built = g.Build();
+        var gc = new GpuChunks();
+        foreach (var c in built) gc.chunks.Add((UploadChunk(c), c.bounds));
+        g.gpu = gc;
+    }
+
+    private static void FreeGroup(RenderGroup g)
+    {
+        if (g.gpu is GpuChunks old) foreach (var (m, _) in old.chunks) Raylib.UnloadMesh(m);
+        g.gpu = null;
+    }
+
+    private static void ReleaseRetired()
+    {
+        var r = RenderRegistry.Retired;
+        if (r.Count == 0) return;
+        foreach (var g in r) FreeGroup(g);
+        r.Clear();
+    }
+
+    internal static RlColor ToRl(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Frees every GPU copy; the batches are rebuilt if another window opens.</summary>
+    public void Dispose()
+    {
+        ReleaseRetired();
+        foreach (var g in RenderRegistry.Groups) { FreeGroup(g); g.dirty = true; }
+        foreach (var kv in meshes) Raylib.UnloadMesh(kv.Value.mesh);
+        meshes.Clear();
+        Raylib.UnloadMesh(spriteQuad);
+        Raylib.UnloadShader(shader);
+    }
+}

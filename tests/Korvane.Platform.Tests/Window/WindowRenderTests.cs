@@ -1,0 +1,141 @@
+using System.Numerics;
+using Korvane.Platform.App;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scene;
+using Korvane.Platform.Ui;
+using Color = Korvane.Platform.Rendering.Color;
+
+namespace Korvane.Platform.Tests.Window;
+
+/// <summary>What the player sees, read back from screenshots of the window host (under a private Xvfb when needed).</summary>
+public class WindowRenderTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowRenderTests() { EngineReset.ResetAll(); Directory.CreateDirectory(dir); }
+
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    private static readonly Color Sky = new(0.5f, 0.7f, 0.95f);
+    private static readonly Color Grass = new(0.2f, 0.6f, 0.2f);
+
+    private static GameObject Solid(string name, Mesh mesh, Vector3 pos, Color color, Vector3 euler = default, bool isStatic = false)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.color = color; r.isStatic = isStatic;
+        go.transform.SetPositionAndRotation(pos, Euler.ToQuaternion(euler));
+        return go;
+    }
+
+    private static void Scene()
+    {
+        RenderSettings.skyColor = Sky;
+        Solid("Ground", MeshFactory.Box(new Vector3(400, 1, 400)), new Vector3(0, -0.5f, 0), Grass, isStatic: true);
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>();
+        sun.transform.eulerAngles = new Vector3(60, 20, 0);
+        var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
+        cam.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 1.5f, -6);
+    }
+
+    /// <summary>Runs a few frames in the window host and returns the screenshot's pixels.</summary>
+    private (int w, int h, byte[] rgba) Shoot(string name)
+    {
+        var path = Path.Combine(dir, name + ".png");
+        var script = ScriptRunner.Parse($"frames 3\nscreenshot {path}\nframes 1", "window-test");
+        Assert.Equal(0, WindowHost.Run(new WindowHostOptions { vsync = false, beforeFrame = script.BeforeFrame, afterFrame = script.AfterFrame, maxFrames = 20 }));
+        Assert.True(File.Exists(path), "no screenshot written");
+        return WindowHost.ReadPng(path);
+    }
+
+    private static (int r, int g, int b) At((int w, int h, byte[] px) s, int x, int y)
+    {
+        int o = (y * s.w + x) * 4;
+        return (s.px[o], s.px[o + 1], s.px[o + 2]);
+    }
+
+    private static List<(int x, int y)> Where((int w, int h, byte[] px) s, Func<int, int, int, bool> test)
+    {
+        var list = new List<(int, int)>();
+        for (int y = 0; y < s.h; y++)
+            for (int x = 0; x < s.w; x++)
+            {
+                var (r, g, b) = At(s, x, y);
+                if (test(r, g, b)) list.Add((x, y));
+            }
+        return list;
+    }
+
+    [WindowFact]
+    public void A_red_cube_at_plus_x_shows_in_the_right_half_over_sky_and_ground_in_their_colours()
+    {
+        Scene();
+        Solid("Cube", MeshFactory.Box(Vector3.One), new Vector3(2, 1, 0), Color.red);
+        var shot = Shoot("cube");
+        Assert.Equal((1280, 720), (shot.w, shot.h));
+
+        var red = Where(shot, (r, g, b) => r > 120 && g < 60 && b < 60);
+        Assert.True(red.Count > 500, $"only {red.Count} red pixels");
+        Assert.All(red, p => Assert.True(p.x > 640, $"red pixel at x {p.x} is in the left half"));
+
+        // The sky is the clear colour exactly; the lit ground stays clearly green.
+        var sky = At(shot, 100, 40);
+        Assert.InRange(sky.r, 126, 129); Assert.InRange(sky.g, 177, 180); Assert.InRange(sky.b, 240, 243);
+        var ground = At(shot, 320, 650);
+        Assert.True(ground.g > ground.r + 40 && ground.g > ground.b + 40, $"ground pixel {ground}");
+        // Up is up: sky above the horizon, ground below it.
+        var low = At(shot, 100, 700);
+        Assert.True(low.g > low.b, $"bottom row {low} is not ground");
+    }
+
+    [WindowFact]
+    public void Faces_show_their_front_only_and_blended_colours_mix_with_what_is_behind()
+    {
+        Scene();
+        // Left: a quad facing the camera (yellow) above one turned away (blue, must not show).
+        Solid("Front", MeshFactory.Quad(new Vector2(1.5f, 1)), new Vector3(-2.5f, 2.2f, 0), Color.yellow);
+        Solid("Back", MeshFactory.Quad(new Vector2(1.5f, 1)), new Vector3(-2.5f, 0.8f, 0), Color.blue, new Vector3(0, 180, 0));
+        // Right: half-transparent white in front of an opaque red box.
+        Solid("Red", MeshFactory.Box(new Vector3(2, 2, 0.5f)), new Vector3(2.5f, 1.5f, 2), Color.red, isStatic: true);
+        Solid("Glass", MeshFactory.Quad(new Vector2(3, 3)), new Vector3(2.5f, 1.5f, 0), new Color(1, 1, 1, 0.5f));
+        var shot = Shoot("faces");
+
+        Assert.True(Where(shot, (r, g, b) => r > 150 && g > 150 && b < 60).Count > 1000, "the front-facing quad is missing");
+        Assert.Empty(Where(shot, (r, g, b) => b > 150 && r < 60 && g < 60));
+        var pink = Where(shot, (r, g, b) => r > 200 && g > 90 && g < 200 && b > 90 && b < 200 && Math.Abs(g - b) < 30);
+        Assert.True(pink.Count > 1000, $"only {pink.Count} blended pixels");
+    }
+
+    [WindowFact]
+    public void Canvases_draw_images_and_text_over_the_world()
+    {
+        Scene();
+        var canvas = UiFactory.CreateCanvas("HUD");
+        UiFactory.CreateImage(canvas.transform, "Marker", new Color(1, 0, 1), new Vector2(0, 0), new Vector2(20, 20), new Vector2(40, 40));
+        var panel = UiFactory.CreateImage(canvas.transform, "Panel", Color.black, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(300, 80));
+        UiFactory.CreateText(panel.transform, "Label", "Korvane 48", 48, Color.white, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80));
+        var hidden = UiFactory.CreateImage(canvas.transform, "Hidden", Color.green, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50));
+        hidden.gameObject.SetActive(false);
+        var shot = Shoot("ui");
+
+        Assert.Equal((255, 0, 255), At(shot, 40, 40));
+        Assert.Equal((255, 0, 255), At(shot, 20, 20));
+        Assert.NotEqual((255, 0, 255), At(shot, 61, 40));
+        // White glyph pixels inside the black panel (x 960..1260, y 20..100), and none outside the text's band.
+        int white = 0, grey = 0;
+        for (int y = 20; y < 100; y++)
+            for (int x = 960; x < 1260; x++)
+            {
+                var (r, g, b) = At(shot, x, y);
+                if (r > 230 && g > 230 && b > 230) white++;
+                else if (r > 40 && r < 230) grey++;
+            }
+        Assert.True(white > 600, $"only {white} white text pixels");
+        Assert.True(grey < white, "the text is mostly blur"); // crisp: solid strokes outnumber edge pixels
+        Assert.Equal((0, 0, 0), At(shot, 965, 25));
+        Assert.Empty(Where(shot, (r, g, b) => g > 200 && r < 30 && b < 30));
+    }
+}
