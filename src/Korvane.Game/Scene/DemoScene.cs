@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
@@ -37,6 +38,7 @@ public static class DemoScene
         go.transform.position = pos;
         go.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Box(size);
         go.AddComponent<MeshRenderer>().color = color;
+        go.AddComponent<BoxCollider>().size = size;
         return go;
     }
 }

@@ -1,0 +1,14 @@
+namespace Korvane.Platform.Physics;
+
+/// <summary>How the friction or bounciness of two touching colliders combine; when the two differ, the later mode in this list wins.</summary>
+public enum PhysicMaterialCombine
+{
+    /// <summary>The mean of the two values.</summary>
+    Average = 0,
+    /// <summary>The smaller value.</summary>
+    Minimum = 2,
+    /// <summary>The product of the two values.</summary>
+    Multiply = 1,
+    /// <summary>The larger value.</summary>
+    Maximum = 3,
+}
