@@ -61,12 +61,12 @@ internal sealed class BuildWorld
     public void Place(Vector3 at, float yaw = -1) => PlaceAt(pb.currentBuildingType, at, yaw);
 
     /// <summary>Puts a placed piece of a type at a slot directly, as if it had been built there.</summary>
-    public Pieces.Building PlaceAt(BuildingType type, Vector3 at, float yaw = 0)
+    public Korvane.Game.Pieces.Building PlaceAt(BuildingType type, Vector3 at, float yaw = 0)
     {
         var t = pb.templateFromType[type]!;
         var go = EngineObject.Instantiate(t, at, Euler.ToQuaternion(0, yaw < 0 ? 0 : yaw, 0));
         go.SetActive(true);
-        var b = go.GetComponent<Pieces.Building>()!;
+        var b = go.GetComponent<Korvane.Game.Pieces.Building>()!;
         b.PlaceBuilding();
         return b;
     }
@@ -80,10 +80,10 @@ internal sealed class BuildWorld
     public bool PreviewShown => Preview.Exists() && Preview!.activeSelf;
     public Vector3 PreviewPos => Preview!.transform.position;
 
-    public List<Pieces.Building> Placed()
+    public List<Korvane.Game.Pieces.Building> Placed()
     {
-        var list = new List<Pieces.Building>();
-        foreach (var b in EngineObject.FindObjectsOfType<Pieces.Building>())
+        var list = new List<Korvane.Game.Pieces.Building>();
+        foreach (var b in EngineObject.FindObjectsOfType<Korvane.Game.Pieces.Building>())
             if (b.gameObject.layer != Layer.Building) list.Add(b);
         return list;
     }
