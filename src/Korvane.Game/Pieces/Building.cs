@@ -49,6 +49,8 @@ public abstract partial class Building : Behaviour
         SetPlacedColor();
         EnableCollider();
         PlaceParts(originalShapeState.ChildIndex);
+        // Placed pieces rarely change, so the renderer may batch them.
+        foreach (var r in GetComponentsInChildren<MeshRenderer>(true)) r.isStatic = true;
     }
 
     /// <summary>Opens an edit; the edit mode fills in what it shows.</summary>
