@@ -104,7 +104,7 @@ public sealed partial class PlayerBuilding : Behaviour
     /// <summary>Template of wall traps.</summary>
     public GameObject? wallTrapTemplate;
     /// <summary>Colour of placed pieces.</summary>
-    public Color buildingPlacedColor = new(0.78f, 0.82f, 0.88f, 1f);
+    public Color buildingPlacedColor = new(0.6f, 0.66f, 0.75f, 1f);
     /// <summary>Colour of a preview that can be placed.</summary>
     public Color buildingRightColor = new(0.2f, 0.45f, 1f, 0.45f);
     /// <summary>Colour of a preview that cannot be placed.</summary>

@@ -46,7 +46,7 @@ public static class GameScene
         var sun = new GameObject("Directional Light");
         sun.transform.eulerAngles = new Vector3(50, -35, 0);
         var light = sun.AddComponent<Light>();
-        light.intensity = 1f;
+        light.intensity = 0.8f;
 
         parts.ground = CreateGround();
         var plane1 = CreatePlane("Plane1");
