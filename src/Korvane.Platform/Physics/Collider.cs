@@ -51,7 +51,7 @@ public abstract class Collider : Component
     public PhysicMaterial? sharedMaterial
     {
         get => mat;
-        set { mat = value; matInstanced = false; }
+        set { mat = value; matInstanced = false; SurfaceChanged(); }
     }
 
     /// <summary>This collider's own material: reading it makes a private copy of the shared one first.</summary>
@@ -67,7 +67,15 @@ public abstract class Collider : Component
             }
             return mat;
         }
-        set { mat = value; matInstanced = value != null; }
+        set { mat = value; matInstanced = value != null; SurfaceChanged(); }
+    }
+
+    /// <summary>A resting body must wake to feel a new surface (a slippy material must let it slide).</summary>
+    private void SurfaceChanged()
+    {
+        if (world != PhysicsWorld.Current || !inWorld) return;
+        if (carrier?.Body is { } b) b.SetActivationState(true);
+        else if (staticBody != null) world.WakeTouching(staticBody);
     }
 
     /// <summary>The rigid body that carries this collider: the nearest one on this object or above it.</summary>

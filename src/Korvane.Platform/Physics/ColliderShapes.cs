@@ -32,6 +32,32 @@ internal sealed class ColliderHullShape(Collider owner, ReadOnlySpan<JVector> ve
 internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
     public Collider Owner { get; } = owner;
+
+    /// <summary>
+    /// Front faces only, edges included: Jitter2's own test takes the strict inside, so a ray exactly along the
+    /// shared diagonal of a quad (common on a grid) would slip between its two triangles.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        ref readonly var t = ref Mesh.Indices[Index];
+        var v = Mesh.Vertices;
+        JVector a = v[t.IndexA], b = v[t.IndexB], c = v[t.IndexC];
+        var n = JVector.Cross(b - a, c - a);
+        float denom = JVector.Dot(direction, n);
+        if (!(denom < 0f)) return false;
+        float k = JVector.Dot(a - origin, n) / denom;
+        if (k < 0f) return false;
+        var p = origin + direction * k;
+        float eps = -1e-6f * n.LengthSquared();
+        if (JVector.Dot(JVector.Cross(b - a, p - a), n) < eps) return false;
+        if (JVector.Dot(JVector.Cross(c - b, p - b), n) < eps) return false;
+        if (JVector.Dot(JVector.Cross(a - c, p - c), n) < eps) return false;
+        normal = JVector.Normalize(n);
+        lambda = k;
+        return true;
+    }
 }
 
 /// <summary>A shape placed off a rigid body's origin (a collider with a centre, or on a child object).</summary>

@@ -22,8 +22,6 @@ public sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPre rayPre = null!;
     private DynamicTree.RayCastFilterPost rayPost = null!;
     private DynamicTree.RayCastFilterPost rayCollect = null!;
-    private DynamicTree.SweepCastFilterPre sweepPre = null!;
-    private DynamicTree.SweepCastFilterPost sweepPost = null!;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<AllHit> allHits = new();
     private readonly List<Collider> overlapResults = new();
@@ -33,8 +31,6 @@ public sealed partial class PhysicsWorld
         rayPre = proxy => Accepts(proxy);
         rayPost = static r => !IsZero(r.Normal);
         rayCollect = CollectRayHit;
-        sweepPre = proxy => Accepts(proxy);
-        sweepPost = static r => r.Lambda > 0f && !IsZero(r.Normal);
     }
 
     private static bool IsZero(in JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
@@ -126,14 +122,73 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (disposed || !(radius > 0f) || !Normalise(ref direction, maxDistance)) return false;
         BeginQuery(layerMask, q);
-        var o = JConv.J(origin); var d = JConv.J(direction);
-        IDynamicTreeProxy? proxy; JVector pointB; JVector n; float lambda;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.SweepCastSphere(radius, o, d, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda)
-            : tree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda);
-        if (!found || proxy is not IColliderShape cs) return false;
-        // Jitter2's normal points from the sphere to the surface; hits report the surface's own normal.
-        hit = new RaycastHit(cs.Owner, JConv.V(pointB), -JConv.V(n), lambda);
+        // Candidates from the box around the whole sweep; casts are short (ground probes), so this beats a tree sweep.
+        float reach = MathF.Min(maxDistance, 1e4f);
+        var end = origin + direction * reach;
+        var lo = Vector3.Min(origin, end) - new Vector3(radius);
+        var hi = Vector3.Max(origin, end) + new Vector3(radius);
+        candidates.Clear();
+        tree.Query(candidates, new JBoundingBox(JConv.J(lo), JConv.J(hi)));
+        var support = new SupportPrimitives.Sphere(radius);
+        var jo = JConv.J(origin); var jd = JConv.J(direction);
+        var identity = JQuaternion.Identity;
+        Collider? best = null; float bestT = float.PositiveInfinity; Vector3 bestPoint = default, bestNormal = default;
+        foreach (var proxy in candidates)
+        {
+            if (!Accepts(proxy) || proxy is not RigidBodyShape shape) continue;
+            var owner = ((IColliderShape)proxy).Owner;
+            var wb = shape.WorldBoundingBox;
+            if (!SegmentHitsBox(origin, direction, MathF.Min(reach, bestT), JConv.V(wb.Min) - new Vector3(radius), JConv.V(wb.Max) + new Vector3(radius))) continue;
+            float t; Vector3 point, normal;
+            if (shape is ColliderBoxShape box)
+            {
+                var body = box.RigidBody;
+                var rot = JConv.Q(body.Orientation); var inv = Quaternion.Conjugate(rot); var pos = JConv.V(body.Position);
+                var o = Vector3.Transform(origin - pos, inv);
+                var d = Vector3.Transform(direction, inv);
+                if (!FastShapes.SweepSphereBox(o, d, radius, JConv.V(box.Size) * 0.5f, reach, out t, out var local)) continue;
+                var n = o + d * t - local;
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -d;
+                point = Vector3.Transform(local, rot) + pos;
+                normal = Vector3.Transform(n, rot);
+            }
+            else
+            {
+                if (!shape.Sweep(support, identity, jo, jd, out _, out var pb, out var jn, out t)) continue;
+                if (!(t > 0f) || t > reach || IsZero(jn)) continue;
+                point = JConv.V(pb);
+                normal = -JConv.V(jn);
+            }
+            if (t < bestT || (t == bestT && best != null && owner.id < best.id))
+            {
+                best = owner; bestT = t; bestPoint = point; bestNormal = normal;
+            }
+        }
+        candidates.Clear();
+        if (best == null) return false;
+        hit = new RaycastHit(best, bestPoint, bestNormal, bestT);
+        return true;
+    }
+
+    /// <summary>Slab test of a segment (origin, unit direction, length) against an axis-aligned box.</summary>
+    private static bool SegmentHitsBox(Vector3 o, Vector3 d, float length, Vector3 lo, Vector3 hi)
+    {
+        float t0 = 0f, t1 = length;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = o[i], di = d[i];
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < lo[i] || oi > hi[i]) return false;
+                continue;
+            }
+            float inv = 1f / di;
+            float a = (lo[i] - oi) * inv, b = (hi[i] - oi) * inv;
+            if (a > b) (a, b) = (b, a);
+            if (a > t0) t0 = a;
+            if (b < t1) t1 = b;
+            if (t0 > t1) return false;
+        }
         return true;
     }
 
@@ -145,7 +200,7 @@ public sealed partial class PhysicsWorld
         var c = JConv.J(center);
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         var support = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-6f));
-        return Overlap(ref support, JQuaternion.Identity, c, box);
+        return Overlap(ref support, JQuaternion.Identity, c, box, center, Quaternion.Identity, new Vector3(radius), true);
     }
 
     /// <summary>Every collider that overlaps a turned box given by centre and half sizes.</summary>
@@ -159,10 +214,11 @@ public sealed partial class PhysicsWorld
         var c = JConv.J(center);
         var box = new JBoundingBox(c - JConv.J(world.extents), c + JConv.J(world.extents));
         var support = new SupportPrimitives.Box(JConv.J(h));
-        return Overlap(ref support, JConv.J(orientation), c, box);
+        return Overlap(ref support, JConv.J(orientation), c, box, center, orientation, h, false);
     }
 
-    private Collider[] Overlap<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box) where T : struct, ISupportMappable
+    private Collider[] Overlap<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box,
+        Vector3 centre, Quaternion rotation, Vector3 size, bool sphere) where T : struct, ISupportMappable
     {
         candidates.Clear();
         tree.Query(candidates, box);
@@ -174,7 +230,16 @@ public sealed partial class PhysicsWorld
             if (c.queryStamp == queryStamp) continue;
             var body = shape.RigidBody;
             var bo = body.Orientation; var bp = body.Position;
-            if (!NarrowPhase.Overlap(support, shape, orientation, bo, position, bp)) continue;
+            bool touches;
+            if (shape is ColliderBoxShape target)
+            {
+                var br = JConv.Q(bo); var bpos = JConv.V(bp); var half = JConv.V(target.Size) * 0.5f;
+                touches = sphere
+                    ? FastShapes.SphereBox(Vector3.Transform(centre - bpos, Quaternion.Conjugate(br)), size.X, half)
+                    : FastShapes.BoxBox(centre, rotation, size, bpos, br, half);
+            }
+            else touches = NarrowPhase.Overlap(support, shape, orientation, bo, position, bp);
+            if (!touches) continue;
             c.queryStamp = queryStamp;
             overlapResults.Add(c);
         }

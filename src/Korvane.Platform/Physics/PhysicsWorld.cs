@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Makes an empty world.</summary>
     public PhysicsWorld()
     {
-        world = new World();
+        world = new World { Gravity = JVector.Zero };
         tree = world.DynamicTree;
         // Pairs of two non-dynamic bodies never collide; keeping them out of the pair set keeps large static builds cheap.
         tree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && AnyDynamic(a, b);
@@ -69,7 +69,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || dt <= 0f) return;
         Flush();
-        world.Gravity = JConv.J(gravity);
         foreach (var rb in bodies) BeforeStep(rb, dt);
         if (bodies.Count > 0) world.Step(dt, false);
         WriteBack();
@@ -189,7 +188,8 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.body = b;
             bodies.Add(rb);
             ApplyMotionType(rb);
-            b.AffectedByGravity = rb.useGravity;
+            // Gravity is applied by this layer (see BeforeStep).
+            b.AffectedByGravity = false;
             b.AllowedMotion = MotionOf(rb.constraints);
             if (!rb.isKinematic)
             {
@@ -270,6 +270,8 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.hasMoveRotation) { b.Orientation = JConv.J(rb.moveRotation); rb.hasMoveRotation = false; b.SetActivationState(true); }
         if (rb.isKinematic) { rb.pendingAcceleration = rb.pendingVelocityChange = Vector3.Zero; return; }
         var dv = rb.pendingVelocityChange + rb.pendingAcceleration * dt;
+        // Jitter2 turns gravity into velocity one step late; adding it here makes a step's velocity include its own gravity.
+        if (rb.useGravity && b.IsActive) b.Velocity += JConv.J(gravity * dt);
         if (dv != Vector3.Zero)
         {
             var c = rb.constraints;
@@ -320,7 +322,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         bool sameShapes = c.builtVersion == c.geometryVersion && c.builtScale == scale && c.carrier == carrier
             && (carrier == null || (JConv.NearlyEqual(c.relPos, relPos) && JConv.NearlyEqual(c.relRot, relRot)));
-        if (c.inWorld && sameShapes)
+        // A trigger switch keeps the shapes but must re-insert them, so old contacts end.
+        if (c.inWorld && sameShapes && (flags & Collider.DirtyGeometry) == 0)
         {
             if (carrier == null) MoveStatic(c, framePos, frameRot);
             return;
@@ -395,8 +398,22 @@ public sealed partial class PhysicsWorld : IDisposable
     private void MoveStatic(Collider c, Vector3 framePos, Quaternion frameRot)
     {
         var b = c.staticBody!;
-        if (!JConv.NearlyEqual(JConv.V(b.Position), framePos, 1e-7f)) b.Position = JConv.J(framePos);
-        if (!JConv.NearlyEqual(JConv.Q(b.Orientation), frameRot, 1e-8f)) b.Orientation = JConv.J(frameRot);
+        bool moved = false;
+        if (!JConv.NearlyEqual(JConv.V(b.Position), framePos, 1e-7f)) { b.Position = JConv.J(framePos); moved = true; }
+        if (!JConv.NearlyEqual(JConv.Q(b.Orientation), frameRot, 1e-8f)) { b.Orientation = JConv.J(frameRot); moved = true; }
+        if (moved) WakeTouching(b);
+    }
+
+    /// <summary>Bodies resting on a static collider wake when it moves, changes or goes away.</summary>
+    internal void WakeTouching(RigidBody staticBody)
+    {
+        foreach (var rb in bodies)
+        {
+            var b = rb.body!;
+            if (b.IsActive) continue;
+            foreach (var arbiter in b.Contacts)
+                if (arbiter.Body1 == staticBody || arbiter.Body2 == staticBody) { b.SetActivationState(true); break; }
+        }
     }
 
     private void Unregister(Collider c)
@@ -407,7 +424,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (carrier == null)
         {
             var b = c.staticBody;
-            if (b != null) foreach (var s in c.shapes) b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            if (b != null)
+            {
+                WakeTouching(b);
+                foreach (var s in c.shapes) b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            }
         }
         else
         {

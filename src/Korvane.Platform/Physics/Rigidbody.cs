@@ -46,7 +46,7 @@ public sealed class Rigidbody : Component
     public bool useGravity
     {
         get => gravityOn;
-        set { gravityOn = value; if (Body is { } b) b.AffectedByGravity = value; }
+        set { gravityOn = value; if (value) Body?.SetActivationState(true); }
     }
 
     /// <summary>A kinematic body is moved only by code and pushes dynamic bodies without being pushed.</summary>
@@ -85,17 +85,17 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World position of the body; setting it moves the transform too.</summary>
+    /// <summary>World position of the body; the transform holds it between steps, so setting it moves the transform.</summary>
     public Vector3 position
     {
-        get => Body is { } b ? JConv.V(b.Position) : transform.position;
+        get => transform.position;
         set => transform.position = value;
     }
 
     /// <summary>World rotation of the body; setting it turns the transform too.</summary>
     public Quaternion rotation
     {
-        get => Body is { } b ? JConv.Q(b.Orientation) : transform.rotation;
+        get => transform.rotation;
         set => transform.rotation = value;
     }
 

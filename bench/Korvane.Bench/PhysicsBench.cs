@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvane.Platform.App;
+using Korvane.Platform.Physics;
+using Korvane.Platform.Scene;
+using PhysicsApi = Korvane.Platform.Physics.Physics;
+
+namespace Korvane.Bench;
+
+/// <summary>Query and step costs over static piece-sized boxes laid out on the build grid like a built city.</summary>
+public sealed class PhysicsBench : IBench
+{
+    private const float Cell = 5f, Storey = 3.5f;
+
+    public string Name => "physics";
+
+    public void Run(string[] args)
+    {
+        // A first small pass lets the JIT settle, so the 100-box figures are not tier-0 code.
+        RunCity(100, print: false);
+        foreach (int n in new[] { 100, 1000, 10000 }) RunCity(n, print: true);
+    }
+
+    private static void RunCity(int count, bool print)
+    {
+        EngineReset.ResetAll();
+        long t0 = Stopwatch.GetTimestamp();
+        int side = BuildCity(count);
+        var ground = new GameObject("ground").AddComponent<BoxCollider>();
+        ground.size = new Vector3(side * Cell + 200, 1, side * Cell + 200);
+        ground.transform.position = new Vector3(side * Cell / 2, -0.5f, side * Cell / 2);
+        // The player walks on the roofs.
+        var player = new GameObject("player");
+        player.transform.position = new Vector3(Cell / 2, Storey + 0.11f, Cell / 2);
+        var cap = player.AddComponent<CapsuleCollider>();
+        cap.radius = 0.3f; cap.height = 1.8f; cap.center = new Vector3(0, 0.9f, 0);
+        var rb = player.AddComponent<Rigidbody>();
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        var world = PhysicsWorld.Current;
+        world.Step(0.02f); // takes the city in
+        double buildMs = (Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency;
+
+        var rng = new Random(7);
+        const int K = 256;
+        var origins = new Vector3[K]; var dirs = new Vector3[K]; var slots = new Vector3[K];
+        float extent = side * Cell;
+        for (int i = 0; i < K; i++)
+        {
+            origins[i] = new Vector3((float)rng.NextDouble() * extent, Storey + 1.7f, (float)rng.NextDouble() * extent);
+            float yaw = (float)(rng.NextDouble() * Math.PI * 2), pitch = (float)(0.2 + rng.NextDouble() * 0.5);
+            dirs[i] = Vector3.Normalize(new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), -MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)));
+            slots[i] = new Vector3(MathF.Round(origins[i].X / Cell) * Cell, Storey * 0.5f, MathF.Round(origins[i].Z / Cell) * Cell + Cell / 2);
+        }
+        int k = 0;
+        int hits = 0;
+        double ray = Stats.MedianMicros(() => { k = (k + 1) & (K - 1); if (PhysicsApi.Raycast(origins[k], dirs[k], out _, 100f)) hits++; });
+        double rayAll = Stats.MedianMicros(() => { k = (k + 1) & (K - 1); hits += PhysicsApi.RaycastAll(origins[k], dirs[k], 100f).Length; });
+        double sphere = Stats.MedianMicros(() => { k = (k + 1) & (K - 1); if (PhysicsApi.SphereCast(origins[k], 0.27f, -Vector3.UnitY, out _, 2.5f)) hits++; });
+        double overlapSphere = Stats.MedianMicros(() => { k = (k + 1) & (K - 1); hits += PhysicsApi.OverlapSphere(slots[k], 2.125f).Length; });
+        var half = new Vector3(2.5f, 1.75f, 0.1f);
+        double overlapBox = Stats.MedianMicros(() => { k = (k + 1) & (K - 1); hits += PhysicsApi.OverlapBox(slots[k], half, Quaternion.Identity).Length; });
+
+        // One moving capsule: walk in a circle over the roofs.
+        int step = 0;
+        double stepUs = Stats.MedianMicros(() =>
+        {
+            float a = step++ * 0.02f;
+            rb.velocity = new Vector3(MathF.Cos(a) * 3f, rb.velocity.Y, MathF.Sin(a) * 3f);
+            world.Step(0.02f);
+        }, batches: 21, perBatch: 50, warmup: 100);
+
+        if (!print) return;
+        Stats.Print($"build_ms_{count}", buildMs);
+        Stats.Print($"raycast_us_{count}", ray);
+        Stats.Print($"raycast_all_us_{count}", rayAll);
+        Stats.Print($"spherecast_us_{count}", sphere);
+        Stats.Print($"overlap_sphere_us_{count}", overlapSphere);
+        Stats.Print($"overlap_box_us_{count}", overlapBox);
+        Stats.Print($"step_us_{count}", stepUs);
+        if (hits == 0) Console.Error.WriteLine("physics bench: no query hit anything");
+    }
+
+    /// <summary>Cells of four pieces (floor, two walls, roof floor) filled row by row; returns the side in cells.</summary>
+    private static int BuildCity(int count)
+    {
+        int side = (int)Math.Ceiling(Math.Sqrt(count / 4.0));
+        int made = 0;
+        for (int i = 0; i < side && made < count; i++)
+            for (int j = 0; j < side && made < count; j++)
+            {
+                var c = new Vector3(i * Cell, 0, j * Cell);
+                Piece(c + new Vector3(0, 0, 0), new Vector3(Cell, 0.2f, Cell), ref made, count);
+                Piece(c + new Vector3(0, Storey / 2, Cell / 2), new Vector3(Cell, Storey, 0.2f), ref made, count);
+                Piece(c + new Vector3(Cell / 2, Storey / 2, 0), new Vector3(0.2f, Storey, Cell), ref made, count);
+                Piece(c + new Vector3(0, Storey, 0), new Vector3(Cell, 0.2f, Cell), ref made, count);
+            }
+        return side;
+    }
+
+    private static void Piece(Vector3 at, Vector3 size, ref int made, int count)
+    {
+        if (made >= count) return;
+        var go = new GameObject("piece");
+        go.layer = LayerMask.NameToLayer("Wall");
+        go.transform.position = at;
+        go.AddComponent<BoxCollider>().size = size;
+        made++;
+    }
+}
