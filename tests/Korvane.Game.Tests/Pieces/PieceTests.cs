@@ -153,8 +153,8 @@ public class PieceTests
     public void Stand_on_distance_is_the_surface_height_to_two_decimals_or_2()
     {
         var w = new BuildWorld();
-        // Off the floor's centre: a ray exactly along the diagonal seam of its top face slips through (a physics fault, reported).
-        var b = w.PlaceAt(BuildingType.Floor, new Vector3(1, 0.372f, 0));
+        // Straight down the diagonal seam of the floor's top face, where two triangles meet.
+        var b = w.PlaceAt(BuildingType.Floor, new Vector3(0, 0.372f, 0));
         b.GetComponentInChildren<BuildingPart>()!.activateCollider();
         Assert.Equal(0.47f, w.pb.CheckDistanceToStandOn(1 << Layer.Floor));
         Assert.Equal(2f, w.pb.CheckDistanceToStandOn(1 << Layer.Roof));
