@@ -11,7 +11,7 @@ public sealed class SimpleFollowCamera : Behaviour
     /// <summary>Look pitch in degrees; positive looks down.</summary>
     public float pitch;
     /// <summary>Offset from the player's feet in the player's frame.</summary>
-    public Vector3 offset = new(0, 1.8f, -3f);
+    public Vector3 offset = new(0, 1.8f, -2.2f);
 
     /// <inheritdoc />
     public override void LateUpdate() => Apply();

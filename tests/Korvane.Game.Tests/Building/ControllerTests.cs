@@ -72,6 +72,26 @@ public class ControllerTests
     }
 
     [Fact]
+    public void Holding_the_main_action_while_turning_builds_a_ring_of_walls()
+    {
+        var w = new BuildWorld(followCamera: true);
+        w.Frame(4);
+        BuildWorld.Mouse(true);
+        foreach (float yaw in new[] { 0f, 90f, 180f, 270f })
+        {
+            w.player.transform.eulerAngles = new Vector3(0, yaw, 0);
+            w.Frame(5);
+        }
+        BuildWorld.Mouse(false);
+        var spots = w.Placed().Select(p => p.transform.position).OrderBy(p => p.X).ThenBy(p => p.Z).ToList();
+        Assert.Equal(4, spots.Count);
+        BuildWorld.Near(new Vector3(-2.5f, 1.75f, 0), spots[0]);
+        BuildWorld.Near(new Vector3(0, 1.75f, -2.5f), spots[1]);
+        BuildWorld.Near(new Vector3(0, 1.75f, 2.5f), spots[2]);
+        BuildWorld.Near(new Vector3(2.5f, 1.75f, 0), spots[3]);
+    }
+
+    [Fact]
     public void Releasing_the_main_action_resets_the_timer_so_a_quick_second_press_places()
     {
         var w = Ready();
