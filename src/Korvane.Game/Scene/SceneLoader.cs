@@ -9,6 +9,6 @@ public static class SceneLoader
         // The migration comes first: it is the first user of the action sets.
         new Korvane.Platform.Scene.GameObject("KeybindsMigrate").AddComponent<Input.KeybindsMigrate>();
         new Korvane.Platform.Scene.GameObject("InputDeviceManager").AddComponent<Input.InputDeviceManager>();
-        DemoScene.Build();
+        GameScene.Build();
     }
 }

@@ -1,0 +1,83 @@
+using Korvane.Game.Building;
+using Korvane.Platform.App;
+using Korvane.Platform.Physics;
+using Korvane.Platform.Scene;
+
+namespace Korvane.Game.Pieces;
+
+/// <summary>A collider object of a piece shape that stays passable after placing until the player is clear of it or stands on it.</summary>
+public sealed class BuildingPart : Behaviour
+{
+    /// <summary>The colliders are solid.</summary>
+    public bool isColliderActive;
+    /// <summary>The piece was placed.</summary>
+    public bool isPlaced;
+    /// <summary>Seconds since the player's body last touched this part.</summary>
+    public float timeNoTouching;
+    /// <summary>The type of the owning piece.</summary>
+    public BuildingType buildingType;
+
+    /// <summary>Time the player must be clear of a new floor, ramp or roof part before it turns solid.</summary>
+    public const float ClearTime = 0.05f;
+
+    /// <summary>Marks the part placed: its mesh colliders become convex triggers the player passes through.</summary>
+    public void Place(BuildingType type)
+    {
+        buildingType = type;
+        isColliderActive = false;
+        isPlaced = true;
+        timeNoTouching = 0;
+        foreach (var c in GetComponents<MeshCollider>())
+        {
+            c.convex = true;
+            c.isTrigger = true;
+        }
+    }
+
+    /// <summary>Makes the part solid with its exact mesh.</summary>
+    public void activateCollider()
+    {
+        isColliderActive = true;
+        foreach (var c in GetComponents<MeshCollider>())
+        {
+            c.isTrigger = false;
+            c.convex = false;
+        }
+    }
+
+    /// <inheritdoc />
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (IsPlayerBody(other)) timeNoTouching = 0;
+    }
+
+    /// <inheritdoc />
+    public override void OnTriggerStay(Collider other)
+    {
+        if (!isColliderActive && other.CompareTag("LegsCollider"))
+        {
+            var pb = PlayerBuilding.instance;
+            if (pb.Exists())
+            {
+                float d = pb!.CheckDistanceToStandOn(1 << gameObject.layer);
+                pb.transform.position += new System.Numerics.Vector3(0, d, 0);
+            }
+            activateCollider();
+        }
+        if (IsPlayerBody(other)) timeNoTouching = 0;
+    }
+
+    private static bool IsPlayerBody(Collider other)
+    {
+        var pb = PlayerBuilding.instance;
+        return pb.Exists() && ReferenceEquals(other, pb!.BodyCollider);
+    }
+
+    /// <inheritdoc />
+    public override void Update()
+    {
+        if (!isPlaced || isColliderActive || buildingType == BuildingType.Wall) return;
+        if (timeNoTouching > ClearTime) activateCollider();
+        timeNoTouching += Time.deltaTime;
+    }
+}

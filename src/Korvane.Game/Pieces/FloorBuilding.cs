@@ -1,0 +1,6 @@
+namespace Korvane.Game.Pieces;
+
+/// <summary>A floor piece.</summary>
+public class FloorBuilding : Building
+{
+}

@@ -1,0 +1,6 @@
+namespace Korvane.Game.Pieces;
+
+/// <summary>A ramp piece.</summary>
+public class RampBuilding : Building
+{
+}

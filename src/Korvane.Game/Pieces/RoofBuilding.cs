@@ -1,0 +1,6 @@
+namespace Korvane.Game.Pieces;
+
+/// <summary>A roof piece.</summary>
+public class RoofBuilding : Building
+{
+}

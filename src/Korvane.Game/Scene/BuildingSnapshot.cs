@@ -1,0 +1,82 @@
+using System.Text.Json.Nodes;
+using Korvane.Game.Building;
+using Korvane.Game.Pieces;
+using Korvane.Platform.App;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scene;
+
+namespace Korvane.Game.Scene;
+
+/// <summary>The "building", "pieces" and "hud" sections of the state snapshot.</summary>
+public static class BuildingSnapshot
+{
+    /// <summary>Adds the three sections for a controller.</summary>
+    public static void Register(PlayerBuilding pb)
+    {
+        Snapshot.SetSection("building", () => BuildingSection(pb));
+        Snapshot.SetSection("pieces", () => PiecesSection(pb));
+        Snapshot.SetSection("hud", () => new JsonObject { ["selected"] = pb.Exists() ? pb.SelectedSlotName() : "None" });
+    }
+
+    private static JsonArray Col(Color c) => new(Snapshot.Round(c.r), Snapshot.Round(c.g), Snapshot.Round(c.b), Snapshot.Round(c.a));
+
+    /// <summary>The colour of a piece: that of the first renderer of its shown shape.</summary>
+    public static Color PieceColor(GameObject root)
+    {
+        var t = root.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (!child.activeSelf) continue;
+            var r = child.GetComponentInChildren<MeshRenderer>(true);
+            if (r != null) return r.color;
+        }
+        return Color.clear;
+    }
+
+    private static JsonNode BuildingSection(PlayerBuilding pb)
+    {
+        var p = pb.currentBuildingObject;
+        bool exists = p.Exists();
+        return new JsonObject
+        {
+            ["state"] = pb.state.ToString(),
+            ["previousState"] = pb.previousState.ToString(),
+            ["currentBuildingType"] = pb.currentBuildingType.ToString(),
+            ["isRed"] = pb.isRed,
+            ["buildingTypeIndex"] = pb.buildingTypeIndex,
+            ["rotationModifier"] = pb.rotationModifier,
+            ["timeFromLastBuild"] = Snapshot.Round(pb.timeFromLastBuild),
+            ["preview"] = new JsonObject
+            {
+                ["exists"] = exists,
+                ["active"] = exists && p!.activeSelf,
+                ["position"] = exists ? Snapshot.Vec(p!.transform.position) : null,
+                ["euler"] = exists ? Snapshot.Vec(p!.transform.eulerAngles) : null,
+                ["color"] = exists ? Col(PieceColor(p!)) : null,
+            },
+        };
+    }
+
+    private static JsonNode PiecesSection(PlayerBuilding pb)
+    {
+        var list = new JsonArray();
+        foreach (var b in EngineObject.FindObjectsOfType<Pieces.Building>())
+        {
+            var go = b.gameObject;
+            if (go.layer == Layer.Building || ReferenceEquals(go, pb.currentBuildingObject)) continue;
+            list.Add(new JsonObject
+            {
+                ["type"] = b.buildingType.ToString(),
+                ["position"] = Snapshot.Vec(go.transform.position),
+                ["euler"] = Snapshot.Vec(go.transform.eulerAngles),
+                ["layer"] = LayerMask.LayerToName(go.layer),
+                ["health"] = b.health,
+                ["shape"] = b.ShapeState.ChildIndex,
+                ["trapped"] = new JsonArray(b.isPositiveSideTrapped, b.isNegativeSideTrapped),
+                ["color"] = Col(PieceColor(go)),
+            });
+        }
+        return list;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Korvane.Game.Building;
+using Korvane.Game.Pieces;
+using Korvane.Platform.Physics;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scene;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Game.Scene;
+
+/// <summary>The game's scene: ground, light, projection planes, piece and trap templates, the player with the building
+/// controller, the camera, the HUD, the scheme switch and the touch HUD placeholders.</summary>
+public static class GameScene
+{
+    /// <summary>Side of the square ground.</summary>
+    public const float GroundSize = 400f;
+    /// <summary>Side of the projection planes' colliders.</summary>
+    public const float PlaneSize = 200f;
+
+    /// <summary>What the scene builder made, for tests and tools.</summary>
+    public sealed class Parts
+    {
+        /// <summary>The player's character.</summary>
+        public GameObject player = null!;
+        /// <summary>The main camera.</summary>
+        public GameObject camera = null!;
+        /// <summary>The building controller on the player.</summary>
+        public PlayerBuilding building = null!;
+        /// <summary>The ground.</summary>
+        public GameObject ground = null!;
+        /// <summary>The HUD.</summary>
+        public HudBuilder.Hud hud = null!;
+        /// <summary>The piece templates by type.</summary>
+        public Dictionary<BuildingType, GameObject> templates = null!;
+    }
+
+    /// <summary>Builds the whole scene into the current scene graph, with the player at a position.</summary>
+    public static Parts Build() => Build(Vector3.Zero);
+
+    /// <summary>Builds the whole scene with the player standing at a position, facing +z.</summary>
+    public static Parts Build(Vector3 playerPosition)
+    {
+        foreach (var t in new[] { "Wall", "Floor", "Ramp", "Roof", "Plane", "Ground", "LegsCollider" }) Tags.Define(t);
+        var parts = new Parts();
+
+        var sun = new GameObject("Directional Light");
+        sun.transform.eulerAngles = new Vector3(50, -35, 0);
+        var light = sun.AddComponent<Light>();
+        light.intensity = 0.8f;
+
+        parts.ground = CreateGround();
+        var plane1 = CreatePlane("Plane1");
+        var plane2 = CreatePlane("Plane2");
+
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        var colors = new PlayerBuilding();
+        parts.templates = PieceTemplates.CreateAll(holder.transform, colors.buildingPlacedColor);
+        var floorTrap = TrapTemplates.CreateFloorTrap(holder.transform);
+        var wallTrap = TrapTemplates.CreateWallTrap(holder.transform);
+
+        var modes = new GameObject("ChangeBuildingMode");
+        var builderPanel = new GameObject("BuilderProKeybinds");
+        builderPanel.transform.SetParent(modes.transform, false);
+        var combatPanel = new GameObject("CombatProKeybinds");
+        combatPanel.transform.SetParent(modes.transform, false);
+        var cbm = modes.AddComponent<ChangeBuildingMode>();
+        cbm.builderProKeybinds = builderPanel;
+        cbm.combatProKeybinds = combatPanel;
+
+        var hud = parts.hud = HudBuilder.Build(colors.UIUnselected);
+        var touch = TouchPlaceholders.Build();
+
+        var player = parts.player = PlayerFactory.CreatePlayer(playerPosition);
+        // The controller reads its scene values when it is created, so it is set up while the player is inactive.
+        player.SetActive(false);
+        var pb = parts.building = player.AddComponent<PlayerBuilding>();
+        pb.wallTemplate = parts.templates[BuildingType.Wall];
+        pb.floorTemplate = parts.templates[BuildingType.Floor];
+        pb.rampTemplate = parts.templates[BuildingType.Ramp];
+        pb.roofTemplate = parts.templates[BuildingType.Roof];
+        pb.floorTrapTemplate = floorTrap;
+        pb.wallTrapTemplate = wallTrap;
+        pb.plane1 = plane1;
+        pb.plane2 = plane2;
+        pb.uiBuildings = hud.slots[..4];
+        pb.uiTrap = hud.slots[4];
+        pb.uiPickAxe = hud.slots[5];
+        pb.fpsText = hud.fps;
+        pb.debugText = hud.debug;
+        pb.mobileHUDBuildings = touch.buildings;
+        pb.mobileUITrap = touch.trap;
+        pb.mobileUIPickaxe = touch.pickaxe;
+        pb.mobileUIRotate = touch.rotate;
+        pb.mobileUIEdit = touch.edit;
+        player.SetActive(true);
+
+        parts.camera = PlayerFactory.CreateCamera(player);
+        BuildingSnapshot.Register(pb);
+        return parts;
+    }
+
+    private static GameObject CreateGround()
+    {
+        var ground = new GameObject("Ground") { tag = "Ground", layer = Layer.Ground };
+        ground.AddComponent<MeshFilter>().sharedMesh = ShapeMesh.BoxMesh("Ground", new Vector3(-GroundSize / 2, -0.1f, -GroundSize / 2), new Vector3(GroundSize / 2, 0, GroundSize / 2));
+        var r = ground.AddComponent<MeshRenderer>();
+        r.material = new Material(new Color(0.42f, 0.58f, 0.34f, 1f));
+        r.isStatic = true;
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(GroundSize, 1f, GroundSize);
+        box.center = new Vector3(0, -0.5f, 0);
+        return ground;
+    }
+
+    // An invisible thin collider whose upper face lies in the object's own x-z plane.
+    private static GameObject CreatePlane(string name)
+    {
+        var plane = new GameObject(name) { tag = "Plane", layer = Layer.Plane };
+        var box = plane.AddComponent<BoxCollider>();
+        box.size = new Vector3(PlaneSize, 0.01f, PlaneSize);
+        box.center = new Vector3(0, -0.005f, 0);
+        plane.SetActive(false);
+        return plane;
+    }
+}

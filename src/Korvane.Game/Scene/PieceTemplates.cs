@@ -1,0 +1,107 @@
+using System.Numerics;
+using Korvane.Game.Pieces;
+using Korvane.Platform.Physics;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scene;
+
+namespace Korvane.Game.Scene;
+
+/// <summary>The four piece templates, built in code as inactive objects: a root with the piece component, shape children
+/// by index (child 0 the unedited shape), and collider parts tagged with the type name on the "Building" layer.</summary>
+public static class PieceTemplates
+{
+    /// <summary>Horizontal size of a grid cell.</summary>
+    public const float Cell = 5f;
+    /// <summary>Height of a storey.</summary>
+    public const float Storey = 3.5f;
+    /// <summary>Thickness of walls and floors.</summary>
+    public const float Thickness = 0.2f;
+    /// <summary>Height of a roof's apex above its base.</summary>
+    public const float RoofHeight = 2f;
+    /// <summary>Thickness of the slab under a roof's base plane.</summary>
+    public const float RoofSlab = 0.15f;
+
+    private const float H = Cell / 2f;
+
+    /// <summary>The unedited wall: one cell edge wide, one storey high, centred on its pivot.</summary>
+    public static Mesh WallMesh() => ShapeMesh.BoxMesh("Wall", new Vector3(-H, -Storey / 2, -Thickness / 2), new Vector3(H, Storey / 2, Thickness / 2));
+
+    /// <summary>The unedited floor: one cell, its top a tenth above its pivot.</summary>
+    public static Mesh FloorMesh() => ShapeMesh.BoxMesh("Floor", new Vector3(-H, -Thickness / 2, -H), new Vector3(H, Thickness / 2, H));
+
+    /// <summary>The unedited ramp: a slab whose top rises one storey across the cell along local +z, centred on its pivot.</summary>
+    public static Mesh RampMesh()
+    {
+        float lo = -Storey / 2, hi = Storey / 2, t = Thickness;
+        Vector3 P(float x, float y, float z) => new(x, y, z);
+        var m = new ShapeMesh(new Vector3(0, -t / 2, 0));
+        m.Face(P(-H, lo, -H), P(H, lo, -H), P(H, hi, H), P(-H, hi, H));               // walking surface
+        m.Face(P(-H, lo - t, -H), P(H, lo - t, -H), P(H, hi - t, H), P(-H, hi - t, H)); // underside
+        m.Face(P(-H, lo, -H), P(-H, hi, H), P(-H, hi - t, H), P(-H, lo - t, -H));       // sides
+        m.Face(P(H, lo, -H), P(H, hi, H), P(H, hi - t, H), P(H, lo - t, -H));
+        m.Face(P(-H, lo, -H), P(H, lo, -H), P(H, lo - t, -H), P(-H, lo - t, -H));       // low end
+        m.Face(P(-H, hi, H), P(H, hi, H), P(H, hi - t, H), P(-H, hi - t, H));           // high end
+        return m.Finish("Ramp");
+    }
+
+    /// <summary>The unedited roof: a pyramid over the cell whose base plane passes through the pivot, on a thin slab.</summary>
+    public static Mesh RoofMesh()
+    {
+        var m = new ShapeMesh(new Vector3(0, 0.3f, 0));
+        m.Box(new Vector3(-H, -RoofSlab, -H), new Vector3(H, 0, H));
+        m.Pyramid(Vector3.Zero, new Vector3(H, 0, 0), new Vector3(0, 0, H), new Vector3(0, RoofHeight, 0));
+        return m.Finish("Roof");
+    }
+
+    /// <summary>Builds the four templates under a holder object; returns them by type.</summary>
+    public static Dictionary<BuildingType, GameObject> CreateAll(Transform holder, Color placedColor)
+    {
+        return new Dictionary<BuildingType, GameObject>
+        {
+            [BuildingType.Wall] = Create<WallBuilding>(holder, BuildingType.Wall, WallMesh(), placedColor),
+            [BuildingType.Floor] = Create<FloorBuilding>(holder, BuildingType.Floor, FloorMesh(), placedColor),
+            [BuildingType.Ramp] = Create<RampBuilding>(holder, BuildingType.Ramp, RampMesh(), placedColor),
+            [BuildingType.Roof] = Create<RoofBuilding>(holder, BuildingType.Roof, RoofMesh(), placedColor),
+        };
+    }
+
+    /// <summary>A template root with its piece component and the unedited shape as child 0. More shapes are added with
+    /// <see cref="AddShape"/> in child order; an "EditLayout" child goes after the last shape.</summary>
+    public static GameObject Create<T>(Transform? holder, BuildingType type, Mesh unedited, Color color) where T : Pieces.Building, new()
+    {
+        string tag = type.ToString();
+        var root = new GameObject(tag) { tag = tag, layer = Layer.Building };
+        root.SetActive(false);
+        if (holder != null) root.transform.SetParent(holder, false);
+        var piece = root.AddComponent<T>();
+        piece.buildingType = type;
+        AddShape(root, "Shape0", color, unedited);
+        return root;
+    }
+
+    /// <summary>Adds a shape child made of collider parts, one per mesh, all at the piece's pivot; returns its child index.</summary>
+    public static int AddShape(GameObject root, string name, Color color, params Mesh[] parts)
+    {
+        string tag = root.tag;
+        var shape = new GameObject(name) { layer = Layer.Building };
+        shape.transform.SetParent(root.transform, false);
+        // Only the shape in use is active; the unedited one is child 0.
+        if (root.transform.childCount > 1) shape.SetActive(false);
+        for (int i = 0; i < parts.Length; i++) AddPart(shape, $"{tag}Part{i}", tag, parts[i], color);
+        return root.transform.childCount - 1;
+    }
+
+    /// <summary>A collider part: mesh, renderer, a mesh collider that stays off until the piece is placed, and its <see cref="BuildingPart"/>.</summary>
+    public static GameObject AddPart(GameObject shape, string name, string tag, Mesh mesh, Color color)
+    {
+        var part = new GameObject(name) { tag = tag, layer = Layer.Building };
+        part.transform.SetParent(shape.transform, false);
+        part.AddComponent<MeshFilter>().sharedMesh = mesh;
+        part.AddComponent<MeshRenderer>().material = new Material(color);
+        var col = part.AddComponent<MeshCollider>();
+        col.sharedMesh = mesh;
+        col.enabled = false;
+        part.AddComponent<BuildingPart>();
+        return part;
+    }
+}
