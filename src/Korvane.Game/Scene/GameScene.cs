@@ -71,7 +71,7 @@ public static class GameScene
         var hud = parts.hud = HudBuilder.Build(colors.UIUnselected);
         var touch = TouchPlaceholders.Build();
 
-        var player = parts.player = PlayerFactory.CreatePlayer(playerPosition);
+        var player = parts.player = CharacterScene.CreatePlayer(playerPosition);
         // The controller reads its scene values when it is created, so it is set up while the player is inactive.
         player.SetActive(false);
         var pb = parts.building = player.AddComponent<PlayerBuilding>();
@@ -95,7 +95,8 @@ public static class GameScene
         pb.mobileUIEdit = touch.edit;
         player.SetActive(true);
 
-        parts.camera = PlayerFactory.CreateCamera(player);
+        parts.camera = CharacterScene.CreateCamera(player);
+        CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
         return parts;
     }

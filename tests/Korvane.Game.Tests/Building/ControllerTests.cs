@@ -80,6 +80,8 @@ public class ControllerTests
         foreach (float yaw in new[] { 0f, 90f, 180f, 270f })
         {
             w.player.transform.eulerAngles = new Vector3(0, yaw, 0);
+            // The orbit camera turns by its look angles, not with the body.
+            ScriptHooks.Look!(0, yaw);
             w.Frame(5);
         }
         BuildWorld.Mouse(false);
