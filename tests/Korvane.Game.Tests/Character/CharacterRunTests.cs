@@ -144,4 +144,20 @@ public class CharacterRunTests
         Assert.Equal(0f, rig.player.transform.eulerAngles.Y, 3);
         Assert.True(Vector3.Distance(start, rig.position) < 0.01f);
     }
+
+    [Fact]
+    public void RunningAndLookingAroundAllocatesNothingPerFrame()
+    {
+        var rig = new CharacterRig();
+        CharacterRig.Hold(Key.W, true);
+        CharacterRig.Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            RawInput.Next.mouseDelta = new Vector2(3, i % 2 == 0 ? 1 : -1);
+            CharacterRig.Frames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rig.position.Z > 3f);
+    }
 }
