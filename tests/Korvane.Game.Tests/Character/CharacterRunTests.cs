@@ -160,4 +160,31 @@ public class CharacterRunTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(rig.position.Z > 3f);
     }
+
+    [Fact]
+    public void WithTheAnimatorOffTheParametersStopButTheBodyStillRuns()
+    {
+        var rig = new CharacterRig();
+        var animator = rig.player.GetComponent<Korvane.Platform.Rendering.Animator>()!;
+        CharacterRig.Frames(10);
+        animator.enabled = false;
+        var start = rig.position;
+        CharacterRig.Hold(Key.W, true);
+        CharacterRig.Frames(60);
+        Assert.InRange(rig.position.Z - start.Z, 3f, 5f);
+        Assert.Equal(0f, animator.GetFloat("InputVertical"));
+    }
+
+    [Fact]
+    public void WhileGameTimeIsStoppedTheCharacterDoesNotMove()
+    {
+        var rig = new CharacterRig();
+        CharacterRig.Frames(10);
+        Time.timeScale = 0f;
+        var start = rig.position;
+        CharacterRig.Hold(Key.W, true);
+        CharacterRig.Frames(30);
+        Assert.Equal(new Vector2(0, 1), rig.cc.input);
+        Assert.True(Vector3.Distance(start, rig.position) < 1e-4f, rig.position.ToString());
+    }
 }
