@@ -12,6 +12,8 @@ namespace Korvane.Game.Building;
 
 /// <summary>The player's building controller: the selected piece type and its preview, the per-frame targeting on the
 /// grid, placing on the main action, the building, pickaxe and trap modes, the HUD highlight and the frame counter.</summary>
+// The controller's frame runs before the character's, which reads what it left (pause, device type).
+[ExecutionOrder(-100)]
 public sealed partial class PlayerBuilding : Behaviour
 {
     /// <summary>The states of the controller.</summary>

@@ -7,6 +7,8 @@ namespace Korvane.Game.Input;
 
 /// <summary>Keeps the kind of device in use up to date from the library's device events, reports device use to
 /// analytics and chooses the controller image set of the key-binding screen.</summary>
+// The tracker updates after the building controller, the character and the camera.
+[ExecutionOrder(100)]
 public sealed class InputDeviceManager : Behaviour
 {
     private static readonly string[] typeNames = { "Unknown", "Controller", "KeyboardMouse", "Touch" };

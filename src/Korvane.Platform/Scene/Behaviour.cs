@@ -8,6 +8,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool onEnableCalled;
     internal HookMask hooks;
+    internal int order;
 
     /// <summary>Disabled behaviours get no frame hooks.</summary>
     public bool enabled

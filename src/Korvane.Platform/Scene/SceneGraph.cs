@@ -62,12 +62,26 @@ public sealed class SceneGraph
         allComponents.Add(c);
         if (c is Behaviour b)
         {
-            b.hooks = HookCache.For(b.GetType());
-            if ((b.hooks & HookMask.Update) != 0) updateList.Add(b);
-            if ((b.hooks & HookMask.LateUpdate) != 0) lateList.Add(b);
-            if ((b.hooks & HookMask.FixedUpdate) != 0) fixedList.Add(b);
-            if ((b.hooks & HookMask.AnimatorMove) != 0) animatorMoveList.Add(b);
+            b.hooks = HookCache.For(b.GetType(), out b.order);
+            if ((b.hooks & HookMask.Update) != 0) Insert(updateList, b);
+            if ((b.hooks & HookMask.LateUpdate) != 0) Insert(lateList, b);
+            if ((b.hooks & HookMask.FixedUpdate) != 0) Insert(fixedList, b);
+            if ((b.hooks & HookMask.AnimatorMove) != 0) Insert(animatorMoveList, b);
         }
+    }
+
+    // Hook lists stay sorted by (execution order, creation); the common case appends.
+    private static void Insert(List<Behaviour> list, Behaviour b)
+    {
+        int n = list.Count;
+        if (n == 0 || list[n - 1].order <= b.order) { list.Add(b); return; }
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].order <= b.order) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, b);
     }
 
     internal void OnTagChanged(GameObject go, string old)
@@ -350,19 +364,20 @@ public sealed class SceneGraph
 
     private static class HookCache
     {
-        private static readonly Dictionary<Type, HookMask> cache = new();
+        private static readonly Dictionary<Type, (HookMask, int)> cache = new();
 
-        public static HookMask For(Type t)
+        public static HookMask For(Type t, out int order)
         {
             lock (cache)
             {
-                if (cache.TryGetValue(t, out var m)) return m;
-                m = HookMask.None;
+                if (cache.TryGetValue(t, out var hit)) { order = hit.Item2; return hit.Item1; }
+                var m = HookMask.None;
+                order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
                 if (Overrides(t, nameof(Behaviour.Update))) m |= HookMask.Update;
                 if (Overrides(t, nameof(Behaviour.LateUpdate))) m |= HookMask.LateUpdate;
                 if (Overrides(t, nameof(Behaviour.FixedUpdate))) m |= HookMask.FixedUpdate;
                 if (Overrides(t, nameof(Behaviour.OnAnimatorMove))) m |= HookMask.AnimatorMove;
-                cache[t] = m;
+                cache[t] = (m, order);
                 return m;
             }
         }

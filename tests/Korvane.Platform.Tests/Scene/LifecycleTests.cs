@@ -197,3 +197,30 @@ public class LifecycleTests
         public override void Update() => throw new InvalidOperationException("boom");
     }
 }
+
+public class ExecutionOrderTests
+{
+    public ExecutionOrderTests() { EngineReset.ResetAll(); SceneGraph.RethrowHookExceptions = true; }
+
+    private static readonly List<string> calls = new();
+
+    public class Plain : Behaviour { public string id = ""; public override void Update() => calls.Add(id); }
+    [ExecutionOrder(-10)] public sealed class Early : Plain { }
+    [ExecutionOrder(10)] public sealed class Late : Plain { }
+
+    [Fact]
+    public void Ordered_types_run_first_or_last_and_equal_orders_keep_creation_order()
+    {
+        calls.Clear();
+        var go = new GameObject("o");
+        go.AddComponent<Plain>().id = "a";
+        go.AddComponent<Late>().id = "z1";
+        go.AddComponent<Plain>().id = "b";
+        go.AddComponent<Early>().id = "e1";
+        go.AddComponent<Late>().id = "z2";
+        go.AddComponent<Early>().id = "e2";
+        go.AddComponent<Plain>().id = "c";
+        FrameLoop.RunFrame(1f / 60f);
+        Assert.Equal(new[] { "e1", "e2", "a", "b", "c", "z1", "z2" }, calls);
+    }
+}
