@@ -23,6 +23,9 @@ public static class CharacterScene
     private static readonly Color Skin = new(0.96f, 0.78f, 0.62f, 1f);
     private static readonly Color Visor = new(0.1f, 0.1f, 0.12f, 1f);
 
+    /// <summary>Sideways shift of the camera direction set in the scene: the camera looks over the right shoulder.</summary>
+    public const float ShoulderOffset = 0.4f;
+
     /// <summary>The layers the character stands on: the ground and every piece layer.</summary>
     public static int GroundMask => LayerMask.GetMask("Ground", "Wall", "Floor", "Ramp", "Roof", "BuildingIgnoreRaycast");
 
@@ -84,6 +87,8 @@ public static class CharacterScene
         var cam = go.AddComponent<ThirdPersonCamera>();
         cam.target = player.transform;
         cam.cullingLayer = CameraMask;
+        // Over the right shoulder, so the crosshair and the aim are not hidden behind the character.
+        cam.rightOffset = ShoulderOffset;
         go.AddComponent<CursorCapture>();
         return go;
     }

@@ -28,6 +28,8 @@ internal sealed class CharacterRig
         player = CharacterScene.CreatePlayer(at);
         player.transform.rotation = Euler.ToQuaternion(0, yaw, 0);
         camera = CharacterScene.CreateCamera(player);
+        // The rig checks the camera's own rules, so it uses the component default, not the scene's shoulder offset.
+        camera.GetComponent<ThirdPersonCamera>()!.rightOffset = 0f;
         CharacterScene.RegisterHooks(player, camera);
     }
 
