@@ -275,16 +275,21 @@ public class InputFrameCostTests
         var pad = RawInput.Next.pads[0];
         pad.connected = true; pad.name = "Pad";
         RawInput.Next.keys[(int)Key.W] = true;
-        for (int i = 0; i < 10; i++) { RawInput.Advance(); InputSystem.Update(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        void Frames()
         {
-            RawInput.Next.mouseDelta = new System.Numerics.Vector2(i % 7, -3);
-            pad.leftStick = new System.Numerics.Vector2(i % 2, 0.5f);
-            pad.SetControl(PadControl.Action1, i % 3 == 0);
-            RawInput.Advance();
-            InputSystem.Update();
+            for (int i = 0; i < 200; i++)
+            {
+                RawInput.Next.mouseDelta = new System.Numerics.Vector2(i % 7, -3);
+                pad.leftStick = new System.Numerics.Vector2(i % 2, 0.5f);
+                pad.SetControl(PadControl.Action1, i % 3 == 0);
+                RawInput.Advance();
+                InputSystem.Update();
+            }
         }
+        // The same frames once first, so first-time work (JIT, lazy tables) is not counted.
+        Frames();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(PlayerActions.keyboardBindings.forward.IsPressed);
     }
