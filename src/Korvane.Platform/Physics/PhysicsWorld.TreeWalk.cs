@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
         walkStack[top++] = node;
     }
 
-    /// <summary>Leaves whose tree box a segment touches, in walk order; inverse direction components are never infinite.</summary>
+    /// <summary>Leaves whose tree box a segment touches, in walk order (the order of Jitter2's own queries).</summary>
     internal int WalkRay(Vector3 origin, Vector3 invDir, float maxT, List<IDynamicTreeProxy> into)
     {
         into.Clear();
@@ -29,13 +29,13 @@ public sealed partial class PhysicsWorld
             ref readonly var node = ref tree.Nodes[i];
             if (!SegmentTouches(node.ExpandedBox, origin, invDir, maxT)) continue;
             if (node.IsLeaf) { into.Add(node.Proxy!); continue; }
-            PushWalk(ref top, node.Right);
             PushWalk(ref top, node.Left);
+            PushWalk(ref top, node.Right);
         }
         return into.Count;
     }
 
-    /// <summary>Leaves whose tree box overlaps a world box, in walk order.</summary>
+    /// <summary>Leaves whose tree box overlaps a world box, in the order Jitter2's own query lists them.</summary>
     internal int WalkBox(in JBoundingBox box, List<IDynamicTreeProxy> into)
     {
         into.Clear();
@@ -51,26 +51,36 @@ public sealed partial class PhysicsWorld
             if (b.Min.X > box.Max.X || b.Max.X < box.Min.X || b.Min.Y > box.Max.Y || b.Max.Y < box.Min.Y
                 || b.Min.Z > box.Max.Z || b.Max.Z < box.Min.Z) continue;
             if (node.IsLeaf) { into.Add(node.Proxy!); continue; }
-            PushWalk(ref top, node.Right);
             PushWalk(ref top, node.Left);
+            PushWalk(ref top, node.Right);
         }
         return into.Count;
     }
 
     private static bool SegmentTouches(in TreeBox b, Vector3 o, Vector3 inv, float maxT)
     {
-        float ax = (b.Min.X - o.X) * inv.X, bx = (b.Max.X - o.X) * inv.X;
-        float ay = (b.Min.Y - o.Y) * inv.Y, by = (b.Max.Y - o.Y) * inv.Y;
-        float az = (b.Min.Z - o.Z) * inv.Z, bz = (b.Max.Z - o.Z) * inv.Z;
-        float enter = MathF.Max(MathF.Max(MathF.Min(ax, bx), MathF.Min(ay, by)), MathF.Max(MathF.Min(az, bz), 0f));
-        float exit = MathF.Min(MathF.Min(MathF.Max(ax, bx), MathF.Max(ay, by)), MathF.Min(MathF.Max(az, bz), maxT));
+        float enter = 0f, exit = maxT;
+        return Slab(b.Min.X, b.Max.X, o.X, inv.X, ref enter, ref exit)
+            && Slab(b.Min.Y, b.Max.Y, o.Y, inv.Y, ref enter, ref exit)
+            && Slab(b.Min.Z, b.Max.Z, o.Z, inv.Z, ref enter, ref exit);
+    }
+
+    /// <summary>One axis of a slab test, edges included; an infinite inverse marks a ray parallel to the slab.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float lo, float hi, float o, float inv, ref float enter, ref float exit)
+    {
+        if (float.IsInfinity(inv)) return o >= lo && o <= hi;
+        float a = (lo - o) * inv, c = (hi - o) * inv;
+        if (a > c) (a, c) = (c, a);
+        if (a > enter) enter = a;
+        if (c < exit) exit = c;
         return enter <= exit;
     }
 
-    /// <summary>1/d per axis, with zero components replaced by a tiny signed value so slab tests never see 0 * infinity.</summary>
+    /// <summary>1/d per axis; an axis the ray does not move along gets an infinity, which the slab tests treat as parallel.</summary>
     internal static Vector3 SafeInverse(Vector3 d)
     {
-        static float Inv(float x) => 1f / (MathF.Abs(x) < 1e-30f ? (x < 0f ? -1e-30f : 1e-30f) : x);
+        static float Inv(float x) => x == 0f ? float.PositiveInfinity : 1f / x;
         return new Vector3(Inv(d.X), Inv(d.Y), Inv(d.Z));
     }
 }
