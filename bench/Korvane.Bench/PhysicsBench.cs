@@ -16,8 +16,14 @@ public sealed class PhysicsBench : IBench
 
     public void Run(string[] args)
     {
-        // A first small pass lets the JIT settle, so the 100-box figures are not tier-0 code.
-        RunCity(100, print: false);
+        // Frames run the same queries for minutes, so the figures are of fully optimised code. The runtime starts counting
+        // calls for re-optimisation only after 100 ms without new compiles, goes through a profiling tier first and
+        // compiles in the background: four passes with pauses get every query and step path there before timing.
+        for (int i = 0; i < 4; i++)
+        {
+            RunCity(100, print: false);
+            Thread.Sleep(300);
+        }
         foreach (int n in new[] { 100, 1000, 10000 }) RunCity(n, print: true);
     }
 

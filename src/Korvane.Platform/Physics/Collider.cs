@@ -30,6 +30,10 @@ public abstract class Collider : Component
     internal int dirtyFlags;
     internal PhysicsWorld? dirtyWorld;
     internal int queryStamp;
+    // Pose of the static body as Jitter2 holds it, read back once per move so queries need not visit the body.
+    internal Vector3 staticPos;
+    internal Quaternion staticRot = Quaternion.Identity;
+    internal bool staticTurned;
 
     internal const int DirtyPose = 1, DirtyLive = 2, DirtyGeometry = 4;
 
@@ -144,6 +148,23 @@ public abstract class Collider : Component
         dirtyFlags = 0;
         dirtyWorld = null;
         queryStamp = 0;
+    }
+
+    internal void CacheStaticPose(RigidBody b)
+    {
+        staticPos = JConv.V(b.Position);
+        staticRot = JConv.Q(b.Orientation);
+        staticTurned = !staticRot.IsIdentity;
+    }
+
+    /// <summary>World pose of one of this collider's shapes: cached for static colliders, from the body otherwise.</summary>
+    internal void ShapePose(RigidBodyShape shape, out Vector3 position, out Quaternion rotation, out bool turned)
+    {
+        if (carrier == null) { position = staticPos; rotation = staticRot; turned = staticTurned; return; }
+        var body = shape.RigidBody;
+        position = JConv.V(body.Position);
+        rotation = JConv.Q(body.Orientation);
+        turned = !rotation.IsIdentity;
     }
 
     internal void ResetRuntime()

@@ -12,6 +12,9 @@ internal interface IColliderShape
 internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Owner { get; } = owner;
+
+    /// <summary>Half sizes, kept here so the closed-form tests read no shape state of Jitter2's.</summary>
+    public readonly System.Numerics.Vector3 Half = JConv.V(size) * 0.5f;
 }
 
 internal sealed class ColliderSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape

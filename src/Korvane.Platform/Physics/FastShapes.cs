@@ -17,43 +17,73 @@ internal static class FastShapes
 
     /// <summary>Separating-axis test of two boxes given by centres, rotations and half sizes.</summary>
     public static bool BoxBox(Vector3 ca, Quaternion ra, Vector3 ha, Vector3 cb, Quaternion rb, Vector3 hb)
+        => BoxBox(new OrientedBox(ca, ra, ha), new OrientedBox(cb, rb, hb));
+
+    /// <summary>Separating-axis test of two prepared boxes; touching faces and edges count as overlapping.</summary>
+    public static bool BoxBox(in OrientedBox a, in OrientedBox b)
     {
-        Span<Vector3> a = stackalloc Vector3[3];
-        Span<Vector3> b = stackalloc Vector3[3];
-        a[0] = Vector3.Transform(Vector3.UnitX, ra); a[1] = Vector3.Transform(Vector3.UnitY, ra); a[2] = Vector3.Transform(Vector3.UnitZ, ra);
-        b[0] = Vector3.Transform(Vector3.UnitX, rb); b[1] = Vector3.Transform(Vector3.UnitY, rb); b[2] = Vector3.Transform(Vector3.UnitZ, rb);
-        Span<float> ea = stackalloc float[3] { ha.X, ha.Y, ha.Z };
-        Span<float> eb = stackalloc float[3] { hb.X, hb.Y, hb.Z };
-        var d = cb - ca;
-        Span<float> rm = stackalloc float[9];
-        Span<float> am = stackalloc float[9];
         const float eps = 1e-6f;
+        // r(i, j) = a's axis i against b's axis j; the absolute values carry a small slack for parallel edges.
+        float r00 = Vector3.Dot(a.X, b.X), r01 = Vector3.Dot(a.X, b.Y), r02 = Vector3.Dot(a.X, b.Z);
+        float r10 = Vector3.Dot(a.Y, b.X), r11 = Vector3.Dot(a.Y, b.Y), r12 = Vector3.Dot(a.Y, b.Z);
+        float r20 = Vector3.Dot(a.Z, b.X), r21 = Vector3.Dot(a.Z, b.Y), r22 = Vector3.Dot(a.Z, b.Z);
+        float a00 = MathF.Abs(r00) + eps, a01 = MathF.Abs(r01) + eps, a02 = MathF.Abs(r02) + eps;
+        float a10 = MathF.Abs(r10) + eps, a11 = MathF.Abs(r11) + eps, a12 = MathF.Abs(r12) + eps;
+        float a20 = MathF.Abs(r20) + eps, a21 = MathF.Abs(r21) + eps, a22 = MathF.Abs(r22) + eps;
+        var d = b.C - a.C;
+        float t0 = Vector3.Dot(d, a.X), t1 = Vector3.Dot(d, a.Y), t2 = Vector3.Dot(d, a.Z);
+        float ea0 = a.H.X, ea1 = a.H.Y, ea2 = a.H.Z, eb0 = b.H.X, eb1 = b.H.Y, eb2 = b.H.Z;
+
+        // a's face axes
+        if (MathF.Abs(t0) > ea0 + eb0 * a00 + eb1 * a01 + eb2 * a02) return false;
+        if (MathF.Abs(t1) > ea1 + eb0 * a10 + eb1 * a11 + eb2 * a12) return false;
+        if (MathF.Abs(t2) > ea2 + eb0 * a20 + eb1 * a21 + eb2 * a22) return false;
+        // b's face axes
+        if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > ea0 * a00 + ea1 * a10 + ea2 * a20 + eb0) return false;
+        if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > ea0 * a01 + ea1 * a11 + ea2 * a21 + eb1) return false;
+        if (MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) > ea0 * a02 + ea1 * a12 + ea2 * a22 + eb2) return false;
+        // edge cross products a_i x b_j
+        if (MathF.Abs(t2 * r10 - t1 * r20) > ea1 * a20 + ea2 * a10 + eb1 * a02 + eb2 * a01) return false;
+        if (MathF.Abs(t2 * r11 - t1 * r21) > ea1 * a21 + ea2 * a11 + eb2 * a00 + eb0 * a02) return false;
+        if (MathF.Abs(t2 * r12 - t1 * r22) > ea1 * a22 + ea2 * a12 + eb0 * a01 + eb1 * a00) return false;
+        if (MathF.Abs(t0 * r20 - t2 * r00) > ea2 * a00 + ea0 * a20 + eb1 * a12 + eb2 * a11) return false;
+        if (MathF.Abs(t0 * r21 - t2 * r01) > ea2 * a01 + ea0 * a21 + eb2 * a10 + eb0 * a12) return false;
+        if (MathF.Abs(t0 * r22 - t2 * r02) > ea2 * a02 + ea0 * a22 + eb0 * a11 + eb1 * a10) return false;
+        if (MathF.Abs(t1 * r00 - t0 * r10) > ea0 * a10 + ea1 * a00 + eb1 * a22 + eb2 * a21) return false;
+        if (MathF.Abs(t1 * r01 - t0 * r11) > ea0 * a11 + ea1 * a01 + eb2 * a20 + eb0 * a22) return false;
+        if (MathF.Abs(t1 * r02 - t0 * r12) > ea0 * a12 + ea1 * a02 + eb0 * a21 + eb1 * a20) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Ray (origin o, unit direction d) against a box in the box's frame, faces, edges and corners included. A ray that
+    /// starts inside or on the box does not see it; a hit must lie nearer than maxT. The normal is the entered face's
+    /// (at an edge or corner the first such axis in x, y, z order).
+    /// </summary>
+    public static bool RayBox(Vector3 o, Vector3 d, Vector3 h, float maxT, out float t, out Vector3 normal)
+    {
+        t = 0f; normal = default;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int axis = -1;
         for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                rm[i * 3 + j] = Vector3.Dot(a[i], b[j]);
-                am[i * 3 + j] = MathF.Abs(rm[i * 3 + j]) + eps;
-            }
-        Span<float> t = stackalloc float[3] { Vector3.Dot(d, a[0]), Vector3.Dot(d, a[1]), Vector3.Dot(d, a[2]) };
-        for (int i = 0; i < 3; i++)
-            if (MathF.Abs(t[i]) > ea[i] + eb[0] * am[i * 3] + eb[1] * am[i * 3 + 1] + eb[2] * am[i * 3 + 2]) return false;
-        for (int j = 0; j < 3; j++)
         {
-            float tj = t[0] * rm[j] + t[1] * rm[3 + j] + t[2] * rm[6 + j];
-            if (MathF.Abs(tj) > ea[0] * am[j] + ea[1] * am[3 + j] + ea[2] * am[6 + j] + eb[j]) return false;
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
-            for (int j = 0; j < 3; j++)
+            float oi = o[i], di = d[i], hi = h[i];
+            if (di == 0f)
             {
-                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                float ra2 = ea[i1] * am[i2 * 3 + j] + ea[i2] * am[i1 * 3 + j];
-                float rb2 = eb[j1] * am[i * 3 + j2] + eb[j2] * am[i * 3 + j1];
-                float tt = t[i2] * rm[i1 * 3 + j] - t[i1] * rm[i2 * 3 + j];
-                if (MathF.Abs(tt) > ra2 + rb2) return false;
+                if (oi < -hi || oi > hi) return false;
+                continue;
             }
+            float inv = 1f / di;
+            float a = (-hi - oi) * inv, b = (hi - oi) * inv;
+            if (a > b) (a, b) = (b, a);
+            if (a > enter) { enter = a; axis = i; }
+            if (b < exit) exit = b;
         }
+        if (axis < 0 || !(enter > 0f) || enter > exit || !(enter < maxT)) return false;
+        t = enter;
+        var n = Vector3.Zero;
+        n[axis] = d[axis] > 0f ? -1f : 1f;
+        normal = n;
         return true;
     }
 

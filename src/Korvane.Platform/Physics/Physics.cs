@@ -42,6 +42,16 @@ public static class Physics
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
         => PhysicsWorld.Current.RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, q);
 
+    /// <summary>Like RaycastAll without allocating: writes the nearest hits, nearest first, into results and returns their count.</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.Current.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, q);
+
+    /// <summary>Like RaycastAll without allocating: writes the nearest hits, nearest first, into results and returns their count.</summary>
+    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.Current.RaycastNonAlloc(ray.origin, ray.direction, results, maxDistance, layerMask, q);
+
     /// <summary>The first collider a sphere swept along a direction touches; colliders it overlaps at the start are ignored.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
@@ -65,6 +75,20 @@ public static class Physics
     /// <summary>Every collider that overlaps an axis-aligned box given by centre and half sizes.</summary>
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents)
         => PhysicsWorld.Current.OverlapBox(center, halfExtents, Quaternion.Identity, LayerMask.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal);
+
+    /// <summary>Like OverlapSphere without allocating: writes the colliders into results and returns their count.</summary>
+    public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.Current.OverlapSphereNonAlloc(center, radius, results, layerMask, q);
+
+    /// <summary>Like OverlapBox without allocating: writes the colliders into results and returns their count.</summary>
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.Current.OverlapBoxNonAlloc(center, halfExtents, results, orientation, layerMask, q);
+
+    /// <summary>Like OverlapBox for an axis-aligned box without allocating: writes the colliders into results and returns their count.</summary>
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results)
+        => PhysicsWorld.Current.OverlapBoxNonAlloc(center, halfExtents, results, Quaternion.Identity, LayerMask.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal);
 
     /// <summary>Stops (or, with false, restores) contacts between two colliders, trigger reports included.</summary>
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => PhysicsWorld.Current.IgnoreCollision(a, b, ignore);

@@ -21,16 +21,15 @@ public sealed partial class PhysicsWorld
     private int queryStamp;
     private DynamicTree.RayCastFilterPre rayPre = null!;
     private DynamicTree.RayCastFilterPost rayPost = null!;
-    private DynamicTree.RayCastFilterPost rayCollect = null!;
     private readonly List<IDynamicTreeProxy> candidates = new();
-    private readonly List<AllHit> allHits = new();
+    private AllHit[] allHits = new AllHit[16];
+    private int allHitCount;
     private readonly List<Collider> overlapResults = new();
 
     private void InitQueries()
     {
         rayPre = proxy => Accepts(proxy);
         rayPost = static r => !IsZero(r.Normal);
-        rayCollect = CollectRayHit;
     }
 
     private static bool IsZero(in JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
@@ -73,47 +72,96 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool CollectRayHit(DynamicTree.RayCastResult r)
-    {
-        if (IsZero(r.Normal) || r.Entity is not IColliderShape cs) return false;
-        var c = cs.Owner;
-        if (c.queryStamp == queryStamp)
-        {
-            // A mesh crossed more than once keeps its nearest face.
-            for (int i = 0; i < allHits.Count; i++)
-                if (allHits[i].Collider == c)
-                {
-                    if (r.Lambda < allHits[i].Distance) allHits[i] = new AllHit { Collider = c, Normal = JConv.V(r.Normal), Distance = r.Lambda };
-                    break;
-                }
-            return false;
-        }
-        c.queryStamp = queryStamp;
-        allHits.Add(new AllHit { Collider = c, Normal = JConv.V(r.Normal), Distance = r.Lambda });
-        // Rejecting every hit keeps the tree walking the whole ray.
-        return false;
-    }
-
     /// <summary>One hit per collider the ray crosses within the distance, nearest first (ties by creation order).</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
-        if (disposed || !Normalise(ref direction, maxDistance)) return Array.Empty<RaycastHit>();
+        int n = CollectRayHits(origin, ref direction, maxDistance, layerMask, q);
+        if (n == 0) return Array.Empty<RaycastHit>();
+        var result = new RaycastHit[n];
+        CopyRayHits(origin, direction, result, n);
+        return result;
+    }
+
+    /// <summary>Like <see cref="RaycastAll"/> but fills a caller's array with the nearest hits; returns how many it wrote.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        int n = Math.Min(CollectRayHits(origin, ref direction, maxDistance, layerMask, q), results.Length);
+        CopyRayHits(origin, direction, results, n);
+        return n;
+    }
+
+    private void CopyRayHits(Vector3 origin, Vector3 direction, RaycastHit[] into, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var h = ref allHits[i];
+            into[i] = new RaycastHit(h.Collider, origin + direction * h.Distance, h.Normal, h.Distance);
+        }
+        // Drop the references so the scratch buffer keeps no destroyed collider alive.
+        Array.Clear(allHits, 0, allHitCount);
+        allHitCount = 0;
+    }
+
+    /// <summary>Fills <see cref="allHits"/> with one hit per crossed collider, sorted; boxes are tested in closed form.</summary>
+    private int CollectRayHits(Vector3 origin, ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        allHitCount = 0;
+        if (disposed || !Normalise(ref direction, maxDistance)) return 0;
         BeginQuery(layerMask, q);
-        allHits.Clear();
-        if (float.IsPositiveInfinity(maxDistance))
-            tree.RayCast(JConv.J(origin), JConv.J(direction), rayPre, rayCollect, out _, out _, out _);
-        else
-            tree.RayCast(JConv.J(origin), JConv.J(direction), maxDistance, rayPre, rayCollect, out _, out _, out _);
-        if (allHits.Count == 0) return Array.Empty<RaycastHit>();
-        allHits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.id.CompareTo(b.Collider.id));
-        var result = new RaycastHit[allHits.Count];
-        for (int i = 0; i < result.Length; i++)
+        WalkRay(origin, SafeInverse(direction), maxDistance, candidates);
+        var jo = JConv.J(origin); var jd = JConv.J(direction);
+        foreach (var proxy in candidates)
+        {
+            if (!Accepts(proxy)) continue;
+            float t; Vector3 normal;
+            if (proxy is ColliderBoxShape box)
+            {
+                box.Owner.ShapePose(box, out var pos, out var rot, out bool turned);
+                var inv = Quaternion.Conjugate(rot);
+                var o = turned ? Vector3.Transform(origin - pos, inv) : origin - pos;
+                var d = turned ? Vector3.Transform(direction, inv) : direction;
+                if (!FastShapes.RayBox(o, d, box.Half, maxDistance, out t, out var local)) continue;
+                normal = turned ? Vector3.Transform(local, rot) : local;
+            }
+            else
+            {
+                if (proxy is not IRayCastable rc || !rc.RayCast(jo, jd, out var jn, out t)) continue;
+                if (IsZero(jn) || !(t < maxDistance)) continue;
+                normal = JConv.V(jn);
+            }
+            AddRayHit(((IColliderShape)proxy).Owner, normal, t);
+        }
+        candidates.Clear();
+        // Insertion sort: a handful of hits, and no comparison delegate.
+        for (int i = 1; i < allHitCount; i++)
         {
             var h = allHits[i];
-            result[i] = new RaycastHit(h.Collider, origin + direction * h.Distance, h.Normal, h.Distance);
+            int j = i - 1;
+            while (j >= 0 && Before(h, allHits[j])) { allHits[j + 1] = allHits[j]; j--; }
+            allHits[j + 1] = h;
         }
-        allHits.Clear();
-        return result;
+        return allHitCount;
+    }
+
+    private static bool Before(in AllHit a, in AllHit b) => a.Distance != b.Distance ? a.Distance < b.Distance : a.Collider.id < b.Collider.id;
+
+    private void AddRayHit(Collider c, Vector3 normal, float t)
+    {
+        if (c.queryStamp == queryStamp)
+        {
+            // A mesh crossed more than once keeps its nearest face.
+            for (int i = 0; i < allHitCount; i++)
+                if (allHits[i].Collider == c)
+                {
+                    if (t < allHits[i].Distance) allHits[i] = new AllHit { Collider = c, Normal = normal, Distance = t };
+                    return;
+                }
+            return;
+        }
+        c.queryStamp = queryStamp;
+        if (allHitCount == allHits.Length) Array.Resize(ref allHits, allHitCount * 2);
+        allHits[allHitCount++] = new AllHit { Collider = c, Normal = normal, Distance = t };
     }
 
     /// <summary>Sweeps a sphere along a direction: the first collider it touches, ignoring those it overlaps at the start.</summary>
@@ -128,7 +176,7 @@ public sealed partial class PhysicsWorld
         var lo = Vector3.Min(origin, end) - new Vector3(radius);
         var hi = Vector3.Max(origin, end) + new Vector3(radius);
         candidates.Clear();
-        tree.Query(candidates, new JBoundingBox(JConv.J(lo), JConv.J(hi)));
+        WalkBox(new JBoundingBox(JConv.J(lo), JConv.J(hi)), candidates);
         var support = new SupportPrimitives.Sphere(radius);
         var jo = JConv.J(origin); var jd = JConv.J(direction);
         var identity = JQuaternion.Identity;
@@ -142,11 +190,11 @@ public sealed partial class PhysicsWorld
             float t; Vector3 point, normal;
             if (shape is ColliderBoxShape box)
             {
-                var body = box.RigidBody;
-                var rot = JConv.Q(body.Orientation); var inv = Quaternion.Conjugate(rot); var pos = JConv.V(body.Position);
+                owner.ShapePose(box, out var pos, out var rot, out _);
+                var inv = Quaternion.Conjugate(rot);
                 var o = Vector3.Transform(origin - pos, inv);
                 var d = Vector3.Transform(direction, inv);
-                if (!FastShapes.SweepSphereBox(o, d, radius, JConv.V(box.Size) * 0.5f, reach, out t, out var local)) continue;
+                if (!FastShapes.SweepSphereBox(o, d, radius, box.Half, reach, out t, out var local)) continue;
                 var n = o + d * t - local;
                 n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -d;
                 point = Vector3.Transform(local, rot) + pos;
@@ -194,19 +242,41 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Every collider that overlaps a sphere.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
+        => OverlapResults(CollectSphereOverlaps(center, radius, layerMask, q));
+
+    /// <summary>Like <see cref="OverlapSphere"/> but fills a caller's array; returns how many it wrote.</summary>
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask, QueryTriggerInteraction q)
     {
-        if (disposed || !(radius >= 0f)) return Array.Empty<Collider>();
-        BeginQuery(layerMask, q);
-        var c = JConv.J(center);
-        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
-        var support = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-6f));
-        return Overlap(ref support, JQuaternion.Identity, c, box, center, Quaternion.Identity, new Vector3(radius), true);
+        ArgumentNullException.ThrowIfNull(results);
+        return CopyOverlaps(CollectSphereOverlaps(center, radius, layerMask, q), results);
     }
 
     /// <summary>Every collider that overlaps a turned box given by centre and half sizes.</summary>
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction q)
+        => OverlapResults(CollectBoxOverlaps(center, halfExtents, orientation, layerMask, q));
+
+    /// <summary>Like <see cref="OverlapBox"/> but fills a caller's array; returns how many it wrote.</summary>
+    public int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask, QueryTriggerInteraction q)
     {
-        if (disposed) return Array.Empty<Collider>();
+        ArgumentNullException.ThrowIfNull(results);
+        return CopyOverlaps(CollectBoxOverlaps(center, halfExtents, orientation, layerMask, q), results);
+    }
+
+    private int CollectSphereOverlaps(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
+    {
+        overlapResults.Clear();
+        if (disposed || !(radius >= 0f)) return 0;
+        BeginQuery(layerMask, q);
+        var c = JConv.J(center);
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        var support = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-6f));
+        return Overlap(ref support, JQuaternion.Identity, c, box, new OrientedBox(center, Quaternion.Identity, new Vector3(radius)), true);
+    }
+
+    private int CollectBoxOverlaps(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction q)
+    {
+        overlapResults.Clear();
+        if (disposed) return 0;
         BeginQuery(layerMask, q);
         var h = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-6f));
         orientation = Quaternion.Normalize(orientation);
@@ -214,39 +284,56 @@ public sealed partial class PhysicsWorld
         var c = JConv.J(center);
         var box = new JBoundingBox(c - JConv.J(world.extents), c + JConv.J(world.extents));
         var support = new SupportPrimitives.Box(JConv.J(h));
-        return Overlap(ref support, JConv.J(orientation), c, box, center, orientation, h, false);
+        return Overlap(ref support, JConv.J(orientation), c, box, new OrientedBox(center, orientation, h), false);
     }
 
-    private Collider[] Overlap<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box,
-        Vector3 centre, Quaternion rotation, Vector3 size, bool sphere) where T : struct, ISupportMappable
+    private Collider[] OverlapResults(int n)
     {
-        candidates.Clear();
-        tree.Query(candidates, box);
+        if (n == 0) return Array.Empty<Collider>();
+        var result = overlapResults.ToArray();
         overlapResults.Clear();
+        return result;
+    }
+
+    private int CopyOverlaps(int n, Collider[] into)
+    {
+        n = Math.Min(n, into.Length);
+        for (int i = 0; i < n; i++) into[i] = overlapResults[i];
+        overlapResults.Clear();
+        return n;
+    }
+
+    /// <summary>Fills <see cref="overlapResults"/> in tree order; boxes against boxes and spheres are tested in closed form.</summary>
+    private int Overlap<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box, in OrientedBox query, bool sphere)
+        where T : struct, ISupportMappable
+    {
+        WalkBox(box, candidates);
         foreach (var proxy in candidates)
         {
             if (!Accepts(proxy) || proxy is not RigidBodyShape shape) continue;
             var c = ((IColliderShape)proxy).Owner;
             if (c.queryStamp == queryStamp) continue;
-            var body = shape.RigidBody;
-            var bo = body.Orientation; var bp = body.Position;
             bool touches;
             if (shape is ColliderBoxShape target)
             {
-                var br = JConv.Q(bo); var bpos = JConv.V(bp); var half = JConv.V(target.Size) * 0.5f;
-                touches = sphere
-                    ? FastShapes.SphereBox(Vector3.Transform(centre - bpos, Quaternion.Conjugate(br)), size.X, half)
-                    : FastShapes.BoxBox(centre, rotation, size, bpos, br, half);
+                c.ShapePose(target, out var bpos, out var br, out bool turned);
+                if (sphere)
+                {
+                    var local = turned ? Vector3.Transform(query.C - bpos, Quaternion.Conjugate(br)) : query.C - bpos;
+                    touches = FastShapes.SphereBox(local, query.H.X, target.Half);
+                }
+                else touches = FastShapes.BoxBox(query, new OrientedBox(bpos, br, target.Half));
             }
-            else touches = NarrowPhase.Overlap(support, shape, orientation, bo, position, bp);
+            else
+            {
+                var body = shape.RigidBody;
+                touches = NarrowPhase.Overlap(support, shape, orientation, body.Orientation, position, body.Position);
+            }
             if (!touches) continue;
             c.queryStamp = queryStamp;
             overlapResults.Add(c);
         }
         candidates.Clear();
-        if (overlapResults.Count == 0) return Array.Empty<Collider>();
-        var result = overlapResults.ToArray();
-        overlapResults.Clear();
-        return result;
+        return overlapResults.Count;
     }
 }

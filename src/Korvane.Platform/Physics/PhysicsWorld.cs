@@ -375,6 +375,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             b.Position = JConv.J(framePos);
             b.Orientation = JConv.J(frameRot);
+            c.CacheStaticPose(b);
             foreach (var s in c.shapes)
             {
                 b.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -401,7 +402,9 @@ public sealed partial class PhysicsWorld : IDisposable
         bool moved = false;
         if (!JConv.NearlyEqual(JConv.V(b.Position), framePos, 1e-7f)) { b.Position = JConv.J(framePos); moved = true; }
         if (!JConv.NearlyEqual(JConv.Q(b.Orientation), frameRot, 1e-8f)) { b.Orientation = JConv.J(frameRot); moved = true; }
-        if (moved) WakeTouching(b);
+        if (!moved) return;
+        c.CacheStaticPose(b);
+        WakeTouching(b);
     }
 
     /// <summary>Bodies resting on a static collider wake when it moves, changes or goes away.</summary>

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Korvane.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Our own walk over Jitter2's broadphase tree: no delegate per candidate, no list of candidates, one reused stack.
+    private int[] walkStack = new int[64];
+
+    private void PushWalk(ref int top, int node)
+    {
+        if (top == walkStack.Length) Array.Resize(ref walkStack, top * 2);
+        walkStack[top++] = node;
+    }
+
+    /// <summary>Leaves whose tree box a segment touches, in walk order (the order of Jitter2's own queries).</summary>
+    internal int WalkRay(Vector3 origin, Vector3 invDir, float maxT, List<IDynamicTreeProxy> into)
+    {
+        into.Clear();
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return 0;
+        int top = 0;
+        PushWalk(ref top, root);
+        while (top > 0)
+        {
+            int i = walkStack[--top];
+            ref readonly var node = ref tree.Nodes[i];
+            if (!SegmentTouches(node.ExpandedBox, origin, invDir, maxT)) continue;
+            if (node.IsLeaf) { into.Add(node.Proxy!); continue; }
+            PushWalk(ref top, node.Left);
+            PushWalk(ref top, node.Right);
+        }
+        return into.Count;
+    }
+
+    /// <summary>Leaves whose tree box overlaps a world box, in the order Jitter2's own query lists them.</summary>
+    internal int WalkBox(in JBoundingBox box, List<IDynamicTreeProxy> into)
+    {
+        into.Clear();
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return 0;
+        int top = 0;
+        PushWalk(ref top, root);
+        while (top > 0)
+        {
+            int i = walkStack[--top];
+            ref readonly var node = ref tree.Nodes[i];
+            ref readonly var b = ref node.ExpandedBox;
+            if (b.Min.X > box.Max.X || b.Max.X < box.Min.X || b.Min.Y > box.Max.Y || b.Max.Y < box.Min.Y
+                || b.Min.Z > box.Max.Z || b.Max.Z < box.Min.Z) continue;
+            if (node.IsLeaf) { into.Add(node.Proxy!); continue; }
+            PushWalk(ref top, node.Left);
+            PushWalk(ref top, node.Right);
+        }
+        return into.Count;
+    }
+
+    private static bool SegmentTouches(in TreeBox b, Vector3 o, Vector3 inv, float maxT)
+    {
+        float enter = 0f, exit = maxT;
+        return Slab(b.Min.X, b.Max.X, o.X, inv.X, ref enter, ref exit)
+            && Slab(b.Min.Y, b.Max.Y, o.Y, inv.Y, ref enter, ref exit)
+            && Slab(b.Min.Z, b.Max.Z, o.Z, inv.Z, ref enter, ref exit);
+    }
+
+    /// <summary>One axis of a slab test, edges included; an infinite inverse marks a ray parallel to the slab.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float lo, float hi, float o, float inv, ref float enter, ref float exit)
+    {
+        if (float.IsInfinity(inv)) return o >= lo && o <= hi;
+        float a = (lo - o) * inv, c = (hi - o) * inv;
+        if (a > c) (a, c) = (c, a);
+        if (a > enter) enter = a;
+        if (c < exit) exit = c;
+        return enter <= exit;
+    }
+
+    /// <summary>1/d per axis; an axis the ray does not move along gets an infinity, which the slab tests treat as parallel.</summary>
+    internal static Vector3 SafeInverse(Vector3 d)
+    {
+        static float Inv(float x) => x == 0f ? float.PositiveInfinity : 1f / x;
+        return new Vector3(Inv(d.X), Inv(d.Y), Inv(d.Z));
+    }
+}
