@@ -76,4 +76,21 @@ public class PlaySolidityTests
     }
 
     private const float PieceTemplatesTop = Korvane.Game.Scene.PieceTemplates.Thickness / 2;
+
+    [Fact]
+    public void Walking_into_a_freshly_placed_wall_stops_the_player_on_the_ground_without_a_hop()
+    {
+        var r = new PlayRig();
+        Click();
+        var wall = PlacedAt(new Vector3(0, 1.75f, 2.5f))!;
+        Assert.NotNull(wall);
+        float highest = float.NegativeInfinity;
+        Hold(Key.W, true);
+        for (int i = 0; i < 120; i++) { Frames(1); highest = MathF.Max(highest, r.position.Y); }
+        Hold(Key.W, false);
+        log.WriteLine(r.Describe());
+        Assert.True(highest < 0.3f, $"the player hopped to {highest}");
+        Assert.InRange(r.position.Z, 1.5f, 2.4f - Korvane.Game.Scene.CharacterScene.Radius + 0.05f);
+        Assert.All(Colliders(wall), c => Assert.False(c.isTrigger, "the wall is still passable"));
+    }
 }
