@@ -27,9 +27,9 @@ public class PlayWalkTests
     }
 
     [Theory]
-    [InlineData(Key.X, 0f, 0f)]      // floor on the ground
-    [InlineData(Key.V, 0f, 0f)]      // roof on the ground
-    public void A_piece_on_the_ground_can_be_walked_over(Key type, float _, float __)
+    [InlineData(Key.X)]      // floor on the ground
+    [InlineData(Key.V)]      // roof on the ground
+    public void A_piece_on_the_ground_can_be_walked_over(Key type)
     {
         var r = new PlayRig();
         var piece = PlaceAhead(r, type, 8f);
