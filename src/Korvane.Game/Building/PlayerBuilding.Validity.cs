@@ -98,12 +98,15 @@ public sealed partial class PlayerBuilding
         return !(dist > NearnessLimit(building.gameObject.tag));
     }
 
+    /// <summary>What <see cref="CheckDistanceToStandOn"/> gives when no surface of the layers lies below the top of the body.</summary>
+    public const float NoSurfaceBelow = 2f;
+
     /// <summary>How far the first surface of the layers below the top of the player's body lies above the feet, to two decimals; 2 when none.</summary>
     public float CheckDistanceToStandOn(int layerMask)
     {
         float h = BodyCollider?.height ?? 2f;
         var feet = transform.position;
-        double v = 2;
+        double v = NoSurfaceBelow;
         if (Physics.Raycast(feet + new Vector3(0, h, 0), -Vector3.UnitY, out var hit, h + 2f, layerMask))
             v = (double)hit.point.Y - feet.Y;
         return (float)Math.Round(v, 2, MidpointRounding.ToEven);

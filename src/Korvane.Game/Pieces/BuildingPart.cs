@@ -60,7 +60,9 @@ public sealed class BuildingPart : Behaviour
             if (pb.Exists())
             {
                 float d = pb!.CheckDistanceToStandOn(1 << gameObject.layer);
-                pb.transform.position += new System.Numerics.Vector3(0, d, 0);
+                // Feet brushing a part with no top under the body (the side of a new wall) would throw the player up by
+                // the no-surface value; the part just turns solid and the physics keeps the body out of it.
+                if (d < PlayerBuilding.NoSurfaceBelow) pb.transform.position += new System.Numerics.Vector3(0, d, 0);
             }
             activateCollider();
         }

@@ -17,6 +17,10 @@ public static class GameScene
     /// <summary>Side of the projection planes' colliders.</summary>
     public const float PlaneSize = 200f;
 
+    /// <summary>The wrong-placement colour of the scene: opaque enough that the preview still reads red on its dim
+    /// underside against the sky.</summary>
+    public static readonly Color WrongColor = new(1f, 0.08f, 0.05f, 0.78f);
+
     /// <summary>What the scene builder made, for tests and tools.</summary>
     public sealed class Parts
     {
@@ -75,6 +79,7 @@ public static class GameScene
         // The controller reads its scene values when it is created, so it is set up while the player is inactive.
         player.SetActive(false);
         var pb = parts.building = player.AddComponent<PlayerBuilding>();
+        pb.buildingWrongColor = WrongColor;
         pb.wallTemplate = parts.templates[BuildingType.Wall];
         pb.floorTemplate = parts.templates[BuildingType.Floor];
         pb.rampTemplate = parts.templates[BuildingType.Ramp];

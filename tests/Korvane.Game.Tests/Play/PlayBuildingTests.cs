@@ -1,0 +1,61 @@
+using System.Numerics;
+using Korvane.Game.Building;
+using Korvane.Game.Pieces;
+using Korvane.Platform.Input;
+using Korvane.Platform.Scene;
+using static Korvane.Game.Tests.Play.PlayRig;
+
+namespace Korvane.Game.Tests.Play;
+
+/// <summary>Building with the real character and camera, driven by the player's input.</summary>
+public class PlayBuildingTests
+{
+    [Fact]
+    public void Standing_at_the_origin_facing_forward_a_click_places_a_wall_on_the_edge_in_front()
+    {
+        var r = new PlayRig();
+        Click();
+        var placed = Placed();
+        Assert.True(placed.Count == 1, r.Describe());
+        Assert.IsType<WallBuilding>(placed[0]);
+        Assert.True(Vector3.Distance(new Vector3(0, 1.75f, 2.5f), placed[0].transform.position) < 1e-3f, r.Describe());
+        Assert.Equal(0f, placed[0].transform.eulerAngles.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(Key.X, BuildingType.Floor, "Floor")]
+    [InlineData(Key.C, BuildingType.Ramp, "Ramp")]
+    [InlineData(Key.V, BuildingType.Roof, "Roof")]
+    [InlineData(Key.Z, BuildingType.Wall, "Wall")]
+    public void The_type_keys_select_their_piece_and_light_its_slot(Key key, BuildingType type, string slot)
+    {
+        var r = new PlayRig();
+        if (type == BuildingType.Wall) Tap(Key.X);
+        Tap(key);
+        Assert.Equal(type, r.pb.currentBuildingType);
+        Assert.Equal(slot, r.pb.SelectedSlotName());
+        Assert.True(r.pb.currentBuildingObject.Exists());
+        Assert.IsType(type switch
+        {
+            BuildingType.Wall => typeof(WallBuilding), BuildingType.Floor => typeof(FloorBuilding),
+            BuildingType.Ramp => typeof(RampBuilding), _ => typeof(RoofBuilding),
+        }, r.pb.currentBuildingObject!.GetComponent<Korvane.Game.Pieces.Building>());
+    }
+
+    [Fact]
+    public void Holding_the_main_action_while_turning_the_mouse_builds_a_ring_of_walls()
+    {
+        var r = new PlayRig();
+        Mouse(true);
+        // About 3 degrees a frame: a full turn in two seconds.
+        for (int i = 0; i < 130; i++) { MouseMove(16, 0); Frames(1); }
+        Mouse(false);
+        Frames(1);
+        foreach (var at in new[] { new Vector3(0, 1.75f, 2.5f), new Vector3(2.5f, 1.75f, 0), new Vector3(0, 1.75f, -2.5f), new Vector3(-2.5f, 1.75f, 0) })
+            Assert.True(PlacedAt(at) is WallBuilding, $"no wall at {at}: {r.Describe()}");
+        Assert.Equal(4, Placed().Count);
+        // The walls close the player in: it stays inside its cell.
+        Assert.InRange(r.position.X, -2.1f, 2.1f);
+        Assert.InRange(r.position.Z, -2.1f, 2.1f);
+    }
+}
