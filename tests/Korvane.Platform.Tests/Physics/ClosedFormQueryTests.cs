@@ -159,11 +159,15 @@ public class ClosedFormQueryTests : PhysicsScene
             }
             expected.Sort((x, y) => x.t != y.t ? x.t.CompareTo(y.t) : x.c.id.CompareTo(y.c.id));
             var hits = PhysicsApi.RaycastAll(origin, dir, max);
-            Assert.Equal(expected.Select(e => e.c.name), hits.Select(h => h.collider.name));
+            // Flush faces give exact ties whose order can flip on the last bit (optimised code may fuse
+            // multiply-adds), so compare per collider and check the order by distance.
+            Assert.Equal(expected.Select(e => e.c.name).OrderBy(n => n), hits.Select(h => h.collider.name).OrderBy(n => n));
             for (int i = 0; i < hits.Length; i++)
             {
-                Assert.Equal(expected[i].t, hits[i].distance, 3);
-                Near(expected[i].n, hits[i].normal, 1e-3f);
+                if (i > 0) Assert.True(hits[i].distance >= hits[i - 1].distance - 1e-4f, "hits are not nearest first");
+                var e = expected.Single(x => x.c == hits[i].collider);
+                Assert.Equal(e.t, hits[i].distance, 3);
+                Near(e.n, hits[i].normal, 1e-3f);
             }
             crossed += hits.Length;
         }
