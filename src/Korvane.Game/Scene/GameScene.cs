@@ -13,7 +13,14 @@ namespace Korvane.Game.Scene;
 public static class GameScene
 {
     /// <summary>Side of the square ground.</summary>
-    public const float GroundSize = 400f;
+    public const float GroundSize = 500f;
+
+    /// <summary>Centre of the ground on x and z. Wall slots never take negative cell indices (they snap to cell 0), so
+    /// the ground lies almost all in positive x and z, with a 50 m border on the other side of the origin.</summary>
+    public const float GroundCentre = 200f;
+
+    /// <summary>Where the player starts in a game: the middle of the ground.</summary>
+    public static readonly Vector3 SpawnPoint = new(GroundCentre, 0f, GroundCentre);
     /// <summary>Side of the projection planes' colliders.</summary>
     public const float PlaneSize = 200f;
 
@@ -38,8 +45,8 @@ public static class GameScene
         public Dictionary<BuildingType, GameObject> templates = null!;
     }
 
-    /// <summary>Builds the whole scene into the current scene graph, with the player at a position.</summary>
-    public static Parts Build() => Build(Vector3.Zero);
+    /// <summary>Builds the whole scene into the current scene graph, with the player at the spawn point.</summary>
+    public static Parts Build() => Build(SpawnPoint);
 
     /// <summary>Builds the whole scene with the player standing at a position, facing +z.</summary>
     public static Parts Build(Vector3 playerPosition)
@@ -109,6 +116,7 @@ public static class GameScene
     private static GameObject CreateGround()
     {
         var ground = new GameObject("Ground") { tag = "Ground", layer = Layer.Ground };
+        ground.transform.position = new Vector3(GroundCentre, 0f, GroundCentre);
         ground.AddComponent<MeshFilter>().sharedMesh = ShapeMesh.BoxMesh("Ground", new Vector3(-GroundSize / 2, -0.1f, -GroundSize / 2), new Vector3(GroundSize / 2, 0, GroundSize / 2));
         var r = ground.AddComponent<MeshRenderer>();
         r.material = new Material(new Color(0.42f, 0.58f, 0.34f, 1f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Building;
 using Korvane.Game.Pieces;
+using Korvane.Game.Scene;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 using static Korvane.Game.Tests.Play.PlayRig;
@@ -20,6 +21,26 @@ public class PlayBuildingTests
         Assert.IsType<WallBuilding>(placed[0]);
         Assert.True(Vector3.Distance(new Vector3(0, 1.75f, 2.5f), placed[0].transform.position) < 1e-3f, r.Describe());
         Assert.Equal(0f, placed[0].transform.eulerAngles.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-20, -20)]
+    [InlineData(-20, 30)]
+    public void Around_the_spawn_point_walls_go_on_every_side(float dx, float dz)
+    {
+        // Wall slots never take negative cells, so the game starts the player where every side is positive.
+        var at = GameScene.SpawnPoint + new Vector3(dx, 0, dz);
+        var r = new PlayRig(at);
+        foreach (var yaw in new[] { 0f, 90f, 180f, 270f })
+        {
+            r.Look(0, yaw, settle: 12);
+            Click();
+        }
+        var walls = Placed().Select(b => b.transform.position - at).OrderBy(p => p.X).ThenBy(p => p.Z).ToList();
+        var expected = new[] { new Vector3(-2.5f, 1.75f, 0), new Vector3(0, 1.75f, -2.5f), new Vector3(0, 1.75f, 2.5f), new Vector3(2.5f, 1.75f, 0) };
+        Assert.True(walls.Count == 4, r.Describe());
+        for (int i = 0; i < 4; i++) Assert.True(Vector3.Distance(expected[i], walls[i]) < 1e-3f, $"{walls[i]}\n{r.Describe()}");
     }
 
     [Theory]
