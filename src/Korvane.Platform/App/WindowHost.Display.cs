@@ -10,6 +10,33 @@ public static partial class WindowHost
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int NativeSetEnv(string name, string value, int overwrite);
 
+    [DllImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>Null when a window can be opened, else why not. Raylib crashes the process when its windowing layer
+    /// finds no display, so the host asks first.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "no display (DISPLAY is not set)" : null;
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return $"cannot connect to the display {display}";
+            XCloseDisplay(d);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null; // no X library to ask: let the windowing layer try
+        }
+    }
+
     /// <summary>Makes sure a display exists: with DISPLAY unset on Linux, starts a private Xvfb (1280×720×24) on a free
     /// display number for the rest of the process. Returns null when a display is there, else why there is none.</summary>
     public static string? EnsureDisplay()

@@ -34,6 +34,12 @@ public static partial class WindowHost
     /// <see cref="WindowHostOptions.beforeFrame"/> returns false. Returns 0, or 1 when no window could be opened.</summary>
     public static int Run(WindowHostOptions o)
     {
+        var problem = DisplayProblem();
+        if (problem != null)
+        {
+            Debug.LogError($"The window cannot be opened: {problem}. Run under a desktop session, under xvfb-run, or with --headless.");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (o.msaa) flags |= ConfigFlags.Msaa4xHint;
         if (o.vsync) flags |= ConfigFlags.VSyncHint;

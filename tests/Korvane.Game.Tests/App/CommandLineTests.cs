@@ -53,6 +53,24 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_the_window_host_says_so_and_fails()
+    {
+        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            Assert.Equal(1, Korvane.Program.Main(new[] { "--frames", "1", "--store", Store, "--no-analytics" }));
+            Assert.Contains("The window cannot be opened: no display", err.ToString());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
+        }
+    }
+
+    [Fact]
     public void Help_lists_every_option()
     {
         var oldOut = Console.Out;
