@@ -80,6 +80,9 @@ public sealed class KeybindsMigrate : Behaviour
     {
         if (SetupForTesting) SetForTesting();
         if (DeletePlayerPrefsAtStart) SettingsStore.DeleteAll();
+        // The migration is the first user of the four sets: they are made, and read from the store, at scene start
+        // whether or not anything is migrated (after a requested clear, so a cleared store gives the defaults).
+        var set = PlayerActions.keyboardBindings;
         if (SettingsStore.GetString(MarkerKey) == "true")
         {
             Debug.Log("[Migrater]: Migrated already.");
@@ -91,7 +94,6 @@ public sealed class KeybindsMigrate : Behaviour
             return;
         }
         Debug.Log("[Migrater]: Found old version saves. Migrating now...");
-        var set = PlayerActions.keyboardBindings;
         foreach (var oldName in oldKeybindNames)
         {
             string value = SettingsStore.GetString(OldPrefix + oldName, "");

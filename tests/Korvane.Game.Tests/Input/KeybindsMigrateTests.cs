@@ -127,7 +127,7 @@ public class KeybindsMigrateTests : IDisposable
             Assert.Empty(SettingsStore.Keys);
         }
         Assert.False(File.Exists(StorePath));
-        Assert.False(PlayerActions.SetsCreated);
+        Assert.True(PlayerActions.SetsCreated); // the migration is the first user of the sets, migrating or not
     }
 
     [Fact]
