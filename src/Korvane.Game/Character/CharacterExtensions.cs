@@ -10,7 +10,12 @@ public static class CharacterExtensions
     public static float ClampAngle(float angle, float min, float max)
     {
         // Far outside, whole turns come off in one go: stepping by 360 would never end once 360 is below the float's precision.
-        if (MathF.Abs(angle) > 3600f) angle %= 360f;
+        // A whole multiple keeps one turn (±360), as stepping down turn by turn would leave it.
+        if (MathF.Abs(angle) > 3600f)
+        {
+            float rest = angle % 360f;
+            angle = rest != 0f ? rest : MathF.CopySign(360f, angle);
+        }
         do
         {
             if (angle < -360f) angle += 360f;

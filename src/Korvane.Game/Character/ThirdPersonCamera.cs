@@ -106,7 +106,8 @@ public class ThirdPersonCamera : Behaviour
     /// <summary>Places the camera each frame while it has a target and a pivot.</summary>
     public override void Update()
     {
-        if (target == null || targetLookAt == null) return;
+        // A destroyed character or pivot counts as missing: the camera stays where it is.
+        if (!target.Exists() || !targetLookAt.Exists()) return;
         CameraMovement();
     }
 
@@ -141,15 +142,17 @@ public class ThirdPersonCamera : Behaviour
     /// <summary>Places and turns the camera: follow distance, obstacle pull-in, pivot turn and look point.</summary>
     public void CameraMovement()
     {
-        if (currentTarget == null || targetLookAt == null) return;
+        if (!currentTarget.Exists() || !targetLookAt.Exists()) return;
+        var followed = currentTarget!;
+        var pivot = targetLookAt!;
         float dt = Time.deltaTime;
         distance = Mathf.Lerp(distance, defaultDistance, smoothFollow * dt);
         cullingDistance = Mathf.Lerp(cullingDistance, distance, dt);
-        var pivotForward = targetLookAt.forward;
-        var pivotRight = targetLookAt.right;
+        var pivotForward = pivot.forward;
+        var pivotRight = pivot.right;
         var camDir = Mathf.Normalized(forward * pivotForward + rightOffset * pivotRight);
 
-        currentTargetPos = currentTarget.position + new Vector3(0, offSetPlayerPivot, 0);
+        currentTargetPos = followed.position + new Vector3(0, offSetPlayerPivot, 0);
         current_cPos = currentTargetPos + new Vector3(0, currentHeight, 0);
         var planePoints = _camera!.NearClipPlanePoints(current_cPos + camDir * distance, clipPlaneMargin);
         currentHeight = height;
@@ -159,9 +162,9 @@ public class ThirdPersonCamera : Behaviour
 
         var lookPoint = current_cPos + pivotForward * 2f;
         lookPoint += pivotRight * Vector3.Dot(camDir * distance, pivotRight);
-        targetLookAt.position = current_cPos;
+        pivot.position = current_cPos;
         var newRot = Euler.ToQuaternion(mouseY, mouseX, 0);
-        targetLookAt.rotation = Quaternion.Slerp(targetLookAt.rotation, newRot, Mathf.Clamp01(smoothCameraRotation * dt));
+        pivot.rotation = Quaternion.Slerp(pivot.rotation, newRot, Mathf.Clamp01(smoothCameraRotation * dt));
         transform.position = current_cPos + camDir * distance;
         transform.rotation = Euler.LookRotation(lookPoint - transform.position, Vector3.UnitY);
         movementSpeed = Vector2.Zero;
