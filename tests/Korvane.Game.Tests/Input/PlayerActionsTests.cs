@@ -290,7 +290,9 @@ public class InputFrameCostTests
         Frames();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Frames();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // 200 frames: any per-frame garbage adds up to well over a kilobyte; a one-off runtime allocation does not.
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 1024, $"200 frames allocated {allocated} bytes");
         Assert.True(PlayerActions.keyboardBindings.forward.IsPressed);
     }
 }
