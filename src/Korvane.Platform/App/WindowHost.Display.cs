@@ -50,7 +50,7 @@ public static partial class WindowHost
         if (exe == null) return "DISPLAY is not set and Xvfb is not installed";
         for (int n = 90; n < 190; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (DisplayInUse(n)) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi);
@@ -61,11 +61,47 @@ public static partial class WindowHost
             while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
             if (p.HasExited) continue; // lost a race for this number
             xvfb = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { } };
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb(p);
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
             NativeSetEnv("DISPLAY", $":{n}", 1);
             return null;
         }
         return "could not start Xvfb on a free display";
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int NativeKill(int pid, int signal);
+
+    // A display number is taken while its lock names a live process. Locks of killed servers are stale: they are
+    // removed, so test runs do not use up the display numbers one by one.
+    private static bool DisplayInUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return File.Exists(socket);
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && pid > 0 && (NativeKill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != 3))
+                return true; // alive (or not ours to probe)
+            File.Delete(lockFile);
+            if (File.Exists(socket)) File.Delete(socket);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    // SIGTERM lets the server remove its lock and socket; a hard kill would leave them behind.
+    private static void StopXvfb(Process p)
+    {
+        try
+        {
+            if (p.HasExited) return;
+            NativeKill(p.Id, 15);
+            if (!p.WaitForExit(1000)) p.Kill();
+        }
+        catch (InvalidOperationException) { }
     }
 }
