@@ -143,21 +143,21 @@ public class ClosedFormQueryTests : PhysicsScene
         var rng = new Random(11);
         var all = MixedScene(rng);
         Steps(3); // the ball falls: carried colliders are read from a moving body
-        int crossed = 0;
+        int crossed = 0, skipped = 0;
         for (int r = 0; r < 300; r++)
         {
             var origin = new Vector3((float)rng.NextDouble() * 30 - 15, (float)rng.NextDouble() * 10 - 2, (float)rng.NextDouble() * 30 - 15);
             var dir = Vector3.Normalize(new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f));
             float max = 5f + (float)rng.NextDouble() * 30f;
-            var expected = new List<(Collider c, float t, Vector3 n)>();
-            foreach (var c in all)
-            {
-                float best = float.PositiveInfinity; Vector3 bestN = default;
-                foreach (var s in c.shapes)
-                    if (((IRayCastable)s).RayCast(J(origin), J(dir), out var n, out float t) && V(n) != Vector3.Zero && t < max && t < best) { best = t; bestN = V(n); }
-                if (best < max) expected.Add((c, best, bestN));
-            }
-            expected.Sort((x, y) => x.t != y.t ? x.t.CompareTo(y.t) : x.c.id.CompareTo(y.c.id));
+            var expected = Exact(all, origin, dir, max);
+            // A ray that grazes an edge or ends on a face is decided by the last bit, which optimised code may round
+            // differently; such rays are left out (the same names must come back for slightly moved rays).
+            var side = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            var up = Vector3.Cross(dir, side);
+            bool borderline = false;
+            foreach (var (o, m) in new[] { (origin + side * 1e-3f, max), (origin - side * 1e-3f, max), (origin + up * 1e-3f, max), (origin - up * 1e-3f, max), (origin, max - 1e-3f), (origin, max + 1e-3f) })
+                if (!Exact(all, o, dir, m).Select(e => e.c).OrderBy(c => c.id).SequenceEqual(expected.Select(e => e.c).OrderBy(c => c.id))) { borderline = true; break; }
+            if (borderline) { skipped++; continue; }
             var hits = PhysicsApi.RaycastAll(origin, dir, max);
             // Flush faces give exact ties whose order can flip on the last bit (optimised code may fuse
             // multiply-adds), so compare per collider and check the order by distance.
@@ -172,6 +172,21 @@ public class ClosedFormQueryTests : PhysicsScene
             crossed += hits.Length;
         }
         Assert.True(crossed > 100, $"only {crossed} hits: the rays miss the scene");
+        Assert.True(skipped < 30, $"{skipped} of 300 rays were borderline");
+    }
+
+    private static List<(Collider c, float t, Vector3 n)> Exact(List<Collider> all, Vector3 origin, Vector3 dir, float max)
+    {
+        var expected = new List<(Collider c, float t, Vector3 n)>();
+        foreach (var c in all)
+        {
+            float best = float.PositiveInfinity; Vector3 bestN = default;
+            foreach (var s in c.shapes)
+                if (((IRayCastable)s).RayCast(J(origin), J(dir), out var n, out float t) && V(n) != Vector3.Zero && t < max && t < best) { best = t; bestN = V(n); }
+            if (best < max) expected.Add((c, best, bestN));
+        }
+        expected.Sort((x, y) => x.t != y.t ? x.t.CompareTo(y.t) : x.c.id.CompareTo(y.c.id));
+        return expected;
     }
 
     [Fact]
