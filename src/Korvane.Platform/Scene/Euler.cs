@@ -36,8 +36,12 @@ public static class Euler
             y = MathF.Atan2(f.X, f.Z);
             z = MathF.Atan2(r.Y, u.Y);
         }
-        return new Vector3(Wrap(x / Deg), Wrap(y / Deg), Wrap(z / Deg));
+        return new Vector3(Snap(x / Deg), Snap(y / Deg), Snap(z / Deg));
     }
+
+    // A float quaternion holds an angle only to about 1e-5 degrees, so 45 would read back as 45.000004 and land on the
+    // wrong side of a boundary; angles come back rounded to 1e-4 degrees.
+    private static float Snap(float degrees) => Wrap((float)Math.Round(degrees, 4));
 
     /// <summary>Wraps an angle in degrees into [0, 360), snapping values a hair below 360 to 0.</summary>
     public static float Wrap(float a)

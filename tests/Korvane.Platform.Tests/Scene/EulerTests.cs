@@ -70,3 +70,21 @@ public class EulerTests
         Assert.Equal(30f, e.Y, 2);
     }
 }
+
+public class EulerReadBackTests
+{
+    [Theory]
+    [InlineData(45f)]
+    [InlineData(135f)]
+    [InlineData(225f)]
+    [InlineData(315f)]
+    [InlineData(30f)]
+    [InlineData(89.5f)]
+    public void A_yaw_set_on_a_transform_reads_back_exactly(float yaw)
+    {
+        Korvane.Platform.App.EngineReset.ResetAll();
+        var go = new GameObject("y");
+        go.transform.eulerAngles = new System.Numerics.Vector3(0, yaw, 0);
+        Assert.Equal(yaw, go.transform.eulerAngles.Y);
+    }
+}
