@@ -45,6 +45,9 @@ public static class FrameLoop
         // 1. Input.
         RawInput.Advance();
         InputSystem.Update();
+        Rendering.DebugLines.UpdateToggle();
+        // Lines whose time is up go before anything draws; a line without a duration lives one frame.
+        Rendering.DebugLines.Expire(Time.time);
 
         // 2. Fixed steps.
         float fixedDt = Time.fixedDeltaTime;

@@ -103,8 +103,6 @@ public static partial class WindowHost
 
     private static void RenderFrame()
     {
-        DebugLines.Expire(Time.time);
-        DebugLines.UpdateToggle();
         Raylib.BeginDrawing();
         var cam = Camera.main;
         Raylib.ClearBackground(SceneRenderer.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));

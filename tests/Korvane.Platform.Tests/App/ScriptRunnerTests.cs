@@ -141,3 +141,23 @@ public class ScriptRunnerTests
         Assert.Equal((new Vector3(1, 2, 3), (float?)90f), got);
     }
 }
+
+public class DebugViewTests
+{
+    public DebugViewTests() => EngineReset.ResetAll();
+
+    [Fact]
+    public void F3_toggles_the_debug_view_in_any_host_and_lines_expire()
+    {
+        Korvane.Platform.Rendering.DebugLines.Visible = false;
+        Korvane.Platform.Rendering.DebugLines.Clear();
+        HeadlessHost.Run(ScriptRunner.Parse("tap key.F3\nframes 1"), null);
+        Assert.True(Korvane.Platform.Rendering.DebugLines.Visible);
+        Debug.DrawLine(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, Korvane.Platform.Rendering.Color.red, 0.5f);
+        HeadlessHost.Run(ScriptRunner.Parse("frames 10"), null);
+        Assert.Single(Korvane.Platform.Rendering.DebugLines.Lines);
+        HeadlessHost.Run(ScriptRunner.Parse("frames 30\ntap key.F3\nframes 1"), null);
+        Assert.Empty(Korvane.Platform.Rendering.DebugLines.Lines);
+        Assert.False(Korvane.Platform.Rendering.DebugLines.Visible);
+    }
+}
