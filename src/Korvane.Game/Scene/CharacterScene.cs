@@ -65,17 +65,7 @@ public static class CharacterScene
         cc.colliderHeight = Height;
         cc.groundLayer = GroundMask;
         player.AddComponent<ThirdPersonInput>();
-        LoadLookSettings();
         return player;
-    }
-
-    /// <summary>Reads the look sensitivities and invert-Y from the store (defaults 0.28, 0.28, off) into the building controller's settings.
-    /// The settings panel takes this over once it exists.</summary>
-    public static void LoadLookSettings()
-    {
-        PlayerBuilding.SensitivityX = SettingsStore.GetFloat("sensitivityX", 0.28f);
-        PlayerBuilding.SensitivityY = SettingsStore.GetFloat("sensitivityY", 0.28f);
-        PlayerBuilding.InvertMouseY = SettingsStore.GetInt("invertMouseY", 0) != 0;
     }
 
     /// <summary>Builds the "Main Camera" object with the orbiting camera bound to the player.</summary>

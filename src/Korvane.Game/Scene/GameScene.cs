@@ -82,6 +82,8 @@ public static class GameScene
         var hud = parts.hud = HudBuilder.Build(colors.UIUnselected);
         var touch = TouchPlaceholders.Build();
 
+        StoredSettings.Load();
+        new GameObject("FrameRateCap").AddComponent<FrameRateCap>();
         var player = parts.player = CharacterScene.CreatePlayer(playerPosition);
         // The controller reads its scene values when it is created, so it is set up while the player is inactive.
         player.SetActive(false);

@@ -116,6 +116,7 @@ public class CharacterRunTests
         Korvane.Platform.Storage.SettingsStore.SetFloat("sensitivityX", 0.5f);
         Korvane.Platform.Storage.SettingsStore.SetFloat("sensitivityY", 0.1f);
         Korvane.Platform.Storage.SettingsStore.SetInt("invertMouseY", 1);
+        Korvane.Game.Scene.StoredSettings.Load(); // the scene loads the stored settings before it makes the player
         var player = Korvane.Game.Scene.CharacterScene.CreatePlayer(Vector3.Zero);
         var cam = Korvane.Game.Scene.CharacterScene.CreateCamera(player).GetComponent<Korvane.Game.Character.ThirdPersonCamera>()!;
         CharacterRig.Frames(2);
