@@ -15,7 +15,7 @@ public class ListeningTests
         write(RawInput.Next, false); Frame();
     }
 
-    public static TheoryData<string, BindingSource?> Inputs() => new()
+    public static TheoryData<string, BindingSource> Inputs() => new()
     {
         { "key", new KeyBindingSource(Key.K) },
         { "modifier", new KeyBindingSource(Key.LeftShift) },
