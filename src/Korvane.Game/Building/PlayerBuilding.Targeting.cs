@@ -62,20 +62,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Floor targeting: where the aim meets the floor or ceiling plane or a piece, else the wall plane; unsupported slots show red.</summary>
     public void CalculateFloor()
     {
-        var preview = currentBuildingObject!;
-        OrientBuilding(preview);
-        CreatePlaneFloorBottom(plane1!);
-        CreatePlaneFloorTop(plane2!);
-        var ray = CreateRayFromScreenCenter();
-        if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask))
-        {
-            CalculateFloor2();
-            return;
-        }
-        DrawRay(ray, hit);
-        var p = AlignPlaneHitToGridFloor(hit.point);
-        MovePreview(p);
-        if (DistanceTo(p) > sizeXY * 1.75f)
+        if (!AimAtFloorSlot(out var p))
         {
             CalculateFloor2();
             return;
@@ -93,14 +80,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Floor fallback: half a unit beyond where the aim meets the wall plane.</summary>
     public void CalculateFloor2()
     {
-        CreatePlaneWall(plane1!);
-        plane2!.SetActive(false);
-        var ray = CreateRayFromScreenCenter();
-        if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask)) return;
-        DrawRay(ray, hit);
-        var d = GetPlayerDirection();
-        var p = AlignPlaneHitToGridFloor(hit.point + d / 2f);
-        MovePreview(p);
+        if (!AimBeyondWallPlane(out var p)) return;
         if (DistanceTo(p) > sizeXY * 1.75f || IsTouchingSomething(p))
         {
             ShowPreview(false);
@@ -109,6 +89,38 @@ public sealed partial class PlayerBuilding
         bool ok = IsOk();
         ShowPreview(true);
         if (!ok) isRed = true;
+    }
+
+    // Floors and roofs: the preview goes to the slot where the aim meets the floor or ceiling plane or a piece.
+    // False when the aim finds nothing there within reach, so the caller falls back to the wall plane.
+    private bool AimAtFloorSlot(out Vector3 p)
+    {
+        OrientBuilding(currentBuildingObject!);
+        CreatePlaneFloorBottom(plane1!);
+        CreatePlaneFloorTop(plane2!);
+        var ray = CreateRayFromScreenCenter();
+        p = default;
+        if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask)) return false;
+        DrawRay(ray, hit);
+        p = AlignPlaneHitToGridFloor(hit.point);
+        MovePreview(p);
+        return !(DistanceTo(p) > sizeXY * 1.75f);
+    }
+
+    // The fallback of floors and roofs: the preview goes half a unit beyond where the aim meets the wall plane.
+    // False when the aim misses it; the caller then leaves the preview as it is.
+    private bool AimBeyondWallPlane(out Vector3 p)
+    {
+        CreatePlaneWall(plane1!);
+        plane2!.SetActive(false);
+        var ray = CreateRayFromScreenCenter();
+        p = default;
+        if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask)) return false;
+        DrawRay(ray, hit);
+        var d = GetPlayerDirection();
+        p = AlignPlaneHitToGridFloor(hit.point + d / 2f);
+        MovePreview(p);
+        return true;
     }
 
     // --- ramps ---
@@ -215,20 +227,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Roof targeting: as for floors, but an unsupported slot hides the preview.</summary>
     public void CalculateRoof()
     {
-        var preview = currentBuildingObject!;
-        OrientBuilding(preview);
-        CreatePlaneFloorBottom(plane1!);
-        CreatePlaneFloorTop(plane2!);
-        var ray = CreateRayFromScreenCenter();
-        if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask))
-        {
-            CalculateRoof2();
-            return;
-        }
-        DrawRay(ray, hit);
-        var p = AlignPlaneHitToGridFloor(hit.point);
-        MovePreview(p);
-        if (DistanceTo(p) > sizeXY * 1.75f)
+        if (!AimAtFloorSlot(out var p))
         {
             CalculateRoof2();
             return;
@@ -239,14 +238,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Roof fallback: half a unit beyond where the aim meets the wall plane.</summary>
     public void CalculateRoof2()
     {
-        CreatePlaneWall(plane1!);
-        plane2!.SetActive(false);
-        var ray = CreateRayFromScreenCenter();
-        if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask)) return;
-        DrawRay(ray, hit);
-        var d = GetPlayerDirection();
-        var p = AlignPlaneHitToGridFloor(hit.point + d / 2f);
-        MovePreview(p);
+        if (!AimBeyondWallPlane(out var p)) return;
         if (DistanceTo(p) > sizeXY * 1.75f || IsTouchingSomething(p)) ShowPreview(false);
         else ShowPreview(IsOk());
     }
