@@ -52,7 +52,8 @@ public static partial class WindowHost
         {
             if (DisplayInUse(n)) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            // -terminate: the server ends by itself once its last client is gone, that is when this process ends.
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-terminate" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi);
             if (p == null) continue;
             p.ErrorDataReceived += (_, _) => { };
@@ -61,9 +62,12 @@ public static partial class WindowHost
             while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
             if (p.HasExited) continue; // lost a race for this number
             xvfb = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb(p);
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
             NativeSetEnv("DISPLAY", $":{n}", 1);
+            // Killing the server while GL still holds a connection makes Xlib end the process, so the server is
+            // not stopped from here: one connection is held open for the life of the process, and when the
+            // process ends the server sees its last client go and terminates cleanly.
+            if (!HoldConnection()) AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb(p);
             return null;
         }
         return "could not start Xvfb on a free display";
@@ -90,6 +94,21 @@ public static partial class WindowHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return true;
+        }
+    }
+
+    private static IntPtr heldConnection;
+
+    private static bool HoldConnection()
+    {
+        try
+        {
+            heldConnection = XOpenDisplay(IntPtr.Zero);
+            return heldConnection != IntPtr.Zero;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
         }
     }
 
