@@ -1,5 +1,6 @@
 using Korvane.Game.Input;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 
 namespace Korvane.Bench;
 

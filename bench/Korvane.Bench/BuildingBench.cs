@@ -1,8 +1,9 @@
 using System.Numerics;
-using Korvane.Game.Building;
+using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Bench;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Game.Building;
+using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Korvane.Game.Building;
-using Korvane.Platform.App;
+using Korvane.Game.Builder;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;

@@ -1,5 +1,6 @@
-using Korvane.Game.Building;
-using Korvane.Platform.App;
+using Korvane.Game.Builder;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 

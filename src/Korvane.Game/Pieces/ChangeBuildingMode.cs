@@ -17,7 +17,7 @@ public sealed class ChangeBuildingMode : Behaviour
     internal IKeybindPage? resetKeybinds;
 
     /// <summary>Forgets the singleton.</summary>
-    [Korvane.Platform.App.ResetOnSceneLoad]
+    [Korvane.Platform.Core.ResetOnSceneLoad]
     public static void ResetInstance() => Instance = null;
 
     private void Claim()

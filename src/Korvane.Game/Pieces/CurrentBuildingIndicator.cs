@@ -1,4 +1,4 @@
-using Korvane.Game.Building;
+using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;

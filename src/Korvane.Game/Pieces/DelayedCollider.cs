@@ -1,4 +1,4 @@
-using Korvane.Game.Building;
+using Korvane.Game.Builder;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;

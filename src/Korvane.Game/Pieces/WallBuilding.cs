@@ -15,7 +15,7 @@ public class WallBuilding : Building
     internal static Random random = new();
 
     /// <summary>Restores the shared random source.</summary>
-    [Korvane.Platform.App.ResetOnSceneLoad]
+    [Korvane.Platform.Core.ResetOnSceneLoad]
     internal static void ResetRandom() => random = new Random();
 
     /// <inheritdoc />

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
-using Korvane.Game.Building;
+using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 
@@ -61,7 +62,7 @@ public static class BuildingSnapshot
     private static JsonNode PiecesSection(PlayerBuilding pb)
     {
         var list = new JsonArray();
-        foreach (var b in EngineObject.FindObjectsOfType<Pieces.Building>())
+        foreach (var b in EngineObject.FindObjectsOfType<Building>())
         {
             var go = b.gameObject;
             if (go.layer == Layer.Building || ReferenceEquals(go, pb.currentBuildingObject)) continue;

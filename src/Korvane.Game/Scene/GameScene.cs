@@ -1,10 +1,13 @@
 using System.Numerics;
-using Korvane.Game.Building;
+using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
+using Korvane.Game.Character;
+using Korvane.Game.Ui;
+using Korvane.Game.Touch;
 
 namespace Korvane.Game.Scene;
 

@@ -67,7 +67,7 @@ public static class PieceTemplates
 
     /// <summary>A template root with its piece component and the unedited shape as child 0. More shapes are added with
     /// <see cref="AddShape"/> in child order; an "EditLayout" child goes after the last shape.</summary>
-    public static GameObject Create<T>(Transform? holder, BuildingType type, Mesh unedited, Color color) where T : Pieces.Building, new()
+    public static GameObject Create<T>(Transform? holder, BuildingType type, Mesh unedited, Color color) where T : Building, new()
     {
         string tag = type.ToString();
         var root = new GameObject(tag) { tag = tag, layer = Layer.Building };

@@ -1,6 +1,6 @@
 using System.Buffers;
 using System.Globalization;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
 
 namespace Korvane.Platform.Input;
 

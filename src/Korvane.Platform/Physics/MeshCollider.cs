@@ -1,3 +1,4 @@
+using Korvane.Platform.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
@@ -124,7 +125,7 @@ internal static class MeshShapeCache
         try { entry.Triangles = new TriangleMesh(verts, idx, true); }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
         {
-            Log.Sink?.Invoke(LogLevel.Warning, $"Mesh '{mesh.name}' cannot be used as a collider: {e.Message}");
+            Debug.Write(LogLevel.Warning, $"Mesh '{mesh.name}' cannot be used as a collider: {e.Message}");
         }
         return entry;
     }

@@ -1,3 +1,4 @@
+using Korvane.Platform.Core;
 using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
@@ -187,7 +188,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex) when (!SceneGraph.RethrowHookExceptions)
             {
-                Log.Sink?.Invoke(LogLevel.Error, $"{b.GetType().Name} on '{go.name}': {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+                Debug.Write(LogLevel.Error, $"{b.GetType().Name} on '{go.name}': {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
         }
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Rendering;

@@ -1,4 +1,4 @@
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Rendering;

@@ -1,4 +1,4 @@
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
 
 namespace Korvane.Platform.Rendering;
 

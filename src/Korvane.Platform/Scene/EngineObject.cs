@@ -1,3 +1,4 @@
+using Korvane.Platform.Core;
 namespace Korvane.Platform.Scene;
 
 /// <summary>Base of everything the scene owns: objects and their components.</summary>
@@ -32,7 +33,7 @@ public abstract class EngineObject
     {
         if (obj == null || obj.destroyed) return;
         if (obj is GameObject go) SceneGraph.Current.MarkDestroyed(go);
-        else if (obj is Transform) Log.Sink?.Invoke(LogLevel.Error, "A Transform cannot be destroyed; destroy its object instead.");
+        else if (obj is Transform) Debug.Write(LogLevel.Error, "A Transform cannot be destroyed; destroy its object instead.");
         else if (obj is Component c) SceneGraph.Current.MarkDestroyed(c);
     }
 
@@ -60,22 +61,4 @@ public static class EngineObjectExtensions
 {
     /// <summary>True when the reference is set and the object was not destroyed.</summary>
     public static bool Exists(this EngineObject? obj) => obj is not null && !obj.destroyed;
-}
-
-/// <summary>Levels of the engine's log.</summary>
-public enum LogLevel
-{
-    /// <summary>An informational line.</summary>
-    Info,
-    /// <summary>Something unexpected that the game survives.</summary>
-    Warning,
-    /// <summary>A fault.</summary>
-    Error,
-}
-
-/// <summary>Where the scene layer reports problems; the application wires it to the log.</summary>
-public static class Log
-{
-    /// <summary>Receiver of engine messages; set by the log.</summary>
-    public static Action<LogLevel, string>? Sink;
 }

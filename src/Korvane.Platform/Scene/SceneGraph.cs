@@ -1,3 +1,4 @@
+using Korvane.Platform.Core;
 using System.Reflection;
 
 namespace Korvane.Platform.Scene;
@@ -306,7 +307,7 @@ public sealed class SceneGraph
         try { hook(b); }
         catch (Exception e) when (!RethrowHookExceptions)
         {
-            Log.Sink?.Invoke(LogLevel.Error, $"{b.GetType().Name} on '{b.owner?.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Debug.Write(LogLevel.Error, $"{b.GetType().Name} on '{b.owner?.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
 
 namespace Korvane.Platform.Storage;
 

@@ -1,4 +1,4 @@
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
 using Raylib_cs;
 
 namespace Korvane.Platform.Ui;

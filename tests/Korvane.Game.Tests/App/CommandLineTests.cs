@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 
 namespace Korvane.Game.Tests.App;
 

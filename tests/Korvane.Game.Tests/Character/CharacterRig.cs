@@ -1,7 +1,8 @@
 using System.Numerics;
 using Korvane.Game.Character;
 using Korvane.Game.Scene;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;

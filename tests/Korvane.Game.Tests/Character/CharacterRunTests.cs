@@ -1,5 +1,6 @@
 using System.Numerics;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 
@@ -116,9 +117,9 @@ public class CharacterRunTests
         Korvane.Platform.Storage.SettingsStore.SetFloat("sensitivityX", 0.5f);
         Korvane.Platform.Storage.SettingsStore.SetFloat("sensitivityY", 0.1f);
         Korvane.Platform.Storage.SettingsStore.SetInt("invertMouseY", 1);
-        Korvane.Game.Scene.StoredSettings.Load(); // the scene loads the stored settings before it makes the player
-        var player = Korvane.Game.Scene.CharacterScene.CreatePlayer(Vector3.Zero);
-        var cam = Korvane.Game.Scene.CharacterScene.CreateCamera(player).GetComponent<Korvane.Game.Character.ThirdPersonCamera>()!;
+        Korvane.Game.Ui.StoredSettings.Load(); // the scene loads the stored settings before it makes the player
+        var player = Korvane.Game.Character.CharacterScene.CreatePlayer(Vector3.Zero);
+        var cam = Korvane.Game.Character.CharacterScene.CreateCamera(player).GetComponent<Korvane.Game.Character.ThirdPersonCamera>()!;
         CharacterRig.Frames(2);
         RawInput.Next.mouseDelta = new Vector2(100, 50);
         CharacterRig.Frames(1);

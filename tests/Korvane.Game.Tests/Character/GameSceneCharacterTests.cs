@@ -1,8 +1,9 @@
 using System.Numerics;
-using Korvane.Game.Building;
+using Korvane.Game.Builder;
 using Korvane.Game.Character;
 using Korvane.Game.Scene;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 
@@ -69,6 +70,6 @@ public class GameSceneCharacterTests
         // 2.5 behind the pivot along (-forward + 0.4 right), normalised: over the right shoulder.
         var behind = Vector3.Normalize(new Vector3(CharacterScene.ShoulderOffset, 0, -1)) * 2.5f;
         Assert.True(Vector3.Distance(p + new Vector3(0, 1.4f, 0) + behind, cam) < 0.3f, $"camera {cam}, player {p}");
-        Assert.False(Debug.Lines.Any(l => l.level == Korvane.Platform.Scene.LogLevel.Error), string.Join("\n", Debug.Lines.Select(l => l.text)));
+        Assert.False(Debug.Lines.Any(l => l.level == Korvane.Platform.Core.LogLevel.Error), string.Join("\n", Debug.Lines.Select(l => l.text)));
     }
 }

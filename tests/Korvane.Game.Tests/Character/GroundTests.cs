@@ -1,5 +1,6 @@
 using System.Numerics;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 
@@ -117,7 +118,7 @@ public class GroundTests
         else Assert.True(Math.Abs(rig.position.Y - lift) < 0.05f, $"stood at {rig.position}");
     }
 
-    private const float CharacterScene_Radius = Korvane.Game.Scene.CharacterScene.Radius;
+    private const float CharacterScene_Radius = Korvane.Game.Character.CharacterScene.Radius;
 
     [Theory]
     [InlineData(0.3f, false, 1f, true)]

@@ -34,7 +34,7 @@ public class LookInputTests
     [Fact]
     public void OneUnitOfLookAtTheDefaultSensitivityTurnsTheCameraAboutNineAndAHalfDegrees()
     {
-        Korvane.Platform.App.EngineReset.ResetAll();
+        Korvane.Platform.Hosting.EngineReset.ResetAll();
         var cam = new Korvane.Platform.Scene.GameObject("Cam").AddComponent<ThirdPersonCamera>();
         var s = ThirdPersonInput.ScaleLook(Vector2.UnitX, 0.28f, 0.28f, false);
         cam.RotateCamera(s.X, s.Y);

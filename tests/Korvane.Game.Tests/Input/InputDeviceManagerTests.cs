@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Input;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 

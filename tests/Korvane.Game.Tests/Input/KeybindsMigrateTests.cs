@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Korvane.Game.Input;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Storage;

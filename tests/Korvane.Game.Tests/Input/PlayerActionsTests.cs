@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
 using Korvane.Game.Input;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Storage;
 
@@ -185,7 +186,7 @@ public class PlayerActionsTests
     {
         SettingsStore.SetString("KeyboardKeybinds", "QklOWA==");
         var k = PlayerActions.keyboardBindings;
-        Assert.Contains(Debug.Lines, l => l.level == Korvane.Platform.Scene.LogLevel.Error && l.text == "Unknown data format.");
+        Assert.Contains(Debug.Lines, l => l.level == Korvane.Platform.Core.LogLevel.Error && l.text == "Unknown data format.");
         Assert.Equal(new KeyBindingSource(Key.W), Assert.Single(k.forward.UnfilteredBindings));
         Frame();
         Assert.Equal("QklOWA==", SettingsStore.GetString("KeyboardKeybinds"));

@@ -1,20 +1,20 @@
 using System.Numerics;
-using Korvane.Game.Building;
+using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
-using Korvane.Game.Tests.Building;
+using Korvane.Game.Tests.Builder;
 using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
-using static Korvane.Game.Building.PlayerBuilding.PlayerState;
+using static Korvane.Game.Builder.PlayerBuilding.PlayerState;
 
 namespace Korvane.Game.Tests.Pieces;
 
 public class PieceTests
 {
-    private static Color ColorOf(Korvane.Game.Pieces.Building b) => BuildingSnapshot.PieceColor(b.gameObject);
+    private static Color ColorOf(Building b) => BuildingSnapshot.PieceColor(b.gameObject);
 
     [Fact]
     public void Placing_moves_only_building_layer_objects_to_the_type_layer_and_makes_colliders_pending()
@@ -56,7 +56,7 @@ public class PieceTests
     {
         var w = new BuildWorld();
         var go = EngineObject.Instantiate(w.pb.wallTemplate!);
-        var b = go.GetComponent<Korvane.Game.Pieces.Building>()!;
+        var b = go.GetComponent<Building>()!;
         b.buildingType = (BuildingType)5;
         var ex = Assert.Throws<InvalidOperationException>(b.PlaceBuilding);
         Assert.Equal("Tried to set layer to unknown building type", ex.Message);

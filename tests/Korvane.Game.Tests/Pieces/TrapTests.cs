@@ -1,11 +1,11 @@
 using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
-using Korvane.Game.Tests.Building;
+using Korvane.Game.Tests.Builder;
 using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
-using static Korvane.Game.Building.PlayerBuilding.PlayerState;
+using static Korvane.Game.Builder.PlayerBuilding.PlayerState;
 
 namespace Korvane.Game.Tests.Pieces;
 
@@ -19,7 +19,7 @@ public class TrapTests
         return w;
     }
 
-    private static Korvane.Platform.Rendering.Color ColorOf(Korvane.Game.Pieces.Building b) => BuildingSnapshot.PieceColor(b.gameObject);
+    private static Korvane.Platform.Rendering.Color ColorOf(Building b) => BuildingSnapshot.PieceColor(b.gameObject);
 
     private static void Click(BuildWorld w) { BuildWorld.Mouse(true); w.Frame(); BuildWorld.Mouse(false); w.Frame(); }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Game.Building;
+using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
 using Korvane.Platform.Input;
@@ -60,7 +60,7 @@ public class PlayBuildingTests
         {
             BuildingType.Wall => typeof(WallBuilding), BuildingType.Floor => typeof(FloorBuilding),
             BuildingType.Ramp => typeof(RampBuilding), _ => typeof(RoofBuilding),
-        }, r.pb.currentBuildingObject!.GetComponent<Korvane.Game.Pieces.Building>());
+        }, r.pb.currentBuildingObject!.GetComponent<Building>());
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class PlaySolidityTests
     public PlaySolidityTests(ITestOutputHelper log) { this.log = log; }
 
     /// <summary>Looks down step by step until the preview sits at the slot, then clicks.</summary>
-    internal static Korvane.Game.Pieces.Building AimAndPlace(PlayRig r, Key type, Vector3 slot)
+    internal static Building AimAndPlace(PlayRig r, Key type, Vector3 slot)
     {
         Tap(type);
         for (float pitch = 0; pitch <= 80; pitch += 2)
@@ -33,7 +33,7 @@ public class PlaySolidityTests
         throw new Xunit.Sdk.XunitException($"no pitch aims at {slot}: {r.Describe()}");
     }
 
-    private static MeshCollider[] Colliders(Korvane.Game.Pieces.Building b) => b.GetComponentsInChildren<MeshCollider>();
+    private static MeshCollider[] Colliders(Building b) => b.GetComponentsInChildren<MeshCollider>();
 
     [Fact]
     public void A_ramp_placed_over_the_standing_player_stays_passable_until_it_walks_out_then_carries_it()
@@ -90,7 +90,7 @@ public class PlaySolidityTests
         Hold(Key.W, false);
         log.WriteLine(r.Describe());
         Assert.True(highest < 0.3f, $"the player hopped to {highest}");
-        Assert.InRange(r.position.Z, 1.5f, 2.4f - Korvane.Game.Scene.CharacterScene.Radius + 0.05f);
+        Assert.InRange(r.position.Z, 1.5f, 2.4f - Korvane.Game.Character.CharacterScene.Radius + 0.05f);
         Assert.All(Colliders(wall), c => Assert.False(c.isTrigger, "the wall is still passable"));
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Game.Building;
+using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
@@ -13,7 +13,7 @@ public class PlayToolTests
 {
     private static readonly Vector3 Front = new(0, 1.75f, 2.5f);
 
-    private static Korvane.Game.Pieces.Building WallInFront(PlayRig r)
+    private static Building WallInFront(PlayRig r)
     {
         Click();
         var wall = PlacedAt(Front);

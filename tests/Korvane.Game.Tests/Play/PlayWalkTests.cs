@@ -14,7 +14,7 @@ public class PlayWalkTests
     public PlayWalkTests(ITestOutputHelper log) { this.log = log; }
 
     /// <summary>Selects a type, aims down by a pitch and clicks; gives the piece placed.</summary>
-    private Korvane.Game.Pieces.Building PlaceAhead(PlayRig r, Key type, float pitch, float yaw = 0)
+    private Building PlaceAhead(PlayRig r, Key type, float pitch, float yaw = 0)
     {
         Tap(type);
         r.Look(pitch, yaw, settle: 3);

@@ -1,6 +1,7 @@
-using Korvane.Game.Building;
+using Korvane.Game.Builder;
 using Korvane.Game.Scene;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
 
 namespace Korvane.Game.Tests.Play;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 
 namespace Korvane.Platform.Tests.Input;

@@ -247,7 +247,7 @@ public class ContactTests : PhysicsScene
     {
         static Vector3[] Run()
         {
-            Korvane.Platform.App.EngineReset.ResetAll();
+            Korvane.Platform.Hosting.EngineReset.ResetAll();
             Box(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
             var bodies = new List<Rigidbody>();
             for (int i = 0; i < 6; i++)

@@ -82,7 +82,7 @@ public class EulerReadBackTests
     [InlineData(89.5f)]
     public void A_yaw_set_on_a_transform_reads_back_exactly(float yaw)
     {
-        Korvane.Platform.App.EngineReset.ResetAll();
+        Korvane.Platform.Hosting.EngineReset.ResetAll();
         var go = new GameObject("y");
         go.transform.eulerAngles = new System.Numerics.Vector3(0, yaw, 0);
         Assert.Equal(yaw, go.transform.eulerAngles.Y);

@@ -1,4 +1,5 @@
-using Korvane.Platform.App;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
 
 namespace Korvane.Platform.Tests.Storage;
@@ -67,7 +68,7 @@ public sealed class SettingsStoreTests : IDisposable
         var aside = Directory.GetFiles(dir, "settings.json.corrupt-*");
         Assert.Single(aside);
         Assert.Equal(content, System.IO.File.ReadAllText(aside[0]));
-        Assert.Contains(Debug.Lines, l => l.level == Korvane.Platform.Scene.LogLevel.Warning && l.text.Contains("unreadable"));
+        Assert.Contains(Debug.Lines, l => l.level == Korvane.Platform.Core.LogLevel.Warning && l.text.Contains("unreadable"));
         // The next save writes a fresh file; the kept copy stays.
         SettingsStore.SetInt("b", 2);
         SettingsStore.SaveIfDirty();
@@ -95,7 +96,7 @@ public sealed class SettingsStoreTests : IDisposable
         }
         for (int i = 0; i < 3; i++) { SettingsStore.SetInt("k", i); FrameLoop.RunFrame(1f / 60f); }
         Assert.Equal(2, SettingsStore.GetInt("k"));
-        Assert.Single(Debug.Lines, l => l.level == Korvane.Platform.Scene.LogLevel.Warning && l.text.Contains("cannot be written"));
+        Assert.Single(Debug.Lines, l => l.level == Korvane.Platform.Core.LogLevel.Warning && l.text.Contains("cannot be written"));
     }
 
     [Fact]

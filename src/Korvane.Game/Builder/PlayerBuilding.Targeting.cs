@@ -1,0 +1,245 @@
+using System.Numerics;
+using Korvane.Game.Pieces;
+using Korvane.Platform.Physics;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scene;
+
+namespace Korvane.Game.Builder;
+
+public sealed partial class PlayerBuilding
+{
+    private float DistanceTo(Vector3 slot) => Vector3.Distance(transform.position, slot);
+
+    private static bool IsZero(Vector3 v) => v.LengthSquared() < 1e-10f;
+
+    private void MovePreview(Vector3 p) => currentBuildingObject!.transform.position = p;
+
+    private void ShowPreview(bool show) => currentBuildingObject!.SetActive(show);
+
+    // --- walls ---
+
+    /// <summary>Wall targeting: on the top edge of an aimed ramp in reach, else the highest free, supported storey of the edge in front.</summary>
+    public void CalculateWall()
+    {
+        var preview = currentBuildingObject!;
+        OrientBuilding(preview);
+        CreatePlaneWall(plane1!);
+        var ray = CreateRayFromScreenCenter();
+        var hits = Physics.RaycastAll(ray, rayCastMaxDistance, rayCastLayerMask);
+        if (hits.Length == 0) return;
+
+        for (int n = 0; n < hits.Length; n++)
+        {
+            if (!hits[n].collider.gameObject.CompareTag("Ramp")) continue;
+            var d = GetPlayerDirection();
+            var c = hits[n].transform.position + d * (sizeX / 2f) + Vector3.UnitY * (sizeY / 2f);
+            if (!(DistanceTo(c) < sizeXY * 1.6f)) break;
+            MovePreview(c);
+            ShowPreview(!IsTouchingSomething(c) && IsOk());
+            return;
+        }
+
+        var h = hits[0];
+        DrawRay(ray, h);
+        var p = AlignPlaneHitToGridWall(h);
+        MovePreview(p);
+        float dist = DistanceTo(p);
+        while (p.Y > 0.1f)
+        {
+            if (dist <= sizeXY * 1.3f && !IsTouchingSomething(p) && IsOk())
+            {
+                ShowPreview(true);
+                return;
+            }
+            p.Y -= sizeY;
+            MovePreview(p);
+            dist = DistanceTo(p);
+        }
+    }
+
+    // --- floors ---
+
+    /// <summary>Floor targeting: where the aim meets the floor or ceiling plane or a piece, else the wall plane; unsupported slots show red.</summary>
+    public void CalculateFloor()
+    {
+        if (!AimAtFloorSlot(out var p))
+        {
+            CalculateFloor2();
+            return;
+        }
+        if (IsTouchingSomething(p))
+        {
+            ShowPreview(false);
+            return;
+        }
+        bool ok = IsOk();
+        ShowPreview(true);
+        if (!ok) isRed = true;
+    }
+
+    /// <summary>Floor fallback: half a unit beyond where the aim meets the wall plane.</summary>
+    public void CalculateFloor2()
+    {
+        if (!AimBeyondWallPlane(out var p)) return;
+        if (DistanceTo(p) > sizeXY * 1.75f || IsTouchingSomething(p))
+        {
+            ShowPreview(false);
+            return;
+        }
+        bool ok = IsOk();
+        ShowPreview(true);
+        if (!ok) isRed = true;
+    }
+
+    // Floors and roofs: the preview goes to the slot where the aim meets the floor or ceiling plane or a piece.
+    // False when the aim finds nothing there within reach, so the caller falls back to the wall plane.
+    private bool AimAtFloorSlot(out Vector3 p)
+    {
+        OrientBuilding(currentBuildingObject!);
+        CreatePlaneFloorBottom(plane1!);
+        CreatePlaneFloorTop(plane2!);
+        var ray = CreateRayFromScreenCenter();
+        p = default;
+        if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask)) return false;
+        DrawRay(ray, hit);
+        p = AlignPlaneHitToGridFloor(hit.point);
+        MovePreview(p);
+        return !(DistanceTo(p) > sizeXY * 1.75f);
+    }
+
+    // The fallback of floors and roofs: the preview goes half a unit beyond where the aim meets the wall plane.
+    // False when the aim misses it; the caller then leaves the preview as it is.
+    private bool AimBeyondWallPlane(out Vector3 p)
+    {
+        CreatePlaneWall(plane1!);
+        plane2!.SetActive(false);
+        var ray = CreateRayFromScreenCenter();
+        p = default;
+        if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask)) return false;
+        DrawRay(ray, hit);
+        var d = GetPlayerDirection();
+        p = AlignPlaneHitToGridFloor(hit.point + d / 2f);
+        MovePreview(p);
+        return true;
+    }
+
+    // --- ramps ---
+
+    /// <summary>The ramp slot of a hit: the hit's cell centre at the middle of the nearest storey (never below storey 0).</summary>
+    public Vector3 AlignPlaneHitToGridRamp(RaycastHit hit) => RampSlot(hit.point);
+
+    /// <summary>The ramp slot of a point.</summary>
+    public Vector3 RampSlot(Vector3 p)
+    {
+        float i = RoundEven(p.X / sizeX);
+        float j = RoundEven(MathF.Max(0, p.Y - sizeY * 0.5f) / sizeY);
+        float k = RoundEven(p.Z / sizeX);
+        return new Vector3(i * sizeX, j * sizeY + sizeY * 0.5f, k * sizeX);
+    }
+
+    private static readonly Quaternion[] sectorTurns =
+    {
+        Euler.ToQuaternion(90f, 0f, 0f),
+        Euler.ToQuaternion(0f, 0f, -90f),
+        Euler.ToQuaternion(-90f, 0f, 0f),
+        Euler.ToQuaternion(0f, 0f, 90f),
+    };
+
+    /// <summary>Puts a plane on the 35 degree slope through the player's cell, rising away from the player, below the player if need be.</summary>
+    public void CreatePlaneRamp(GameObject plane)
+    {
+        float y = GetAnglesForBuilding();
+        var pp = transform.position;
+        float i = RoundEven(pp.X / sizeX);
+        float j = RoundEven(MathF.Max(0, pp.Y - sizeY * 0.5f) / sizeY);
+        float k = RoundEven(pp.Z / sizeX);
+        var t = plane.transform;
+        t.SetPositionAndRotation(new Vector3(i * sizeX, j * sizeY + sizeY * 0.5f, k * sizeX), Euler.ToQuaternion(-35f, y, 0f));
+
+        float a = GetAngles();
+        Quaternion r = default;
+        if (a > 315f || a <= 45f) r = sectorTurns[0];
+        else if (a > 45f && a <= 135f) r = sectorTurns[1];
+        else if (a > 135f && a <= 225f) r = sectorTurns[2];
+        else if (a > 225f && a <= 315f) r = sectorTurns[3];
+        var n = Vector3.Transform(plane1!.transform.forward, r);
+        if (DebugLines.Visible) DebugLines.Add(t.position, t.position + n, Color.red, 0f);
+        if (Vector3.Dot(n, pp - t.position) > 0f) t.position += t.TransformDirection(-Vector3.UnitY) * sizeY;
+    }
+
+    /// <summary>A ramp where the aim meets the floor under the player, or the zero vector.</summary>
+    public Vector3 Ramp1()
+    {
+        CreatePlaneFloorBottom(plane1!);
+        var ray = CreateRayFromScreenCenter();
+        if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask)) return Vector3.Zero;
+        DrawRay(ray, hit);
+        var go = hit.collider.gameObject;
+        if (go.CompareTag("Plane") || go.CompareTag("Wall") || go.CompareTag("Floor") || go.CompareTag("Ground"))
+            return AlignPlaneHitToGridRamp(hit);
+        return Vector3.Zero;
+    }
+
+    /// <summary>A ramp where the aim meets the sloped plane with no ramp in the way, or the zero vector.</summary>
+    public Vector3 Ramp2()
+    {
+        CreatePlaneRamp(plane1!);
+        var ray = CreateRayFromScreenCenter();
+        var hits = Physics.RaycastAll(ray, rayCastMaxDistance, rayCastLayerMask);
+        if (hits.Length == 0) return Vector3.Zero;
+        for (int n = 0; n < hits.Length; n++)
+            if (hits[n].collider.gameObject.layer == Layer.Ramp) return Vector3.Zero;
+        var h = hits[hits.Length - 1];
+        DrawRay(ray, h);
+        return h.collider.gameObject.CompareTag("Plane") ? AlignPlaneHitToGridRamp(h) : Vector3.Zero;
+    }
+
+    /// <summary>A ramp where the aim meets the ceiling plane, or the zero vector.</summary>
+    public Vector3 Ramp3()
+    {
+        CreatePlaneFloorTop(plane1!);
+        var ray = CreateRayFromScreenCenter();
+        if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask)) return Vector3.Zero;
+        DrawRay(ray, hit);
+        return hit.collider.gameObject.CompareTag("Plane") ? AlignPlaneHitToGridRamp(hit) : Vector3.Zero;
+    }
+
+    private static readonly string[] rampSearchNames = { "Ramp1", "Ramp2", "Ramp3" };
+
+    /// <summary>Ramp targeting: the first of the three searches whose slot is free, in reach and supported; else hidden.</summary>
+    public void CalculateRamp()
+    {
+        var preview = currentBuildingObject!;
+        preview.SetActive(true);
+        OrientBuilding(preview);
+        for (int s = 0; s < 3; s++)
+        {
+            if (debugText != null) debugText.text = rampSearchNames[s];
+            var c = s == 0 ? Ramp1() : s == 1 ? Ramp2() : Ramp3();
+            MovePreview(c);
+            if (!IsZero(c) && !IsTouchingSomething(c) && DistanceTo(c) <= sizeXY * 2.1f && IsOk()) return;
+        }
+        preview.SetActive(false);
+    }
+
+    // --- roofs ---
+
+    /// <summary>Roof targeting: as for floors, but an unsupported slot hides the preview.</summary>
+    public void CalculateRoof()
+    {
+        if (!AimAtFloorSlot(out var p))
+        {
+            CalculateRoof2();
+            return;
+        }
+        ShowPreview(!IsTouchingSomething(p) && IsOk());
+    }
+
+    /// <summary>Roof fallback: half a unit beyond where the aim meets the wall plane.</summary>
+    public void CalculateRoof2()
+    {
+        if (!AimBeyondWallPlane(out var p)) return;
+        if (DistanceTo(p) > sizeXY * 1.75f || IsTouchingSomething(p)) ShowPreview(false);
+        else ShowPreview(IsOk());
+    }
+}

@@ -1,0 +1,85 @@
+using System.Text;
+
+namespace Korvane.Platform.Core;
+
+/// <summary>The game's log: standard error, the korvane.log file, and a memory of recent lines for snapshots and tests.</summary>
+public static class Debug
+{
+    private static readonly object gate = new();
+    private static StreamWriter? file;
+    private static readonly List<LogLine> sinceDump = new();
+    private static readonly List<LogLine> all = new();
+
+    /// <summary>Write lines to standard error too; the hosts turn it on, tests leave it off.</summary>
+    public static bool ToStdErr { get; set; }
+
+    /// <summary>Opens (appends to) the log file in a folder; failures leave the log in memory only.</summary>
+    public static void OpenFile(string folder)
+    {
+        lock (gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                file?.Dispose();
+                file = new StreamWriter(new FileStream(Path.Combine(folder, "korvane.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                Console.Error.WriteLine($"warning: cannot write the log file in {folder}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Closes the log file.</summary>
+    public static void CloseFile() { lock (gate) { file?.Dispose(); file = null; } }
+
+    /// <summary>An informational line.</summary>
+    public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
+    /// <summary>A warning line.</summary>
+    public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
+    /// <summary>An error line.</summary>
+    public static void LogError(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
+    /// <summary>An exception as an error line.</summary>
+    public static void LogException(Exception e) => Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}");
+
+    /// <summary>A line in the world, visible in the debug view for a duration (0: this frame).</summary>
+    public static void DrawLine(System.Numerics.Vector3 start, System.Numerics.Vector3 end, Rendering.Color color, float duration = 0f)
+        => Rendering.DebugLines.Add(start, end, color, Time.time + duration);
+
+    /// <summary>A ray from a point along a vector, visible in the debug view for a duration.</summary>
+    public static void DrawRay(System.Numerics.Vector3 start, System.Numerics.Vector3 dir, Rendering.Color color, float duration = 0f)
+        => DrawLine(start, start + dir, color, duration);
+
+    /// <summary>Writes one line at a level.</summary>
+    public static void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text);
+        lock (gate)
+        {
+            sinceDump.Add(line);
+            all.Add(line);
+            if (all.Count > 10000) all.RemoveRange(0, 5000);
+            if (sinceDump.Count > 10000) sinceDump.RemoveRange(0, 5000);
+            string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+            if (ToStdErr) Console.Error.WriteLine(prefix + text);
+            try { file?.WriteLine($"{DateTime.UtcNow:O} {prefix}{text}"); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Lines written since the last call (the snapshot's log), then forgets them.</summary>
+    public static List<LogLine> TakeSinceDump() { lock (gate) { var l = new List<LogLine>(sinceDump); sinceDump.Clear(); return l; } }
+
+    /// <summary>Every line kept in memory.</summary>
+    public static List<LogLine> Lines { get { lock (gate) return new List<LogLine>(all); } }
+
+    /// <summary>True when some kept line equals the text.</summary>
+    public static bool Contains(string text) { lock (gate) return all.Exists(l => l.text == text); }
+
+    /// <summary>Forgets the lines in memory.</summary>
+    public static void ClearMemory() { lock (gate) { all.Clear(); sinceDump.Clear(); } }
+}
+
+/// <summary>One log line.</summary>
+public readonly record struct LogLine(LogLevel level, string text);

@@ -1,0 +1,25 @@
+using Korvane.Platform.Core;
+
+namespace Korvane.Platform.Hosting;
+
+/// <summary>The frame loop without a window or GL: a virtual 1280×720 screen and fixed 1/60 s frames, so runs repeat exactly.</summary>
+public static class HeadlessHost
+{
+    /// <summary>The frame time every headless frame takes.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Runs frames until the script ends, the frame limit is reached or the game quits. Returns the frames run.</summary>
+    public static int Run(ScriptRunner? script, int? maxFrames)
+    {
+        int frames = 0;
+        while (!Application.quitRequested && (maxFrames == null || frames < maxFrames))
+        {
+            if (script != null && !script.BeforeFrame()) break;
+            FrameLoop.RunFrame(FrameTime);
+            script?.AfterFrame();
+            frames++;
+        }
+        script?.Finish();
+        return frames;
+    }
+}

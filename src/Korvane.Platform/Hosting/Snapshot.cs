@@ -1,0 +1,83 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Platform.Scene;
+
+using Korvane.Platform.Core;
+
+namespace Korvane.Platform.Hosting;
+
+/// <summary>The JSON state snapshot that scripts, tests and bug reports read.</summary>
+public static class Snapshot
+{
+    private static readonly List<(string name, Func<JsonNode?> build)> sections = new();
+
+    /// <summary>Adds or replaces a section the game contributes (by name; the order of first registration is kept).</summary>
+    public static void SetSection(string name, Func<JsonNode?> build)
+    {
+        int i = sections.FindIndex(s => s.name == name);
+        if (i >= 0) sections[i] = (name, build); else sections.Add((name, build));
+    }
+
+    /// <summary>Forgets every game section.</summary>
+    [ResetOnSceneLoad]
+    public static void ClearSections() => sections.Clear();
+
+    /// <summary>Builds the snapshot now; the log part holds the lines written since the previous snapshot.</summary>
+    public static JsonObject Build()
+    {
+        var root = new JsonObject
+        {
+            ["frame"] = Time.frameCount,
+            ["time"] = Round(Time.time),
+            ["screen"] = new JsonArray(Screen.width, Screen.height),
+        };
+        var objs = new JsonArray();
+        foreach (var go in SceneGraph.Current.GetRootObjects())
+        {
+            objs.Add(new JsonObject
+            {
+                ["name"] = go.name,
+                ["tag"] = go.tag,
+                ["layer"] = LayerMask.LayerToName(go.layer),
+                ["active"] = go.activeSelf,
+                ["position"] = Vec(go.transform.position),
+                ["euler"] = Vec(go.transform.eulerAngles),
+                ["children"] = go.transform.childCount,
+            });
+        }
+        root["objects"] = objs;
+        var log = new JsonArray();
+        foreach (var l in Debug.TakeSinceDump())
+            log.Add(new JsonObject { ["level"] = l.level.ToString().ToLowerInvariant(), ["text"] = l.text });
+        root["log"] = log;
+        foreach (var (name, build) in sections)
+        {
+            try { root[name] = build(); }
+            catch (Exception e) { root[name] = new JsonObject { ["error"] = e.Message }; }
+        }
+        return root;
+    }
+
+    /// <summary>Writes the snapshot as indented JSON.</summary>
+    public static void Write(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, Build().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    /// <summary>A vector as a JSON array rounded to 4 decimals (stable for diffs).</summary>
+    public static JsonArray Vec(Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));
+
+    /// <summary>A 2D vector as a JSON array rounded to 4 decimals.</summary>
+    public static JsonArray Vec(Vector2 v) => new(Round(v.X), Round(v.Y));
+
+    /// <summary>Rounds for output; -0 becomes 0.</summary>
+    public static double Round(float f)
+    {
+        if (!float.IsFinite(f)) return 0;
+        var d = Math.Round((double)f, 4);
+        return d == 0 ? 0 : d;
+    }
+}

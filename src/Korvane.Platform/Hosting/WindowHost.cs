@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Debug = Korvane.Platform.Core.Debug;
+using Korvane.Platform.Input;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Ui;
+using Raylib_cs;
+
+using Korvane.Platform.Core;
+
+namespace Korvane.Platform.Hosting;
+
+/// <summary>The frame loop in a resizable Raylib window: polls the devices into <see cref="RawInput.Next"/>, runs
+/// <see cref="FrameLoop.RunFrame"/>, draws the world from the main camera and then the canvases.</summary>
+public static partial class WindowHost
+{
+    private static string? pendingShot;
+    private static SceneRenderer? scene;
+    private static UiRenderer? ui;
+    private static bool firstShown;
+
+    /// <summary>Seconds from process start to the first frame on screen, once one was shown.</summary>
+    public static double? FirstFrameSeconds { get; private set; }
+
+    /// <summary>Frames run by the last (or current) <see cref="Run"/>.</summary>
+    public static int FramesRun { get; private set; }
+
+    /// <summary>Draw calls of the last frame (for benchmarks).</summary>
+    public static int LastDrawCalls => scene?.drawCalls ?? 0;
+
+    /// <summary>True while a window is open.</summary>
+    public static bool IsOpen { get; private set; }
+
+    /// <summary>Saves the next rendered frame as a PNG at this absolute path.</summary>
+    public static void RequestScreenshot(string absolutePath) => pendingShot = absolutePath;
+
+    /// <summary>Opens the window and runs frames until it is closed, the game quits, the frame limit is reached or
+    /// <see cref="WindowHostOptions.beforeFrame"/> returns false. Returns 0, or 1 when no window could be opened.</summary>
+    public static int Run(WindowHostOptions o)
+    {
+        var problem = DisplayProblem();
+        if (problem != null)
+        {
+            Debug.LogError($"The window cannot be opened: {problem}. Run under a desktop session, under xvfb-run, or with --headless.");
+            return 1;
+        }
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (o.vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(o.width, o.height, o.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Debug.LogError("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        IsOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetTargetFPS(0);
+        var textures = new TextureCache();
+        scene = new SceneRenderer(textures);
+        ui = new UiRenderer(textures);
+        FrameLoop.Render = RenderFrame;
+        ScriptRunner.ScreenshotHandler = RequestScreenshot;
+        ResetDeviceTracking();
+        appliedFps = int.MinValue; appliedLock = null; appliedVisible = null; appliedFull = false;
+        FramesRun = 0;
+        firstShown = false;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        try
+        {
+            while (!Application.quitRequested && !Raylib.WindowShouldClose())
+            {
+                if (o.maxFrames is { } max && FramesRun >= max) break;
+                if (o.beforeFrame != null && !o.beforeFrame())
+                {
+                    // A screenshot asked for by the last command still gets the scene as it stands.
+                    if (pendingShot != null) RenderFrame();
+                    break;
+                }
+                ApplyWindowState();
+                PollDevices();
+                Screen.SetSizeInternal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);
+                last = now;
+                FrameLoop.RunFrame(dt);
+                FramesRun++;
+                o.afterFrame?.Invoke();
+            }
+        }
+        finally
+        {
+            if (FrameLoop.Render == RenderFrame) FrameLoop.Render = null;
+            if (ScriptRunner.ScreenshotHandler == RequestScreenshot) ScriptRunner.ScreenshotHandler = null;
+            ui.Dispose(); scene.Dispose(); textures.Dispose();
+            ui = null; scene = null;
+            pendingShot = null;
+            if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
+            Raylib.CloseWindow();
+            IsOpen = false;
+        }
+        return 0;
+    }
+
+    private static void RenderFrame()
+    {
+        Raylib.BeginDrawing();
+        var cam = Camera.main;
+        Raylib.ClearBackground(SceneRenderer.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
+        if (cam != null) scene!.Draw(cam);
+        ui!.Draw();
+        if (pendingShot != null) SaveShot(pendingShot);
+        pendingShot = null;
+        Raylib.EndDrawing();
+        if (!firstShown)
+        {
+            firstShown = true;
+            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            if (Environment.GetEnvironmentVariable("KORVANE_REPORT_STARTUP") == "1")
+                Console.Error.WriteLine(FormattableString.Invariant($"startup: first frame {FirstFrameSeconds:0.000} s after process start"));
+        }
+    }
+
+    /// <summary>Reads a PNG (a screenshot) into RGBA bytes, rows from the top; no window needed.</summary>
+    internal static unsafe (int w, int h, byte[] rgba) ReadPng(string path)
+    {
+        var img = Raylib.LoadImage(path);
+        if (img.Data == null) throw new IOException($"cannot read {path}");
+        try
+        {
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new Span<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return (img.Width, img.Height, bytes);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    private static void SaveShot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (!ok) Debug.LogWarning($"Could not write the screenshot {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Could not write the screenshot {path}: {e.Message}");
+        }
+    }
+}

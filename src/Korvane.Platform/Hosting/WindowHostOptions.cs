@@ -1,0 +1,24 @@
+using Korvane.Platform.Core;
+
+namespace Korvane.Platform.Hosting;
+
+/// <summary>How the window host opens its window and when it stops.</summary>
+public sealed class WindowHostOptions
+{
+    /// <summary>Window width in pixels at start.</summary>
+    public int width = 1280;
+    /// <summary>Window height in pixels at start.</summary>
+    public int height = 720;
+    /// <summary>Window title.</summary>
+    public string title = "Korvane";
+    /// <summary>Four-sample anti-aliasing.</summary>
+    public bool msaa = true;
+    /// <summary>Wait for the display's refresh (off for benchmarks and tests).</summary>
+    public bool vsync = true;
+    /// <summary>Stop after this many frames, or run until closed.</summary>
+    public int? maxFrames;
+    /// <summary>Called before each frame (the script runner); returning false stops the host.</summary>
+    public Func<bool>? beforeFrame;
+    /// <summary>Called after each frame.</summary>
+    public Action? afterFrame;
+}
