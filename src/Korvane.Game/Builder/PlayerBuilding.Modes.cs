@@ -25,15 +25,15 @@ public sealed partial class PlayerBuilding
         var b = hit.collider.gameObject.GetComponentInParent<Building>(true);
         if (b == null) return;
         var tag = hit.collider.gameObject.tag;
-        if (tag != "Floor" && tag != "Wall") return;
+        if (tag != PieceTag.Floor && tag != PieceTag.Wall) return;
         if (b.isPositiveSideTrapped && b.isNegativeSideTrapped) return;
         if (b.IsEdited()) return;
         if (!IsCloseToBuilding(b)) return;
         b.SetTrapPossibleColor();
         currentTrapingObject = b;
-        if (Controller.trap.WasPressed || Keyboard.mainAction.WasPressed || Touch.WasButtonPressed(5) || Touch.GetButton(10))
+        if (Controller.trap.WasPressed || Keyboard.mainAction.WasPressed || Touch.WasButtonPressed(TouchAction.Trap) || Touch.GetButton(TouchAction.MainAction))
         {
-            if (tag == "Floor") b.PlaceFloorTrap(floorTrapTemplate!);
+            if (tag == PieceTag.Floor) b.PlaceFloorTrap(floorTrapTemplate!);
             else b.PlaceWallTrap(wallTrapTemplate!);
         }
     }
@@ -41,7 +41,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Pickaxe mode, each frame: one hit on the aimed piece in reach per press of the main action.</summary>
     public void UpdatePickaxe()
     {
-        bool act = IsTouch ? Touch.WasButtonPressed(10) : Keyboard.mainAction.WasPressed || Controller.mainAction.WasPressed;
+        bool act = IsTouch ? Touch.WasButtonPressed(TouchAction.MainAction) : Keyboard.mainAction.WasPressed || Controller.mainAction.WasPressed;
         if (!act) return;
         var ray = CreateRayFromScreenCenter();
         if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastEditingLayerMask)) return;
@@ -70,7 +70,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Enters trap mode on the trap input's release, from any state.</summary>
     public void CheckTrappingInitiated()
     {
-        bool released = IsTouch ? Touch.WasButtonReleased(5) : Keyboard.trap.WasReleased || Controller.trap.WasReleased;
+        bool released = IsTouch ? Touch.WasButtonReleased(TouchAction.Trap) : Keyboard.trap.WasReleased || Controller.trap.WasReleased;
         if (!released) return;
         UISelectTrap();
         UpdatePlayerState(PlayerState.TRAP, true);
@@ -79,7 +79,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Switches between building or traps and the pickaxe on the toggle's release.</summary>
     public void CheckToggleBuildingMode()
     {
-        bool released = IsTouch ? Touch.WasButtonReleased(7) : Keyboard.toggleBuilding.WasReleased || Controller.toggleBuilding.WasReleased;
+        bool released = IsTouch ? Touch.WasButtonReleased(TouchAction.ToggleBuilding) : Keyboard.toggleBuilding.WasReleased || Controller.toggleBuilding.WasReleased;
         if (!released) return;
         if (previousState == PlayerState.EDITING)
         {
@@ -110,7 +110,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Takes the pickaxe or puts it away on the pickaxe input's release.</summary>
     public void CheckPickaxeInitiated()
     {
-        bool released = IsTouch ? Touch.WasButtonReleased(6) : Keyboard.pickaxe.WasReleased || Controller.pickaxe.WasReleased;
+        bool released = IsTouch ? Touch.WasButtonReleased(TouchAction.Pickaxe) : Keyboard.pickaxe.WasReleased || Controller.pickaxe.WasReleased;
         if (!released) return;
         if (state == PlayerState.PICKAXE)
         {
@@ -123,9 +123,9 @@ public sealed partial class PlayerBuilding
 
     private static PlayerAction ActionByName(PlayerActions set, string name) => name switch
     {
-        "Wall" => set.wall,
-        "Floor" => set.floor,
-        "Ramp" => set.ramp,
+        PieceTag.Wall => set.wall,
+        PieceTag.Floor => set.floor,
+        PieceTag.Ramp => set.ramp,
         _ => set.roof,
     };
 
@@ -134,10 +134,9 @@ public sealed partial class PlayerBuilding
     {
         if (IsTouch)
         {
-            for (int n = 1; n <= 4; n++)
+            foreach (var type in AllTypes)
             {
-                if (!Touch.WasButtonPressed(n)) continue;
-                var type = (BuildingType)(n - 1);
+                if (!Touch.WasButtonPressed(TouchButtonOf(type))) continue;
                 UISelectBuilding(type);
                 SelectBuilding(type);
                 UpdateBuilding();
@@ -202,7 +201,8 @@ public sealed partial class PlayerBuilding
         if (place) PlaceBuilding();
     }
 
-    private static readonly int TypeCount = Enum.GetValues<BuildingType>().Length;
+    private static readonly BuildingType[] AllTypes = Enum.GetValues<BuildingType>();
+    private static readonly int TypeCount = AllTypes.Length;
 
     /// <summary>Moves the scroll position by a step, wrapping from past traps to walls and from before walls to traps.</summary>
     public int NewScrollPosition(int scroll)
@@ -220,69 +220,4 @@ public sealed partial class PlayerBuilding
         UpdatePlayerState(PlayerState.NONE, true);
         UIClean();
     }
-
-    // --- HUD highlight ---
-
-    private static void SetImage(GameObject? slot, Color c)
-    {
-        if (!slot.Exists()) return;
-        var img = slot!.GetComponent<Image>();
-        if (img != null) img.color = c;
-    }
-
-    private static void SetSprite(GameObject? button, Color c)
-    {
-        if (!button.Exists()) return;
-        var s = button!.GetComponentInChildren<SpriteRenderer>(true);
-        if (s != null) s.color = c;
-    }
-
-    /// <summary>Every HUD slot takes the unselected colour.</summary>
-    public void UIClean()
-    {
-        SetImage(uiPickAxe, UIUnselected);
-        SetImage(uiTrap, UIUnselected);
-        foreach (var s in uiBuildings) SetImage(s, UIUnselected);
-        if (!isMobileActive) return;
-        SetSprite(mobileUIPickaxe, mobileUIUnselected);
-        SetSprite(mobileUITrap, mobileUIUnselected);
-        foreach (var s in mobileHUDBuildings) SetSprite(s, mobileUIUnselected);
-    }
-
-    /// <summary>Highlights the slot of a piece type.</summary>
-    public void UISelectBuilding(BuildingType buildingType)
-    {
-        UIClean();
-        int i = (int)buildingType;
-        if ((uint)i < (uint)uiBuildings.Length) SetImage(uiBuildings[i], UISelected);
-        if (isMobileActive && (uint)i < (uint)mobileHUDBuildings.Length) SetSprite(mobileHUDBuildings[i], mobileUISelected);
-    }
-
-    /// <summary>Highlights the trap slot.</summary>
-    public void UISelectTrap()
-    {
-        UIClean();
-        SetImage(uiTrap, UISelected);
-        if (isMobileActive) SetSprite(mobileUITrap, mobileUISelected);
-    }
-
-    /// <summary>Highlights the pickaxe slot.</summary>
-    public void UISelectPickAxe()
-    {
-        UIClean();
-        SetImage(uiPickAxe, UISelected);
-        if (isMobileActive) SetSprite(mobileUIPickaxe, mobileUISelected);
-    }
-
-    /// <summary>The name of the highlighted desktop slot: a piece type, "Trap", "Pickaxe" or "None".</summary>
-    public string SelectedSlotName()
-    {
-        for (int i = 0; i < uiBuildings.Length; i++)
-            if (IsSelected(uiBuildings[i])) return ((BuildingType)i).ToString();
-        if (IsSelected(uiTrap)) return "Trap";
-        if (IsSelected(uiPickAxe)) return "Pickaxe";
-        return "None";
-    }
-
-    private bool IsSelected(GameObject? slot) => slot.Exists() && slot!.GetComponent<Image>() is { } img && img.color == UISelected;
 }

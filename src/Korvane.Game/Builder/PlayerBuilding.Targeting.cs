@@ -1,3 +1,4 @@
+using Korvane.Game.Input;
 using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Physics;
@@ -30,7 +31,7 @@ public sealed partial class PlayerBuilding
 
         for (int n = 0; n < hits.Length; n++)
         {
-            if (!hits[n].collider.gameObject.CompareTag("Ramp")) continue;
+            if (!hits[n].collider.gameObject.CompareTag(PieceTag.Ramp)) continue;
             var d = GetPlayerDirection();
             var c = hits[n].transform.position + d * (sizeX / 2f) + Vector3.UnitY * (sizeY / 2f);
             if (!(DistanceTo(c) < sizeXY * 1.6f)) break;
@@ -175,7 +176,7 @@ public sealed partial class PlayerBuilding
         if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask)) return Vector3.Zero;
         DrawRay(ray, hit);
         var go = hit.collider.gameObject;
-        if (go.CompareTag("Plane") || go.CompareTag("Wall") || go.CompareTag("Floor") || go.CompareTag("Ground"))
+        if (go.CompareTag("Plane") || go.CompareTag(PieceTag.Wall) || go.CompareTag(PieceTag.Floor) || go.CompareTag("Ground"))
             return AlignPlaneHitToGridRamp(hit);
         return Vector3.Zero;
     }

@@ -1,3 +1,4 @@
+using Korvane.Game.Input;
 using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Physics;
@@ -10,7 +11,7 @@ public sealed partial class PlayerBuilding
 {
     private static readonly Vector3 tightTolerance = new(0.3f, 0.3f, 0.3f);
     private static readonly Vector3 tallTolerance = new(0.3f, 2f, 0.3f);
-    private static readonly string[] pieceTags = { "Wall", "Floor", "Ramp", "Roof" };
+    private static readonly string[] pieceTags = { PieceTag.Wall, PieceTag.Floor, PieceTag.Ramp, PieceTag.Roof };
     private readonly Vector3[] anchors = new Vector3[5];
 
     /// <summary>The layers and per-axis tolerance of the pieces that block a slot of a type.</summary>
@@ -83,10 +84,10 @@ public sealed partial class PlayerBuilding
     /// <summary>The reach limit of a piece by the tag of its root, or infinity for any other tag.</summary>
     public float NearnessLimit(string tag) => tag switch
     {
-        "Wall" => sizeXY * wallMaxDistance,
-        "Floor" => sizeXY * floorMaxDistance,
-        "Ramp" => sizeXY * rampMaxDistance,
-        "Roof" => sizeXY * roofMaxDistance,
+        PieceTag.Wall => sizeXY * wallMaxDistance,
+        PieceTag.Floor => sizeXY * floorMaxDistance,
+        PieceTag.Ramp => sizeXY * rampMaxDistance,
+        PieceTag.Roof => sizeXY * roofMaxDistance,
         _ => float.PositiveInfinity,
     };
 
@@ -121,7 +122,7 @@ public sealed partial class PlayerBuilding
         foreach (var col in found)
         {
             var go = col.gameObject;
-            if (go.CompareTag("Wall") || go.CompareTag("Ramp") || go.CompareTag("Floor") || go.CompareTag("Roof")) Destroy(go);
+            if (go.CompareTag(PieceTag.Wall) || go.CompareTag(PieceTag.Ramp) || go.CompareTag(PieceTag.Floor) || go.CompareTag(PieceTag.Roof)) Destroy(go);
         }
     }
 

@@ -203,10 +203,10 @@ public sealed partial class PlayerBuilding : Behaviour
     /// <summary>Action names of the direct selection keys, in order, to their piece type.</summary>
     public readonly Dictionary<string, BuildingType> buildingTypeFromPlayerAction = new()
     {
-        ["Wall"] = BuildingType.Wall,
-        ["Floor"] = BuildingType.Floor,
-        ["Ramp"] = BuildingType.Ramp,
-        ["Roof"] = BuildingType.Roof,
+        [PieceTag.Wall] = BuildingType.Wall,
+        [PieceTag.Floor] = BuildingType.Floor,
+        [PieceTag.Ramp] = BuildingType.Ramp,
+        [PieceTag.Roof] = BuildingType.Roof,
     };
 
     // The preview's component and the parts the validity tests read, cached per preview object.
@@ -300,13 +300,13 @@ public sealed partial class PlayerBuilding : Behaviour
     private static bool BuilderMode => ChangeBuildingMode.Instance is not { } m || !m.Exists() || m.builderMode;
 
     /// <summary>The touch button of a piece type: 1 wall, 2 floor, 3 ramp, 4 roof.</summary>
-    public static int TouchButtonOf(BuildingType type) => (int)type + 1;
+    public static int TouchButtonOf(BuildingType type) => TouchAction.Wall + (int)type;
 
     private void PlaceRule(DeviceType device)
     {
         if (device == DeviceType.Touch)
         {
-            if (Touch.GetButton(10))
+            if (Touch.GetButton(TouchAction.MainAction))
             {
                 if (debugText != null) debugText.text = "Touch: Placed building";
                 PlaceBuilding();
@@ -452,7 +452,7 @@ public sealed partial class PlayerBuilding : Behaviour
     /// <summary>Rotates ramps by a quarter turn when the rotate input is released.</summary>
     public void RotateBuilding()
     {
-        bool released = IsTouch ? Touch.WasButtonReleased(12) : Keyboard.rotate.WasReleased || Controller.rotate.WasReleased;
+        bool released = IsTouch ? Touch.WasButtonReleased(TouchAction.Rotate) : Keyboard.rotate.WasReleased || Controller.rotate.WasReleased;
         if (released) Rotate();
     }
 

@@ -11,7 +11,6 @@ namespace Korvane.Game.Character;
 public class ThirdPersonInput : Behaviour
 {
     /// <summary>Touch action that jumps.</summary>
-    private const int TouchJumpAction = 11;
 
     /// <summary>The camera this character drives.</summary>
     public ThirdPersonCamera? tpCamera;
@@ -100,7 +99,7 @@ public class ThirdPersonInput : Behaviour
         bool pressed = ActiveDevice switch
         {
             DeviceType.Controller => PlayerActions.controllerBindings.jump.WasPressed,
-            DeviceType.Touch => TouchPressed(TouchJumpAction),
+            DeviceType.Touch => TouchPressed(TouchAction.Jump),
             _ => PlayerActions.keyboardBindings.jump.WasPressed,
         };
         if (pressed) cc.Jump();
