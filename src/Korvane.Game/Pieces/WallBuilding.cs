@@ -11,18 +11,11 @@ public class WallBuilding : Building
     public int adAppearPrecentage = 50;
     private bool putAd;
 
-    /// <summary>Random source of the decoration draw; tests may replace it.</summary>
-    internal static Random random = new();
-
-    /// <summary>Restores the shared random source.</summary>
-    [Korvane.Platform.Core.ResetOnSceneLoad]
-    internal static void ResetRandom() => random = new Random();
-
     /// <inheritdoc />
     public override void PlaceBuilding()
     {
         base.PlaceBuilding();
-        int r = random.Next(1, 100);
+        int r = Korvane.Platform.Core.RandomSource.Shared.Next(1, 100);
         putAd = r <= adAppearPrecentage;
         if (putAd && ad.Exists()) ad!.SetActive(true);
     }

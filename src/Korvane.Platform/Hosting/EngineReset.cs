@@ -21,6 +21,7 @@ public static class EngineReset
         FrameLoop.Reset();
         Debug.ClearMemory();
         Analytics.Reset();
+        RandomSource.Reset(RandomSource.Seed);
         LayerMask.ResetNames();
         SettingsStore.Open(storePath);
         foreach (var m in Resetters()) m.Invoke(null, null);
