@@ -161,7 +161,7 @@ public class DebugViewTests
         Korvane.Platform.Rendering.DebugLines.Clear();
         HeadlessHost.Run(ScriptRunner.Parse("tap key.F3\nframes 1"), null);
         Assert.True(Korvane.Platform.Rendering.DebugLines.Visible);
-        Debug.DrawLine(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, Korvane.Platform.Rendering.Color.red, 0.5f);
+        Korvane.Platform.Rendering.DebugLines.DrawLine(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, Korvane.Platform.Rendering.Color.red, 0.5f);
         HeadlessHost.Run(ScriptRunner.Parse("frames 10"), null);
         Assert.Single(Korvane.Platform.Rendering.DebugLines.Lines);
         HeadlessHost.Run(ScriptRunner.Parse("frames 30\ntap key.F3\nframes 1"), null);
