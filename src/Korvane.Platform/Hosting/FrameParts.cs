@@ -6,6 +6,6 @@ public sealed class FrameParts
     /// <summary>Draws the frame (the window host's renderers); null when headless.</summary>
     public Action? Render { get; init; }
 
-    /// <summary>Extra work at the very end of a frame, after the store saved (benchmarks, tests).</summary>
+    /// <summary>Extra work at the very end of a frame, after the store saved (observers such as tests).</summary>
     public Action? EndOfFrame { get; init; }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Platform.Core;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Rendering;
