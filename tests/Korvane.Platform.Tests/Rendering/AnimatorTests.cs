@@ -4,7 +4,7 @@ using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 
-namespace Korvane.Platform.Tests.Animation;
+namespace Korvane.Platform.Tests.Rendering;
 
 public class AnimatorTests
 {
