@@ -104,6 +104,28 @@ public class ControllerTests
     }
 
     [Fact]
+    public void At_60_frames_a_second_a_held_main_action_places_every_sixth_frame()
+    {
+        // Six frames of 1/60 s add up to exactly 0.1 s, which is enough: frames 0, 6, 12 and 18 place.
+        var w = new BuildWorld(new Vector3(20, 0, 20));
+        int placed = 0;
+        float x = 20;
+        w.pb.timeFromLastBuild = 100;
+        BuildWorld.Mouse(true);
+        for (int f = 0; f < 19; f++)
+        {
+            x += 5;
+            w.player.transform.position = new Vector3(x, 0, 20);
+            w.AimAt(new Vector3(x, 1.75f, 22.5f));
+            int before = w.Placed().Count;
+            w.Frame(1, 1f / 60f);
+            placed += w.Placed().Count - before;
+        }
+        BuildWorld.Mouse(false);
+        Assert.Equal(4, placed);
+    }
+
+    [Fact]
     public void Touch_main_action_repeats_but_its_release_keeps_the_timer()
     {
         var w = Ready();

@@ -49,6 +49,22 @@ public class CameraFollowTests
     }
 
     [Fact]
+    public void WithItsTargetDestroyedTheCameraStaysWhereItIs()
+    {
+        var rig = new CharacterRig();
+        CharacterRig.Frames(60);
+        var cam = rig.cam;
+        cam.mouseX = 90f;
+        EngineObject.Destroy(rig.player);
+        CharacterRig.Frames(1);
+        var at = rig.camera.transform.position;
+        var facing = rig.camera.transform.rotation;
+        CharacterRig.Frames(30);
+        Assert.Equal(at, rig.camera.transform.position);
+        Assert.Equal(facing, rig.camera.transform.rotation);
+    }
+
+    [Fact]
     public void InstanceFindsTheSceneCamera()
     {
         var rig = new CharacterRig();

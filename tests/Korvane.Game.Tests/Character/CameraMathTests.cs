@@ -18,6 +18,11 @@ public class CameraMathTests
     [InlineData(95f, -40f, 80f, 80f)]
     [InlineData(-41f, -40f, 80f, -40f)]
     [InlineData(400f, -40f, 80f, 40f)]
+    [InlineData(3960f, -360f, 360f, 360f)]   // eleven whole turns: the wrap stops at 360, as it does for 360 itself
+    [InlineData(-3960f, -360f, 360f, -360f)]
+    [InlineData(3960f, -40f, 80f, 80f)]      // so a pitch clamp sees 360, not 0
+    [InlineData(3970f, -360f, 360f, 10f)]
+    [InlineData(-3605f, -360f, 360f, -5f)]
     public void ClampAngleWrapsWholeTurnsThenClamps(float angle, float min, float max, float expected)
         => Assert.Equal(expected, CharacterExtensions.ClampAngle(angle, min, max), 3);
 
