@@ -29,9 +29,11 @@ public class CameraMathTests
     [Fact]
     public void ClampAngleOfAHugeAngleEnds()
     {
-        // Stepping by 360 from here would never change the float.
-        float a = CharacterExtensions.ClampAngle(1e30f, -360f, 360f);
-        Assert.InRange(a, -360f, 360f);
+        // Stepping by 360 from here would never change the float, so a turn-by-turn wrap would spin forever:
+        // run it aside and fail instead of hanging the run.
+        var clamp = Task.Run(() => CharacterExtensions.ClampAngle(1e30f, -360f, 360f));
+        Assert.True(clamp.Wait(TimeSpan.FromSeconds(10)), "ClampAngle(1e30) did not finish within 10 s");
+        Assert.InRange(clamp.Result, -360f, 360f);
     }
 
     [Fact]
