@@ -75,26 +75,18 @@ public class TargetingTests
         Assert.False(w.pb.isRed);
     }
 
-    [Fact]
-    public void A_wall_aimed_at_a_ramp_in_reach_goes_on_the_ramps_top_edge()
+    // A ramp in reach takes the wall on its top edge; a ramp beyond 6.8 is ignored and the wall plane's slot is used.
+    [Theory]
+    [InlineData(2f, 5f, 3.5f, 7.5f)]
+    [InlineData(0f, 10f, 1.75f, 2.5f)]
+    public void A_wall_aimed_at_a_ramp_goes_on_its_top_edge_in_reach_and_on_the_plane_slot_beyond_6_8(float playerZ, float rampZ, float slotY, float slotZ)
     {
-        var w = World(BuildingType.Wall, new Vector3(0, 0, 2));
-        w.PlaceAt(BuildingType.Ramp, new Vector3(0, 1.75f, 5));
-        w.Aim(new Vector3(0, 2.5f, -1), new Vector3(0, 1.75f, 5));
+        var w = World(BuildingType.Wall, new Vector3(0, 0, playerZ));
+        w.PlaceAt(BuildingType.Ramp, new Vector3(0, 1.75f, rampZ));
+        w.Aim(new Vector3(0, 2.5f, playerZ - 3), new Vector3(0, 1.75f, rampZ));
         Target(w);
         Assert.True(w.PreviewShown);
-        BuildWorld.Near(new Vector3(0, 3.5f, 7.5f), w.PreviewPos);
-    }
-
-    [Fact]
-    public void A_ramp_beyond_6_8_is_ignored_and_the_plane_slot_used()
-    {
-        var w = World(BuildingType.Wall);
-        w.PlaceAt(BuildingType.Ramp, new Vector3(0, 1.75f, 10));
-        w.Aim(new Vector3(0, 2.5f, -3), new Vector3(0, 1.75f, 10));
-        Target(w);
-        Assert.True(w.PreviewShown);
-        BuildWorld.Near(new Vector3(0, 1.75f, 2.5f), w.PreviewPos);
+        BuildWorld.Near(new Vector3(0, slotY, slotZ), w.PreviewPos);
     }
 
     [Fact]
