@@ -23,11 +23,11 @@ public class CameraMathTests
     [InlineData(3960f, -40f, 80f, 80f)]      // so a pitch clamp sees 360, not 0
     [InlineData(3970f, -360f, 360f, 10f)]
     [InlineData(-3605f, -360f, 360f, -5f)]
-    public void ClampAngleWrapsWholeTurnsThenClamps(float angle, float min, float max, float expected)
+    public void ClampAngle_wraps_whole_turns_then_clamps(float angle, float min, float max, float expected)
         => Assert.Equal(expected, CharacterExtensions.ClampAngle(angle, min, max), 3);
 
     [Fact]
-    public void ClampAngleOfAHugeAngleEnds()
+    public void ClampAngle_of_a_huge_angle_ends()
     {
         // Stepping by 360 from here would never change the float, so a turn-by-turn wrap would spin forever:
         // run it aside and fail instead of hanging the run.
@@ -37,7 +37,7 @@ public class CameraMathTests
     }
 
     [Fact]
-    public void NearPlaneCornersFollowTheCameraAxesAtThePosition()
+    public void Near_plane_corners_follow_the_camera_axes_at_the_position()
     {
         EngineReset.ResetAll();
         var go = new GameObject("Cam");
@@ -59,7 +59,7 @@ public class CameraMathTests
     }
 
     [Fact]
-    public void LookInputTurnsBySensitivityStopsAtThePitchLimitsAndIsIgnoredWhileLocked()
+    public void Look_input_turns_by_sensitivity_stops_at_the_pitch_limits_and_is_ignored_while_locked()
     {
         EngineReset.ResetAll();
         var cam = new GameObject("Cam").AddComponent<ThirdPersonCamera>();
