@@ -6,7 +6,7 @@ using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
 using Color = Korvane.Platform.Rendering.Color;
 
-namespace Korvane.Platform.Tests.Window;
+namespace Korvane.Platform.Tests.Hosting;
 
 /// <summary>What the player sees, read back from screenshots of the window host (under a private Xvfb when needed).</summary>
 public class WindowRenderTests : IDisposable

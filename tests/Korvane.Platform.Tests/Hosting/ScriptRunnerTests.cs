@@ -4,7 +4,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 
-namespace Korvane.Platform.Tests.App;
+namespace Korvane.Platform.Tests.Hosting;
 
 public class ScriptRunnerTests
 {

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 
-namespace Korvane.Game.Tests.App;
+namespace Korvane.Game.Tests.Launcher;
 
 public sealed class CommandLineTests : IDisposable
 {
