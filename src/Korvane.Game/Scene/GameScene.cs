@@ -118,6 +118,7 @@ public static class GameScene
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
+        new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
         return parts;
     }
 
