@@ -17,6 +17,10 @@ public sealed class CommandLine
     public bool Mobile { get; private set; }
     /// <summary>Turns the local analytics file off.</summary>
     public bool NoAnalytics { get; private set; }
+    /// <summary>A saved build to start the game with, or null.</summary>
+    public string? LoadBuild { get; private set; }
+    /// <summary>A replay to play back instead of playing, or null.</summary>
+    public string? Replay { get; private set; }
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; private set; }
 
@@ -30,6 +34,9 @@ public sealed class CommandLine
           --store PATH               use this settings file (also: KORVANE_STORE); logs go beside it
           --platform desktop|mobile  believe the game runs on a desktop (default) or on a phone
           --no-analytics             do not write the local analytics file
+          --load-build FILE          start with the pieces of a saved build (F5 saves one into builds/ beside the settings)
+          --replay FILE              play a recorded session back (every session is recorded into replays/ beside the
+                                     settings); in the window Space pauses, Left/Right step, 1-4 set the speed
           --help                     show this text
 
         Script commands, one per line (# starts a comment):
@@ -37,6 +44,7 @@ public sealed class CommandLine
           pad connect [xbox|playstation] | pad disconnect | pad stick left|right X Y
           touch down ID X Y | touch move ID X Y | touch up ID | player X Y Z [YAW] | look PITCH YAW
           resize W H | dump FILE | screenshot FILE | quit
+          with --replay a script may only use frames, dump, screenshot and quit
           CONTROL is key.NAME (key.W, key.Space, key.LeftShift, key.Num1), mouse.left|right|middle or pad.NAME (pad.Action1)
         """;
 
@@ -69,10 +77,14 @@ public sealed class CommandLine
                     o.Mobile = p switch { "desktop" => false, "mobile" => true, _ => throw new ArgumentException($"--platform must be desktop or mobile, got '{p}'") };
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
+                case "--load-build": o.LoadBuild = Value(); break;
+                case "--replay": o.Replay = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
         }
+        if (o.Replay != null && o.LoadBuild != null)
+            throw new ArgumentException("--load-build cannot be combined with --replay: a replay starts with the build it recorded");
         return o;
     }
 }

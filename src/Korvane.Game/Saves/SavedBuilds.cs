@@ -1,12 +1,16 @@
 using System.Globalization;
 using Korvane.Game.Builder;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Korvane.Platform.Core;
+using Korvane.Platform.Replay;
 using Korvane.Platform.Storage;
 
 namespace Korvane.Game.Saves;
 
 /// <summary>The saved-builds folder beside the settings file: saving the scene's pieces into a new file, listing the
-/// files newest first, loading and deleting one.</summary>
+/// files newest first, loading and deleting one. What it reads from the folder goes through the session's replay, so a
+/// replay sees the files the recorded session saw; while a replay plays nothing is written or deleted.</summary>
 public static class SavedBuilds
 {
     static SavedBuilds() => ResetRegistry.Register(() => Folder = null);
@@ -18,6 +22,11 @@ public static class SavedBuilds
     /// null when the folder cannot be written (the message is logged; nothing half-written is left behind).</summary>
     public static string? Save(PlayerBuilding pb)
     {
+        if (ReplaySession.IsPlaying)
+        {
+            Debug.Log("Build not saved: a replay is playing.");
+            return null;
+        }
         if (Folder == null)
         {
             Debug.LogWarning("Build not saved: there is no folder for saved builds.");
@@ -50,6 +59,12 @@ public static class SavedBuilds
     /// <summary>Every build file of the folder, newest first; a file that does not read as a build says why.</summary>
     public static List<SavedBuildEntry> List()
     {
+        var text = ReplaySession.ReadExternal("saved builds", () => ToJson(ListFolder()));
+        return FromJson(text);
+    }
+
+    private static List<SavedBuildEntry> ListFolder()
+    {
         var list = new List<SavedBuildEntry>();
         if (Folder == null || !Directory.Exists(Folder)) return list;
         IEnumerable<string> files;
@@ -79,14 +94,39 @@ public static class SavedBuilds
         return list;
     }
 
+    private static string ToJson(List<SavedBuildEntry> list)
+    {
+        var a = new JsonArray();
+        foreach (var e in list)
+            a.Add(new JsonObject { ["path"] = e.path, ["saved"] = e.saved.Ticks, ["pieces"] = e.pieces, ["problem"] = e.problem });
+        return a.ToJsonString();
+    }
+
+    private static List<SavedBuildEntry> FromJson(string? text)
+    {
+        var list = new List<SavedBuildEntry>();
+        if (text == null) return list;
+        foreach (var n in JsonNode.Parse(text)!.AsArray())
+            list.Add(new SavedBuildEntry
+            {
+                path = (string)n!["path"]!,
+                saved = new DateTime((long)n["saved"]!, DateTimeKind.Utc),
+                pieces = (int)n["pieces"]!,
+                problem = (string?)n["problem"],
+            });
+        return list;
+    }
+
     /// <summary>Reads, checks and places a build file in place of the scene's pieces. A bad file is refused as a whole
     /// with one message naming it and the problem (logged and returned); the scene is then left as it was.</summary>
     public static string? Load(string path, PlayerBuilding pb)
     {
         try
         {
-            var build = BuildFile.Read(path);
-            BuildLoader.Replace(build, pb, path);
+            // Read through the replay: a replay loads the text the recorded session loaded.
+            var text = ReplaySession.ReadExternal("build " + path, () => ReadForLoad(path));
+            if (text == null || text.StartsWith('\0')) throw new BuildFileException(text?[1..] ?? $"{path}: cannot read the build file");
+            BuildLoader.Replace(BuildFile.Parse(text, path), pb, path);
             return null;
         }
         catch (BuildFileException e)
@@ -96,9 +136,30 @@ public static class SavedBuilds
         }
     }
 
+    // The file's text, or its problem after a NUL (a build file never starts with one).
+    private static string ReadForLoad(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return $"\0{path}: build file not found";
+            if (info.Length > BuildFile.MaxFileBytes) return $"\0{path}: file is too large for a build ({info.Length} bytes)";
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"\0{path}: cannot read the build file: {e.Message}";
+        }
+    }
+
     /// <summary>Deletes a saved build; false (with a logged message) when it cannot be deleted.</summary>
     public static bool Delete(string path)
     {
+        if (ReplaySession.IsPlaying)
+        {
+            Debug.Log("Saved build not deleted: a replay is playing.");
+            return true;
+        }
         try
         {
             File.Delete(path);

@@ -60,7 +60,8 @@ public static partial class WindowHost
         var textures = new TextureCache();
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(textures);
-        var parts = new FrameParts { Render = RenderFrame };
+        var parts = new FrameParts { Render = RenderFrame, Input = o.frameInput };
+        playback = o.playback;
         ResetDeviceTracking();
         appliedFps = int.MinValue; appliedLock = null; appliedVisible = null; appliedFull = false;
         FramesRun = 0;
@@ -72,6 +73,11 @@ public static partial class WindowHost
             while (!Application.quitRequested && !Raylib.WindowShouldClose())
             {
                 if (o.maxFrames is { } max && FramesRun >= max) break;
+                if (playback != null)
+                {
+                    if (!PlaybackTick(o, clock)) break;
+                    continue;
+                }
                 if (o.beforeFrame != null && !o.beforeFrame())
                 {
                     // A screenshot asked for by the last command still gets the scene as it stands.
@@ -92,7 +98,7 @@ public static partial class WindowHost
         finally
         {
             ui.Dispose(); scene.Dispose(); textures.Dispose();
-            ui = null; scene = null;
+            ui = null; scene = null; playback = null;
             pendingShot = null;
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
             Raylib.CloseWindow();
@@ -108,6 +114,7 @@ public static partial class WindowHost
         Raylib.ClearBackground(SceneRenderer.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
         if (cam != null) scene!.Draw(cam);
         ui!.Draw();
+        if (playback != null) DrawPlaybackBar(playback);
         if (pendingShot != null) SaveShot(pendingShot);
         pendingShot = null;
         Raylib.EndDrawing();
