@@ -5,8 +5,9 @@ using Korvane.Platform.Input;
 
 namespace Korvane.Platform.Replay;
 
-/// <summary>The record tags of a frame and the state a frame's records change. One frame is its duration (a float)
-/// followed by records that each change one thing against the frame before, ended by <see cref="End"/>.</summary>
+/// <summary>The record tags of a frame and the state a frame's records change. One frame is its mark
+/// (<see cref="Frame"/>), its duration (a float) and records that each change one thing against the frame before,
+/// ended by <see cref="End"/>; the file closes with <see cref="Finish"/> and the frame count.</summary>
 internal static class ReplayCodec
 {
     public const int Version = 1;
@@ -14,7 +15,7 @@ internal static class ReplayCodec
 
     public const byte End = 0, KeyDown = 1, KeyUp = 2, MouseDown = 3, MouseUp = 4, MouseDelta = 5, Scroll = 6,
         MousePosition = 7, MousePresent = 8, PadInfo = 9, PadDown = 10, PadUp = 11, PadAxes = 12, Touches = 13,
-        Typed = 14, ScreenSize = 15, CursorLock = 16, Event = 17, External = 18, Finish = 0xFF;
+        Typed = 14, ScreenSize = 15, CursorLock = 16, Event = 17, External = 18, Frame = 0xFE, Finish = 0xFF;
 
     public const int MaxFrames = 10_000_000;
     public const float MaxFrameTime = 10f;
@@ -97,6 +98,7 @@ internal static class ReplayCodec
     /// Throws <see cref="FormatException"/> on anything that is not a valid record.</summary>
     public static float ReadFrame(ByteReader r, FrameState s, List<ReplayEvent>? events, List<KeyValuePair<string, string?>>? externals)
     {
+        if (r.Byte() != Frame) throw new FormatException("a frame does not start with its mark");
         float dt = r.Float();
         if (!(dt >= 0 && dt <= MaxFrameTime)) throw new FormatException($"frame time {dt} is out of range (0 to {MaxFrameTime} s)");
         var d = s.devices;

@@ -32,7 +32,7 @@ public sealed class ReplayPlayer
     public ReplayPlayer(ReplayFile file) { File = file; }
 
     /// <summary>The recorded duration of a frame (0-based), without playing it.</summary>
-    public float FrameTimeAt(int frame) => BitConverter.ToSingle(File.data, File.frameStarts[frame]);
+    public float FrameTimeAt(int frame) => BitConverter.ToSingle(File.data, File.frameStarts[frame] + 1);
 
     /// <summary>Before a frame: writes the next recorded frame's state and calls; returns its recorded duration.
     /// Past the end it changes nothing and returns the host's time.</summary>

@@ -90,6 +90,7 @@ public sealed class ReplayRecorder : IDisposable
         if (failed || finished) return frameTime;
         try
         {
+            w.Write(ReplayCodec.Frame);
             w.Write(frameTime);
             ReplayCodec.WriteChanges(w, last, RawInput.Next, Screen.width, Screen.height, Cursor.lockState);
             if (pending.Length > 0)
