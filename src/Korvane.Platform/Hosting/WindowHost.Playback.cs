@@ -80,15 +80,17 @@ public static partial class WindowHost
         return true;
     }
 
+    // Along the top edge, clear of the HUD slots at the bottom.
     private static void DrawPlaybackBar(ReplayPlayer p)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        int x = 20, y = h - 34, bw = w - 40, bh = 10;
+        int w = Raylib.GetScreenWidth();
+        int x = 20, y = 10, bw = w - 40, bh = 8;
         Raylib.DrawRectangle(x, y, bw, bh, new Raylib_cs.Color(20, 24, 32, 200));
         float t = p.Frames == 0 ? 1 : (float)p.Frame / p.Frames;
         Raylib.DrawRectangle(x, y, (int)(bw * t), bh, new Raylib_cs.Color(255, 204, 51, 230));
         string label = string.Format(CultureInfo.InvariantCulture, "replay  frame {0} / {1}  {2}x{3}", p.Frame, p.Frames,
             p.Speed, p.Paused ? "  paused (Left/Right step)" : p.Ended ? "  end" : "");
-        Raylib.DrawText(label, x, y - 22, 18, new Raylib_cs.Color(255, 255, 255, 230));
+        Raylib.DrawText(label, x + 1, y + bh + 7, 20, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawText(label, x, y + bh + 6, 20, new Raylib_cs.Color(255, 255, 255, 235));
     }
 }
