@@ -225,4 +225,13 @@ public class ReplayFileTests : IDisposable
         Assert.Equal(ReplayFile.Version, BitConverter.ToInt32(bytes, 0));
         Assert.Equal("KVRP"u8.ToArray(), bytes[4..8]);
     }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_gives_a_warning_and_no_recording()
+    {
+        var blocker = Path.Combine(dir, "file");
+        File.WriteAllText(blocker, "x");
+        Assert.Null(ReplayRecorder.Start(Path.Combine(blocker, "a.kvr"), Header()));
+        Assert.Contains(Debug.Lines, l => l.level == LogLevel.Warning && l.text.StartsWith("This session is not recorded"));
+    }
 }
