@@ -62,6 +62,8 @@ public static partial class WindowHost
         ui = new UiRenderer(textures);
         FrameLoop.Render = RenderFrame;
         ScriptRunner.ScreenshotHandler = RequestScreenshot;
+        Clipboard.Reader = () => Raylib.GetClipboardText_() ?? "";
+        Clipboard.Writer = text => Raylib.SetClipboardText(text);
         ResetDeviceTracking();
         appliedFps = int.MinValue; appliedLock = null; appliedVisible = null; appliedFull = false;
         FramesRun = 0;
@@ -94,6 +96,7 @@ public static partial class WindowHost
         {
             if (FrameLoop.Render == RenderFrame) FrameLoop.Render = null;
             if (ScriptRunner.ScreenshotHandler == RequestScreenshot) ScriptRunner.ScreenshotHandler = null;
+            Clipboard.Reader = null; Clipboard.Writer = null;
             ui.Dispose(); scene.Dispose(); textures.Dispose();
             ui = null; scene = null;
             pendingShot = null;
