@@ -46,13 +46,19 @@ public static class Program
             if (o.Headless)
             {
                 Application.DryRunUrls = true;
-                Korvane.Game.Scene.SceneLoader.Load();
+                Korvane.Game.Scene.SceneLoader.Load(o.Play);
                 HeadlessHost.Run(script, o.Frames);
             }
             else
             {
-                return WindowLauncher.Run(script, o.Frames);
+                return WindowLauncher.Run(script, o.Frames, o.Play);
             }
+        }
+        catch (ScriptException e)
+        {
+            // A script command that cannot run (a click on a widget that is not there) stops the run like a bad line.
+            Console.Error.WriteLine($"korvane: {e.Message}");
+            return 2;
         }
         finally
         {

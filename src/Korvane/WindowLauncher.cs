@@ -7,9 +7,9 @@ namespace Korvane;
 internal static class WindowLauncher
 {
     /// <summary>Runs the window host; returns the exit code.</summary>
-    public static int Run(ScriptRunner? script, int? frames)
+    public static int Run(ScriptRunner? script, int? frames, bool play)
     {
-        Korvane.Game.Scene.SceneLoader.Load();
+        Korvane.Game.Scene.SceneLoader.Load(play);
         int code = WindowHost.Run(new WindowHostOptions
         {
             maxFrames = frames,

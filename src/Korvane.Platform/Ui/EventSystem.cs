@@ -218,6 +218,9 @@ public sealed class EventSystem : Behaviour
             }
         }
         // A finger that vanished without an end lets go of what it held.
+        bool stale = false;
+        foreach (var id in pointers.Keys) stale |= id >= 0 && !fingersSeen.Contains(id);
+        if (!stale) return;
         foreach (var id in pointers.Keys.ToArray())
         {
             if (id < 0 || fingersSeen.Contains(id)) continue;
@@ -266,7 +269,7 @@ public sealed class EventSystem : Behaviour
         {
             showFocus = true;
             if (selected == null || !selected.IsUsable) SetSelected(FirstWidget());
-            else selected.OnSubmit();
+            else Send<ISubmitHandler>(selected.gameObject, h => h.OnSubmit());
             selected?.ApplyLook();
         }
         if (cancel && !(selected != null && selected.OnCancel())) onCancel?.Invoke();

@@ -5,7 +5,7 @@ namespace Korvane.Platform.Ui;
 
 /// <summary>The base of every widget the pointer and the controller can use: its pressability, its four looks on a
 /// target image, its label (for scripts and tools), and the pointer and navigation hooks the event system calls.</summary>
-public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISubmitHandler
 {
     private bool interactableFlag = true;
 

@@ -1,0 +1,59 @@
+using Korvane.Game.Builder;
+using Korvane.Game.Input;
+using Korvane.Platform.Input;
+using Korvane.Platform.Scene;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Game.Ui;
+
+/// <summary>The start prompt: its text follows the active device; a press of the primary mouse button on it begins
+/// resuming, and with a controller any button resumes at once (not while a key-binding row listens).</summary>
+public sealed class ClickToPlay : Behaviour, IPointerDownHandler
+{
+    /// <summary>Prompt on touch devices.</summary>
+    public string touchText = "Tap to play";
+    /// <summary>Prompt with a controller.</summary>
+    public string controllerText = "Click any key to play";
+    /// <summary>Prompt with keyboard and mouse, and with an unknown device type.</summary>
+    public string keyboardMouseText = "Click to play";
+    /// <summary>Where the prompt is written; the label on the same object when not set.</summary>
+    public Text? startLabel;
+    /// <summary>The active device is a controller.</summary>
+    public bool isUsingController;
+
+    /// <inheritdoc />
+    public override void Start() => startLabel ??= GetComponent<Text>();
+
+    /// <inheritdoc />
+    public override void Update()
+    {
+        var type = PlayerBuilding.ActiveDeviceType();
+        isUsingController = type == DeviceType.Controller;
+        if (startLabel != null) startLabel.text = type switch { DeviceType.Controller => controllerText, DeviceType.Touch => touchText, _ => keyboardMouseText };
+        var device = InputDeviceManager.Instance?.CurrentActiveDevice;
+        if (isUsingController && Keybind.currentlyRebindingButton == null && device is PadDevice pad && AnyButtonPressed(pad) && PauseMenu.instance.Exists())
+        {
+            PauseMenu.instance!.BeginUnpauseGame();
+            PauseMenu.instance.ContinueGame();
+        }
+    }
+
+    /// <summary>True when a button of the controller went down this frame. The d-pad and the stick directions do not
+    /// count: they move the menu's focus, so a controller player can reach the menu behind the prompt.</summary>
+    public static bool AnyButtonPressed(PadDevice pad)
+    {
+        for (var c = PadControl.LeftStickButton; c <= PadControl.Minus; c++)
+        {
+            if (c is >= PadControl.RightStickUp and <= PadControl.RightStickRight or >= PadControl.DPadUp and <= PadControl.DPadRight) continue;
+            if (c > PadControl.Action12 && c < PadControl.Back) continue;
+            if (pad.WasPressed(c)) return true;
+        }
+        return false;
+    }
+
+    /// <inheritdoc />
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.pointerId == PointerEventData.MouseLeft && PauseMenu.instance.Exists()) PauseMenu.instance!.BeginUnpauseGame();
+    }
+}
