@@ -101,7 +101,8 @@ public static class MenuBuilder
         var window = UiFactory.CreateRect(menu.transform, "Window", new Vector2(0.5f, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(Width, -40));
         window.gameObject.AddComponent<Image>().color = Panel;
 
-        var pause = m.pause = menu.gameObject.AddComponent<PauseMenu>();
+        // The pause menu lives on the canvas, which stays active while the menu itself is hidden.
+        var pause = m.pause = m.canvas.gameObject.AddComponent<PauseMenu>();
         pause.pauseMenu = menu.gameObject;
         pause.HUDCanvas = hud.canvas.gameObject;
         pause.startRunning = startRunning;
@@ -231,7 +232,7 @@ public static class MenuBuilder
         var button = WidgetFactory.CreateButton(row.transform, "Binding", "", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(240, RowHeight - 6), 17);
         button.label = label;
         var text = button.gameObject.GetComponentInChildren<Text>()!;
-        var pic = UiFactory.CreateImage(text.transform, "Picture", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(RowHeight - 8, RowHeight - 8));
+        var pic = UiFactory.CreateImage(text.transform, "Picture", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(RowHeight - 4, RowHeight - 4));
         pic.raycastTarget = false;
         var k = row.gameObject.AddComponent<Keybind>();
         k.keybindName = action;
@@ -251,7 +252,7 @@ public static class MenuBuilder
 
     private static ResetKeybinds ResetButton(Transform page, List<Keybind> rows)
     {
-        var b = WidgetFactory.CreateButton(page, "Reset", "Reset to defaults", new Vector2(0.5f, 1), new Vector2(120, 52), new Vector2(220, 40));
+        var b = WidgetFactory.CreateButton(page, "Reset", "Reset to defaults", new Vector2(0.5f, 1), new Vector2(120, 48), new Vector2(220, 40));
         var r = b.gameObject.AddComponent<ResetKeybinds>();
         r.keybindButtons = rows;
         b.onClick.AddListener(r.ResetKeybindsToDefault);
@@ -271,7 +272,6 @@ public static class MenuBuilder
         var keyboard = Page(area.transform, "KeyboardSettingsPanel");
         RowList(keyboard.transform, "Rows", KeyboardRows, m.keyboardRows, 0);
         m.keyboardReset = ResetButton(keyboard.transform, m.keyboardRows);
-        pages.firstKeyBindings = m.keyboardRows[0].rebindButton;
 
         // Controller: scheme and family buttons, the two scheme panels, the detection screen over them.
         var controller = Page(area.transform, "ControllerSettingsPanel");
@@ -286,6 +286,7 @@ public static class MenuBuilder
         RowList(builderPanel.transform, "Rows", builderList, m.controllerRows, 46);
         RowList(combatPanel.transform, "Rows", combatList, m.controllerRows, 46);
         m.controllerReset = ResetButton(controller.transform, m.controllerRows);
+        pages.firstKeyBindings = new Selectable[] { m.keyboardRows[0].rebindButton!, m.controllerRows[0].rebindButton!, m.controllerRows[controllerCommon.Length + builderRows.Length].rebindButton! };
         cbm.builderProKeybinds = builderPanel.gameObject;
         cbm.combatProKeybinds = combatPanel.gameObject;
         cbm.builderProButton = new PressableButton(builderBtn);

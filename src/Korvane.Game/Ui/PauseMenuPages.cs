@@ -26,8 +26,8 @@ public sealed class PauseMenuPages : Behaviour
     public Selectable? firstMain;
     /// <summary>The settings page's first widget.</summary>
     public Selectable? firstSettings;
-    /// <summary>The key-binding page's first widget.</summary>
-    public Selectable? firstKeyBindings;
+    /// <summary>The key-binding page's first widget of each device page; the first one shown is used.</summary>
+    public Selectable[] firstKeyBindings = Array.Empty<Selectable>();
     /// <summary>The page shown.</summary>
     public GameObject? current;
 
@@ -69,7 +69,15 @@ public sealed class PauseMenuPages : Behaviour
     /// <summary>Shows the settings page.</summary>
     public void ShowSettings() => Show(settings, firstSettings);
     /// <summary>Shows the key-binding page.</summary>
-    public void ShowKeyBindings() => Show(keyBindings, firstKeyBindings);
+    public void ShowKeyBindings()
+    {
+        Show(keyBindings, null);
+        var first = Array.Find(firstKeyBindings, s => s.Exists() && s.IsUsable);
+        var es = EventSystem.current;
+        if (es == null) return;
+        es.firstSelected = first;
+        if (es.showFocus) es.SetSelected(first);
+    }
 
     /// <summary>From a page back to the main page; on the main page the focus leaves the widgets and the prompt returns.</summary>
     public void Back()
