@@ -45,7 +45,7 @@ public sealed class ResetKeybinds : Behaviour, IKeybindPage, IPointerExitHandler
         if (resetText != null) resetText.text = confirming ? "Confirm Reset" : originalText;
         if (OwnButton() is { } b)
         {
-            b.colors = confirming ? new ColorBlock(ConfirmColor, new Color(1, 0.3f, 0.3f, 1), new Color(0.7f, 0, 0, 1), originalLooks.disabledColor) : originalLooks;
+            b.colors = confirming ? new ColorBlock(ConfirmColor, ConfirmColor, new Color(0.7f, 0, 0, 1), originalLooks.disabledColor) : originalLooks;
             b.ApplyLook();
         }
     }

@@ -37,14 +37,14 @@ public static class MenuBuilder
         ("ResetEdit", "Reset edit"), ("Rotate", "Rotate"),
     };
 
-    /// <summary>Rows of both controller pages.</summary>
-    private static readonly (string, string)[] controllerCommon =
+    /// <summary>The rows of each controller scheme panel: the scheme actions first, then the controller set's own.</summary>
+    public static readonly (string action, string label)[] ControllerRows =
     {
-        ("MainAction", "Build / use"), ("Jump", "Jump"), ("ToggleBuilding", "Build / pickaxe"), ("Pickaxe", "Pickaxe"),
-        ("Trap", "Trap"), ("Edit", "Edit"), ("ResetEdit", "Reset edit"), ("Rotate", "Rotate"),
+        ("MainAction", "Build / use"), ("Wall", "Wall"), ("Floor", "Floor"), ("Ramp", "Ramp"), ("Roof", "Roof"),
+        ("Place", "Place"), ("NextBuilding", "Next piece"), ("PreviousBuilding", "Previous piece"), ("Jump", "Jump"),
+        ("ToggleBuilding", "Build / pickaxe"), ("Pickaxe", "Pickaxe"), ("Trap", "Trap"), ("Edit", "Edit"),
+        ("ResetEdit", "Reset edit"), ("Rotate", "Rotate"),
     };
-    private static readonly (string, string)[] builderRows = { ("Wall", "Wall"), ("Floor", "Floor"), ("Ramp", "Ramp"), ("Roof", "Roof") };
-    private static readonly (string, string)[] combatRows = { ("Place", "Place"), ("NextBuilding", "Next piece"), ("PreviousBuilding", "Previous piece") };
 
     /// <summary>What the builder made, for the scene, the snapshot and tests.</summary>
     public sealed class Menu
@@ -281,12 +281,10 @@ public static class MenuBuilder
         var combatBtn = MenuButton(controller.transform, "Combat", new Vector2(0.5f, 0), new Vector2(-105, 0), new Vector2(170, 36), cbm.ToggleMode, 16);
         var builderPanel = Page(controller.transform, "BuilderProKeybinds");
         var combatPanel = Page(controller.transform, "CombatProKeybinds");
-        var builderList = controllerCommon.Take(1).Concat(builderRows).Concat(controllerCommon.Skip(1)).ToArray();
-        var combatList = controllerCommon.Take(1).Concat(combatRows).Concat(controllerCommon.Skip(1)).ToArray();
-        RowList(builderPanel.transform, "Rows", builderList, m.controllerRows, 46);
-        RowList(combatPanel.transform, "Rows", combatList, m.controllerRows, 46);
+        RowList(builderPanel.transform, "Rows", ControllerRows, m.controllerRows, 46);
+        RowList(combatPanel.transform, "Rows", ControllerRows, m.controllerRows, 46);
         m.controllerReset = ResetButton(controller.transform, m.controllerRows);
-        pages.firstKeyBindings = new Selectable[] { m.keyboardRows[0].rebindButton!, m.controllerRows[0].rebindButton!, m.controllerRows[controllerCommon.Length + builderRows.Length].rebindButton! };
+        pages.firstKeyBindings = new Selectable[] { m.keyboardRows[0].rebindButton!, m.controllerRows[0].rebindButton!, m.controllerRows[ControllerRows.Length].rebindButton! };
         cbm.builderProKeybinds = builderPanel.gameObject;
         cbm.combatProKeybinds = combatPanel.gameObject;
         cbm.builderProButton = new PressableButton(builderBtn);
