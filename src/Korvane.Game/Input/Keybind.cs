@@ -92,13 +92,20 @@ public sealed class Keybind : Behaviour
         if (cbm.Exists()) isBuildingMode = cbm!.builderMode;
     }
 
-    /// <inheritdoc />
-    public override void Update()
+    /// <summary>Takes the device kind and the scheme as they are now. Rows take them every frame while shown; the reset
+    /// control takes them before it refreshes rows that may be hidden (the layout detection runs with the menu closed).</summary>
+    public void SyncFlags()
     {
         isUsingController = PlayerBuilding.ActiveDeviceType() == DeviceType.Controller;
         ReadScheme();
         isBuilderScheme = isBuildingMode;
         isCombatScheme = !isBuildingMode;
+    }
+
+    /// <inheritdoc />
+    public override void Update()
+    {
+        SyncFlags();
         if (isKeyboard == !isUsingController) return;
         if (isUsingController && ControllerQuiet()) return;
         currentlyRebindingButton?.CancelRebinding();

@@ -89,7 +89,11 @@ public sealed class ResetKeybinds : Behaviour, IKeybindPage, IPointerExitHandler
     {
         int texts = 0;
         foreach (var row in keybindButtons)
-            if (row.Exists() && !row.RefreshKeybindTextAndImage()) texts++;
+        {
+            if (!row.Exists()) continue;
+            row.SyncFlags();
+            if (!row.RefreshKeybindTextAndImage()) texts++;
+        }
         return texts;
     }
 
