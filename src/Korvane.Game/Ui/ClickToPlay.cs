@@ -30,7 +30,9 @@ public sealed class ClickToPlay : Behaviour, IPointerDownHandler
         var type = PlayerBuilding.ActiveDeviceType();
         isUsingController = type == DeviceType.Controller;
         if (startLabel != null) startLabel.text = type switch { DeviceType.Controller => controllerText, DeviceType.Touch => touchText, _ => keyboardMouseText };
-        var device = InputDeviceManager.Instance?.CurrentActiveDevice;
+        // The library's active device: the tracker's copy is taken later in the frame, so the very first press of a
+        // controller would otherwise only make it active and not resume.
+        var device = InputManager.ActiveDevice;
         if (isUsingController && Keybind.currentlyRebindingButton == null && device is PadDevice pad && AnyButtonPressed(pad) && PauseMenu.instance.Exists())
         {
             PauseMenu.instance!.BeginUnpauseGame();
@@ -39,13 +41,13 @@ public sealed class ClickToPlay : Behaviour, IPointerDownHandler
     }
 
     /// <summary>True when a button of the controller went down this frame. The d-pad and the stick directions do not
-    /// count: they move the menu's focus, so a controller player can reach the menu behind the prompt.</summary>
+    /// count (they move the menu's focus, so a controller player can reach the menu behind the prompt), nor do the menu
+    /// buttons (the press that opens the menu would close it again at once).</summary>
     public static bool AnyButtonPressed(PadDevice pad)
     {
-        for (var c = PadControl.LeftStickButton; c <= PadControl.Minus; c++)
+        for (var c = PadControl.LeftStickButton; c <= PadControl.Action12; c++)
         {
             if (c is >= PadControl.RightStickUp and <= PadControl.RightStickRight or >= PadControl.DPadUp and <= PadControl.DPadRight) continue;
-            if (c > PadControl.Action12 && c < PadControl.Back) continue;
             if (pad.WasPressed(c)) return true;
         }
         return false;

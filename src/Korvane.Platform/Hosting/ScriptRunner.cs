@@ -291,7 +291,8 @@ public sealed class ScriptRunner
                 var left = new Control('m', 0);
                 left.Write(true);
                 releaseAfterFrame.Add(left);
-                pendingFrames = 1;
+                // One frame with the button down, one with it up: the widget has its click before the next command.
+                pendingFrames = 2;
                 break;
             }
         }
