@@ -114,7 +114,7 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void With_a_controller_any_button_resumes_at_once_but_not_while_a_row_listens_and_the_dpad_reaches_the_menu()
+    public void With_a_controller_any_button_resumes_but_not_while_a_row_listens_and_the_dpad_reaches_the_menu()
     {
         var r = new MenuRig();
         ConnectPad();
@@ -133,8 +133,12 @@ public class PauseMenuTests
         TapPad(PadControl.Action3);
         Assert.False(r.menu.pause.gameActive);
         Keybind.currentlyRebindingButton = null;
-        TapPad(PadControl.Action3);
+        Pad(PadControl.Action3, true); Frames(3);
+        Assert.True(r.menu.pause.gameActive);
+        AssertPaused(r, true); // the press begins, the release finishes
+        Pad(PadControl.Action3, false); Frames(2);
         AssertPaused(r, false);
+        Assert.Equal(Korvane.Game.Builder.PlayerBuilding.PlayerState.BUILDING, r.pb.state); // Action3's release did not switch to traps
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
     }
 
