@@ -54,15 +54,35 @@ public static class UiTree
     /// <summary>The topmost shown object under a point that stops pointer hits (an image or label marked as a hit target), or null.</summary>
     public static GameObject? Raycast(Vector2 point)
     {
+        // Walked without closures or copies: the pointer asks every frame the cursor is free and each finger asks too.
         GameObject? hit = null;
-        Walk((go, r, clip) =>
-        {
-            if (!r.Contains(point) || !clip.Contains(point)) return;
-            var img = go.GetComponent<Image>();
-            var txt = go.GetComponent<Text>();
-            if ((img != null && img.enabled && img.raycastTarget) || (txt != null && txt.enabled && txt.raycastTarget)) hit = go;
-        });
+        var screen = RectTransform.ScreenRect;
+        var roots = RootCanvases();
+        for (int i = 0; i < roots.Count; i++) Hit(roots[i].transform, screen, screen, point, ref hit);
         return hit;
+    }
+
+    private static void Hit(Transform t, Rect parent, Rect clip, Vector2 point, ref GameObject? hit)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        Rect r = parent;
+        Image? img = null; Text? txt = null; ScrollRect? scroll = null;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform rt: r = rt.Layout(parent); break;
+                case Image im: img ??= im; break;
+                case Text tx: txt ??= tx; break;
+                case ScrollRect sr when sr.isActiveAndEnabled: scroll ??= sr; break;
+            }
+        }
+        if (r.Contains(point) && clip.Contains(point) && ((img != null && img.enabled && img.raycastTarget) || (txt != null && txt.enabled && txt.raycastTarget))) hit = go;
+        var inner = scroll != null ? Intersect(clip, r) : clip;
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) Hit(kids[i], r, inner, point, ref hit);
     }
 
     /// <summary>True when a hit object is the target or lies below it.</summary>
