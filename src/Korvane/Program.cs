@@ -43,16 +43,7 @@ public static class Program
         SettingsStore.Open(storePath);
         try
         {
-            if (o.Headless)
-            {
-                Application.DryRunUrls = true;
-                Korvane.Game.Scene.SceneLoader.Load(o.Play);
-                HeadlessHost.Run(script, o.Frames);
-            }
-            else
-            {
-                return WindowLauncher.Run(script, o.Frames, o.Play);
-            }
+            return GameHost.Run(o, script);
         }
         catch (ScriptException e)
         {
@@ -65,6 +56,5 @@ public static class Program
             SettingsStore.SaveIfDirty();
             Debug.CloseFile();
         }
-        return 0;
     }
 }

@@ -38,8 +38,9 @@ public sealed class Keybind : Behaviour
     internal Image? keybindImage;
     private bool isKeyboard = true;
 
+    static Keybind() => ResetRegistry.Register(ResetStatics);
+
     /// <summary>Forgets the listening row and the shared device and scheme flags.</summary>
-    [ResetOnSceneLoad]
     public static void ResetStatics()
     {
         isUsingController = false; isBuildingMode = true;

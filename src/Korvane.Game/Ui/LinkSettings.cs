@@ -27,10 +27,13 @@ public static class LinkSettings
     /// <summary>The game's page in the Google Play store.</summary>
     public static string GooglePlay { get; set; } = "";
 
-    static LinkSettings() => Defaults();
+    static LinkSettings()
+    {
+        Defaults();
+        ResetRegistry.Register(Defaults);
+    }
 
     /// <summary>Back to the build's addresses.</summary>
-    [ResetOnSceneLoad]
     public static void Defaults()
     {
         const string site = "https://korvane.example/";

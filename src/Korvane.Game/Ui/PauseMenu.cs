@@ -26,8 +26,9 @@ public sealed class PauseMenu : Behaviour
     /// <summary>Resume at once after the start pause, as if the prompt had been clicked (the command line's --play).</summary>
     public bool startRunning;
 
+    static PauseMenu() => ResetRegistry.Register(ResetInstance);
+
     /// <summary>Forgets the singleton.</summary>
-    [ResetOnSceneLoad]
     public static void ResetInstance() => instance = null;
 
     /// <inheritdoc />

@@ -18,6 +18,5 @@ public static class Clipboard
     }
 
     /// <summary>Empties the in-memory clipboard.</summary>
-    [Korvane.Platform.Core.ResetOnSceneLoad]
     public static void Reset() { memory = ""; }
 }

@@ -54,7 +54,6 @@ public sealed class EventSystem : Behaviour
     public override void OnDestroy() { if (ReferenceEquals(current, this)) current = null; }
 
     /// <summary>Forgets the scene's event system.</summary>
-    [ResetOnSceneLoad]
     public static void ResetCurrent() => current = null;
 
     /// <summary>Presses already down were used for something else (a new key binding): no widget sees a new press until

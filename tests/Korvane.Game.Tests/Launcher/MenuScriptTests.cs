@@ -4,7 +4,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
 
-namespace Korvane.Game.Tests.App;
+namespace Korvane.Game.Tests.Launcher;
 
 /// <summary>The menus played through the executable's headless scripted mode, as a player would.</summary>
 public sealed class MenuScriptTests : IDisposable

@@ -4,7 +4,7 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
 
-namespace Korvane.Platform.Tests.App;
+namespace Korvane.Platform.Tests.Hosting;
 
 /// <summary>The script's menu commands: pointer, click and type, and the snapshot's widget list.</summary>
 public class ScriptMenuCommandsTests
