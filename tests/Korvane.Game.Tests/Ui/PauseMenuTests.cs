@@ -233,4 +233,18 @@ public class PauseMenuTests
         box.OpenStore();
         Assert.Equal(new[] { "https://korvane.example/googleplay/" }, Application.OpenedUrls);
     }
+
+    [Fact]
+    public void A_reset_forgets_the_pause_menu_the_event_system_the_listening_row_and_the_link_addresses()
+    {
+        var r = new MenuRig();
+        r.menu.keyboardRows[0].OnRebindPressed();
+        LinkSettings.Feedback = "";
+        Korvane.Platform.Hosting.EngineReset.ResetAll();
+        Assert.Null(PauseMenu.instance);
+        Assert.Null(EventSystem.current);
+        Assert.Null(Keybind.currentlyRebindingButton);
+        Assert.Null(Keybind.currentRebindingAction);
+        Assert.StartsWith("https://korvane.example/", LinkSettings.Feedback);
+    }
 }
