@@ -133,9 +133,13 @@ public sealed class EventSystem : Behaviour
             if (c is T h && (c is not Behaviour b || b.isActiveAndEnabled)) call(h);
     }
 
-    private void Hover(Pointer p, GameObject? target)
+    private static void Hover(Pointer p, GameObject? target)
     {
-        if (ReferenceEquals(p.hovered, target)) return;
+        if (!ReferenceEquals(p.hovered, target)) MoveHover(p, target);
+    }
+
+    private static void MoveHover(Pointer p, GameObject? target)
+    {
         var old = p.hovered;
         p.hovered = target;
         Send<IPointerExitHandler>(old, h => h.OnPointerExit(p.data));
@@ -163,6 +167,9 @@ public sealed class EventSystem : Behaviour
         if (click && target != null && ReferenceEquals(target, p.hovered)) Send<IPointerClickHandler>(target, h => h.OnPointerClick(p.data));
     }
 
+    // Lambdas live in their own methods: a closure over a loop variable would be allocated on every pass, every frame.
+    private static void Drag(Pointer p) => Send<Selectable>(p.pressed, s => s.OnDrag(p.data));
+
     private void ProcessMouse(DeviceState now, DeviceState before)
     {
         if (!now.mousePresent) return;
@@ -183,7 +190,7 @@ public sealed class EventSystem : Behaviour
             else p.hovered = handler;
             bool down = now.mouseButtons[b], was = before.mouseButtons[b];
             if (down && !was && !consumed && !locked) Down(p, handler, b == 0);
-            else if (down && p.pressed != null && moved) Send<Selectable>(p.pressed, s => s.OnDrag(p.data));
+            else if (down && p.pressed != null && moved) Drag(p);
             else if (!down && was && p.pressed != null) Up(p, !locked);
         }
         if (now.scroll != 0 && !locked)
@@ -208,7 +215,7 @@ public sealed class EventSystem : Behaviour
                     break;
                 case TouchPhase.Moved:
                     Hover(p, handler);
-                    if (p.pressed != null) Send<Selectable>(p.pressed, s => s.OnDrag(p.data));
+                    if (p.pressed != null) Drag(p);
                     break;
                 case TouchPhase.Ended or TouchPhase.Canceled:
                     if (p.pressed != null) Up(p, t.phase == TouchPhase.Ended);
