@@ -53,6 +53,26 @@ public sealed class SettingsPanelSwitcher : Behaviour
         foreach (var o in objects) Show(o, enable);
     }
 
+    // Hides the other two pages and their HUD objects, shows this one's and loads its saved bindings; nothing when it is shown already.
+    private void ShowOnly(Panel panel)
+    {
+        if (currentPanel == panel) return;
+        // The others are hidden first, so objects in two lists end shown with the page that wants them.
+        if (panel != Panel.Keyboard) { UpdateObjects(KeyboardHUD, false); Show(KeyboardSettingsPanel, false); }
+        if (panel != Panel.Controller) { UpdateObjects(ControllerHUD, false); Show(ControllerSettingsPanel, false); }
+        if (panel != Panel.Touch) { UpdateObjects(TouchHUD, false); Show(TouchSettingsPanel, false); }
+        var (hud, page) = panel switch
+        {
+            Panel.Keyboard => (KeyboardHUD, KeyboardSettingsPanel),
+            Panel.Controller => (ControllerHUD, ControllerSettingsPanel),
+            _ => (TouchHUD, TouchSettingsPanel),
+        };
+        UpdateObjects(hud, true); Show(page, true);
+        if (panel == Panel.Keyboard) PlayerActions.keyboardBindings.LoadBindings();
+        if (panel == Panel.Controller) PlayerActions.controllerBindings.LoadBindings();
+        currentPanel = panel;
+    }
+
     /// <inheritdoc />
     public override void Update()
     {
@@ -65,21 +85,12 @@ public sealed class SettingsPanelSwitcher : Behaviour
             case DeviceType.Touch:
                 Show(ControllerDetectionScreen, true);
                 refreshedKeybinds = false;
-                if (currentPanel == Panel.Touch) return;
-                UpdateObjects(KeyboardHUD, false); Show(KeyboardSettingsPanel, false);
-                UpdateObjects(ControllerHUD, false); Show(ControllerSettingsPanel, false);
-                UpdateObjects(TouchHUD, true); Show(TouchSettingsPanel, true);
-                currentPanel = Panel.Touch;
+                ShowOnly(Panel.Touch);
                 break;
             case DeviceType.KeyboardMouse:
                 Show(ControllerDetectionScreen, true);
                 refreshedKeybinds = false;
-                if (currentPanel == Panel.Keyboard) return;
-                UpdateObjects(ControllerHUD, false); Show(ControllerSettingsPanel, false);
-                UpdateObjects(TouchHUD, false); Show(TouchSettingsPanel, false);
-                UpdateObjects(KeyboardHUD, true); Show(KeyboardSettingsPanel, true);
-                PlayerActions.keyboardBindings.LoadBindings();
-                currentPanel = Panel.Keyboard;
+                ShowOnly(Panel.Keyboard);
                 break;
             case DeviceType.Controller:
                 if (m.CurrentActiveDevice.IsActive && !refreshedKeybinds)
@@ -88,12 +99,7 @@ public sealed class SettingsPanelSwitcher : Behaviour
                     refreshedKeybinds = true;
                     ControllerResetKeybinds?.AutoDetectDevice();
                 }
-                if (currentPanel == Panel.Controller) return;
-                UpdateObjects(KeyboardHUD, false); Show(KeyboardSettingsPanel, false);
-                UpdateObjects(TouchHUD, false); Show(TouchSettingsPanel, false);
-                UpdateObjects(ControllerHUD, true); Show(ControllerSettingsPanel, true);
-                PlayerActions.controllerBindings.LoadBindings();
-                currentPanel = Panel.Controller;
+                ShowOnly(Panel.Controller);
                 break;
         }
     }

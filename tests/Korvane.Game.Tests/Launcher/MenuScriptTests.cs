@@ -7,30 +7,8 @@ using Korvane.Platform.Storage;
 namespace Korvane.Game.Tests.Launcher;
 
 /// <summary>The menus played through the executable's headless scripted mode, as a player would.</summary>
-public sealed class MenuScriptTests : IDisposable
-{
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-menu-" + Guid.NewGuid().ToString("N"));
-    private readonly TextWriter oldErr = Console.Error;
-    private readonly StringWriter err = new();
-
-    public MenuScriptTests()
-    {
-        EngineReset.ResetAll();
-        Directory.CreateDirectory(dir);
-        Console.SetError(err);
-    }
-
-    public void Dispose()
-    {
-        Console.SetError(oldErr);
-        Debug.ToStdErr = false;
-        Debug.CloseFile();
-        EngineReset.ResetAll();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
-    private string Store => Path.Combine(dir, "settings.json");
-    private string D(string name) => Path.Combine(dir, name + ".json");
+public sealed class MenuScriptTests : ProgramRun
+{    private string D(string name) => Path.Combine(dir, name + ".json");
 
     private int Run(string script, params string[] extra)
     {

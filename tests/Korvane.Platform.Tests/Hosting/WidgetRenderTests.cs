@@ -15,20 +15,9 @@ public class WidgetRenderTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
 
-    private (int w, int h, byte[] rgba) Shoot(string before = "frames 3")
-    {
-        var path = Path.Combine(dir, "ui.png");
-        var script = ScriptRunner.Parse($"{before}\nscreenshot {path}\nframes 1", "window-test");
-        script.Hooks.Screenshot = WindowHost.RequestScreenshot;
-        Assert.Equal(0, WindowHost.Run(new WindowHostOptions { vsync = false, beforeFrame = script.BeforeFrame, afterFrame = script.AfterFrame, maxFrames = 20 }));
-        return WindowHost.ReadPng(path);
-    }
+    private (int w, int h, byte[] rgba) Shoot(string before = "frames 3") => WindowShot.Take(Path.Combine(dir, "ui.png"), before);
 
-    private static (int r, int g, int b) At((int w, int h, byte[] px) s, float x, float y)
-    {
-        int o = ((int)y * s.w + (int)x) * 4;
-        return (s.px[o], s.px[o + 1], s.px[o + 2]);
-    }
+    private static (int r, int g, int b) At((int w, int h, byte[] px) s, float x, float y) => WindowShot.At(s, (int)x, (int)y);
 
     [WindowFact]
     public void Rows_outside_a_scroll_view_are_clipped_a_field_shows_its_selection_and_the_focus_has_an_outline()
