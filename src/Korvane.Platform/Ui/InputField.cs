@@ -159,11 +159,31 @@ public sealed class InputField : Selectable
         return dot < 0 ? 0 : s.Length - dot - 1;
     }
 
+    /// <summary>Seconds an editing key (Backspace, Delete, the arrows) is held before it repeats.</summary>
+    public const float RepeatDelay = 0.45f;
+    /// <summary>Seconds between repeats of a held editing key.</summary>
+    public const float RepeatInterval = 0.05f;
+
+    private Key repeating;
+    private float nextRepeat;
+
     /// <summary>Applies this frame's keyboard to the edit: typed text, editing keys, paste and the keys that end the edit.</summary>
     internal void ProcessKeyboard(DeviceState now, DeviceState before)
     {
         if (!isEditing) return;
-        bool Down(Key k) => now.Key(k) && !before.Key(k);
+        float t = Korvane.Platform.Core.Time.unscaledTime;
+        // A held editing key repeats, as in any text box.
+        bool Down(Key k)
+        {
+            if (now.Key(k) && !before.Key(k))
+            {
+                if (k is Key.Backspace or Key.Delete or Key.LeftArrow or Key.RightArrow) { repeating = k; nextRepeat = t + RepeatDelay; }
+                return true;
+            }
+            if (k != repeating || !now.Key(k) || t < nextRepeat) return false;
+            nextRepeat = t + RepeatInterval;
+            return true;
+        }
         bool ctrl = now.Key(Key.Control) || now.Key(Key.Command);
         bool changed = false;
         if (ctrl && Down(Key.A)) SelectAll();

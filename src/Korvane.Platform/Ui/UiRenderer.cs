@@ -135,6 +135,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawImage(Image img, Rect r)
     {
         if (img.color.a <= 0 || r.width <= 0 || r.height <= 0) return;
+        // Whole pixels keep the edges sharp at any window size (centred rectangles often land on half pixels).
+        float x0 = MathF.Round(r.x), y0 = MathF.Round(r.y);
+        r = new Rect(x0, y0, MathF.Round(r.xMax) - x0, MathF.Round(r.yMax) - y0);
         var col = SceneRenderer.ToRl(img.color);
         if (img.texture == null)
         {

@@ -278,4 +278,17 @@ public class WidgetTests
         ClickAt(b.ScreenRect.center);
         Assert.Equal(2, clicks);
     }
+
+    [Fact]
+    public void A_held_backspace_repeats_after_a_delay()
+    {
+        var f = MakeField("abcdefghijkl");
+        ClickAt(f.ScreenRect.center);
+        TapKey(K.End);
+        Hold(K.Backspace, true); Frame(20); // 1/3 s: only the press
+        Assert.Equal("abcdefghijk", f.text);
+        Frame(16); // past 0.45 s, then one more every 0.05 s
+        Hold(K.Backspace, false); Frame();
+        Assert.InRange(f.text.Length, 6, 9);
+    }
 }
