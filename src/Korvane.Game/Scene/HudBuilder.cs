@@ -93,7 +93,7 @@ public static class HudBuilder
     private static GameObject PadLabel(Transform slot, int i)
     {
         var text = UiFactory.CreateText(slot, "PadKey", "", 13, IconColor, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(4, 2), new Vector2(40, 16));
-        var pic = UiFactory.CreateImage(text.transform, "PadPicture", Color.white, Vector2.Zero, new Vector2(-2, 0), new Vector2(22, 22));
+        var pic = UiFactory.CreateImage(text.transform, "PadPicture", Color.white, Vector2.Zero, new Vector2(-3, -1), new Vector2(28, 28));
         pic.raycastTarget = false;
         var l = text.gameObject.AddComponent<SlotKeyLabel>();
         l.actionName = slotNames[i];
