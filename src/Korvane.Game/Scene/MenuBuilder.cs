@@ -234,12 +234,14 @@ public static class MenuBuilder
         var text = button.gameObject.GetComponentInChildren<Text>()!;
         var pic = UiFactory.CreateImage(text.transform, "Picture", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(RowHeight - 4, RowHeight - 4));
         pic.raycastTarget = false;
+        // The row is set up while inactive, so its creation and activation hooks see the scene values.
+        row.gameObject.SetActive(false);
         var k = row.gameObject.AddComponent<Keybind>();
         k.keybindName = action;
         k.rebindButton = button;
         k.keybindText = text;
         k.keybindImage = pic;
-        k.Awake();
+        row.gameObject.SetActive(true);
         return k;
     }
 
