@@ -140,7 +140,7 @@ public static class MenuBuilder
         var size = new Vector2(300, 40);
         float y = 176;
         var play = MenuButton(main.transform, "Play", new Vector2(0.5f, 0), new Vector2(0, y), size, pause.ResumeNow);
-        var settings = MenuButton(main.transform, "Settings", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowSettings);
+        MenuButton(main.transform, "Settings", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowSettings);
         MenuButton(main.transform, "Key Bindings", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowKeyBindings);
         var full = WidgetFactory.CreateButton(main.transform, "Full Screen", "Full Screen", new Vector2(0.5f, 0), new Vector2(0, y += 48), size);
         full.gameObject.AddComponent<FullScreenButton>();
@@ -149,7 +149,6 @@ public static class MenuBuilder
         platform.WebOnly.Add(full.gameObject);
         platform.PcOnly.Add(quit.gameObject);
         pages.firstMain = play;
-        _ = settings;
 
         // Links, laid out from the bottom in rows of four; those of other platforms and those without an address are left out.
         var rate = new GameObject("RateBox").AddComponent<RateBox>();
@@ -206,8 +205,7 @@ public static class MenuBuilder
         Label(page.transform, "Bounds", "Sensitivity 0.01 to 2. Frame-rate limit 30 to 1000.", 15, Hint, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, y + 52), new Vector2(660, 24));
         sx.numberStep = sy.numberStep = 0.05f;
         limit.numberStep = 10;
-        var back = MenuButton(page.transform, "Back", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(200, 40), pages.Back);
-        _ = back;
+        MenuButton(page.transform, "Back", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(200, 40), pages.Back);
 
         // The panel is created on the shown page, so its creation hook loads the stored values at once.
         var panel = m.settings = page.gameObject.AddComponent<SettingsPanel>();
