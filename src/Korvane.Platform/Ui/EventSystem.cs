@@ -17,7 +17,12 @@ public sealed class EventSystem : Behaviour
         public GameObject? hovered;
         public GameObject? pressed;
         public PointerEventData data = new(0, Vector2.Zero);
+        public ScrollRect? scrolling;
+        public Vector2 last;
     }
+
+    /// <summary>Pixels a finger moves up or down on a list before it scrolls the list instead of pressing a row.</summary>
+    public const float ScrollSlop = 12f;
 
     private static readonly Vector2[] directions = { new(0, -1), new(0, 1), new(-1, 0), new(1, 0) };
     private static readonly PadControl[] dpad = { PadControl.DPadUp, PadControl.DPadDown, PadControl.DPadLeft, PadControl.DPadRight };
@@ -211,14 +216,26 @@ public sealed class EventSystem : Behaviour
             {
                 case TouchPhase.Began:
                     Hover(p, handler);
+                    p.scrolling = null;
+                    p.last = t.position;
                     if (!consumed) Down(p, handler, true);
                     break;
                 case TouchPhase.Moved:
                     Hover(p, handler);
-                    if (p.pressed != null) Drag(p);
+                    if (p.scrolling == null && p.pressed?.GetComponent<Slider>() == null && MathF.Abs(t.position.Y - p.data.pressPosition.Y) > ScrollSlop
+                        && ScrollOf(p.pressed ?? handler) is { } sr)
+                    {
+                        // A finger sliding along a list scrolls it; the row it started on is let go without a click.
+                        p.scrolling = sr;
+                        if (p.pressed != null) Up(p, false);
+                    }
+                    if (p.scrolling != null) p.scrolling.verticalOffset += p.last.Y - t.position.Y;
+                    else if (p.pressed != null) Drag(p);
+                    p.last = t.position;
                     break;
                 case TouchPhase.Ended or TouchPhase.Canceled:
                     if (p.pressed != null) Up(p, t.phase == TouchPhase.Ended);
+                    p.scrolling = null;
                     Hover(p, null);
                     break;
             }
@@ -336,6 +353,13 @@ public sealed class EventSystem : Behaviour
             if (score < bestScore) { bestScore = score; best = w; }
         }
         return best;
+    }
+
+    private static ScrollRect? ScrollOf(GameObject? go)
+    {
+        for (var t = go?.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<ScrollRect>() is { } sr && sr.isActiveAndEnabled) return sr;
+        return null;
     }
 
     private static void ScrollIntoView(Selectable s)

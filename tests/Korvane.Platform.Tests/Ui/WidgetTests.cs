@@ -291,4 +291,24 @@ public class WidgetTests
         Hold(K.Backspace, false); Frame();
         Assert.InRange(f.text.Length, 6, 9);
     }
+
+    [Fact]
+    public void A_finger_sliding_along_a_list_scrolls_it_without_pressing_the_row_it_started_on()
+    {
+        var view = WidgetFactory.CreateScrollView(canvas.transform, "List", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(300, 200), 20 * 40);
+        int clicks = 0;
+        for (int i = 0; i < 20; i++)
+            WidgetFactory.CreateButton(view.content!.transform, $"Row{i}", $"Row {i}", new Vector2(0.5f, 0), new Vector2(0, i * 40), new Vector2(280, 36)).onClick.AddListener(() => clicks++);
+        var start = new Vector2(640, 250);
+        RawInput.WriteTouch(0, start, TouchPhase.Began); Frame();
+        RawInput.WriteTouch(0, start - new Vector2(0, 5), TouchPhase.Moved); Frame();
+        Assert.Equal(0, view.verticalOffset); // within the slop: still a press
+        RawInput.WriteTouch(0, start - new Vector2(0, 85), TouchPhase.Moved); Frame();
+        RawInput.WriteTouch(0, start - new Vector2(0, 85), TouchPhase.Ended); Frame();
+        Assert.Equal(80, view.verticalOffset, 2); // the 5 pixels moved within the slop do not scroll
+        Assert.Equal(0, clicks);
+        RawInput.WriteTouch(1, start, TouchPhase.Began); Frame();
+        RawInput.WriteTouch(1, start, TouchPhase.Ended); Frame();
+        Assert.Equal(1, clicks); // a tap still presses
+    }
 }
