@@ -18,6 +18,7 @@ public sealed class EventSystem : Behaviour
         public GameObject? pressed;
         public PointerEventData data = new(0, Vector2.Zero);
         public ScrollRect? scrolling;
+        public ScrollRect? startedOnList;
         public Vector2 last;
     }
 
@@ -211,19 +212,21 @@ public sealed class EventSystem : Behaviour
             fingersSeen.Add(t.fingerId);
             var p = Get(t.fingerId);
             p.data.position = t.position;
-            var handler = HandlerOf(UiTree.Raycast(t.position));
+            var hit = UiTree.Raycast(t.position);
+            var handler = HandlerOf(hit);
             switch (t.phase)
             {
                 case TouchPhase.Began:
                     Hover(p, handler);
                     p.scrolling = null;
+                    p.startedOnList = ScrollOf(hit);
                     p.last = t.position;
                     if (!consumed) Down(p, handler, true);
                     break;
                 case TouchPhase.Moved:
                     Hover(p, handler);
                     if (p.scrolling == null && p.pressed?.GetComponent<Slider>() == null && MathF.Abs(t.position.Y - p.data.pressPosition.Y) > ScrollSlop
-                        && ScrollOf(p.pressed ?? handler) is { } sr)
+                        && p.startedOnList is { } sr && sr.isActiveAndEnabled)
                     {
                         // A finger sliding along a list scrolls it; the row it started on is let go without a click.
                         p.scrolling = sr;

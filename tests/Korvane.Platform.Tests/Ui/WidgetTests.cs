@@ -299,7 +299,12 @@ public class WidgetTests
         int clicks = 0;
         for (int i = 0; i < 20; i++)
             WidgetFactory.CreateButton(view.content!.transform, $"Row{i}", $"Row {i}", new Vector2(0.5f, 0), new Vector2(0, i * 40), new Vector2(280, 36)).onClick.AddListener(() => clicks++);
-        var start = new Vector2(640, 250);
+        // A finger that starts beside the list does not scroll it.
+        RawInput.WriteTouch(2, new Vector2(640, 260), TouchPhase.Began); Frame();
+        RawInput.WriteTouch(2, new Vector2(640, 120), TouchPhase.Moved); Frame();
+        RawInput.WriteTouch(2, new Vector2(640, 120), TouchPhase.Ended); Frame();
+        Assert.Equal(0, view.verticalOffset);
+        var start = view.ViewRect.center + new Vector2(0, 60);
         RawInput.WriteTouch(0, start, TouchPhase.Began); Frame();
         RawInput.WriteTouch(0, start - new Vector2(0, 5), TouchPhase.Moved); Frame();
         Assert.Equal(0, view.verticalOffset); // within the slop: still a press
