@@ -56,8 +56,9 @@ public static class GameScene
     /// <summary>Builds the whole scene into the current scene graph, with the player at the spawn point.</summary>
     public static Parts Build() => Build(SpawnPoint);
 
-    /// <summary>Builds the whole scene with the player standing at a position, facing +z. The game starts paused behind the
-    /// menu's prompt; with <paramref name="startRunning"/> (tests, benchmarks, the command line's --play) it resumes at once.</summary>
+    /// <summary>Builds the whole scene with the player standing at a position, facing +z. The pause menu pauses the game at
+    /// start; <paramref name="startRunning"/> (the default, for in-process tests and benchmarks; the command line's --play)
+    /// resumes it at once, false leaves it behind the prompt as the executable starts without --play.</summary>
     public static Parts Build(Vector3 playerPosition, bool startRunning = true)
     {
         foreach (var t in new[] { "Wall", "Floor", "Ramp", "Roof", "Plane", "Ground", "LegsCollider" }) Tags.Define(t);
