@@ -6,7 +6,7 @@ using Korvane.Platform.Ui;
 namespace Korvane.Game.Ui;
 
 /// <summary>The pause menu's pages: the main page with the start prompt, the settings and the key bindings; one is shown
-/// at a time. The controller's back button returns to the main page. While the controller's focus is on one of the
+/// at a time. The controller's back button and the keyboard's pause key return to the main page. While the controller's focus is on one of the
 /// menu's widgets the prompt is hidden, so its any-button resume does not fire on the press meant for the widget.</summary>
 // Runs before the prompt, so the prompt is already hidden in the frame a controller press reaches a widget.
 [ExecutionOrder(-50)]
@@ -44,6 +44,9 @@ public sealed class PauseMenuPages : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
+        // The keyboard's pause key on a page goes back to the main page, but not while a row listens: there it is
+        // refused as a binding and the listening goes on.
+        if (!ReferenceEquals(current, main) && Keybind.currentlyRebindingButton == null && PlayerActions.keyboardBindings.pause.WasPressed) ShowMain();
         var es = EventSystem.current;
         if (es == null) return;
         es.onCancel = Back;

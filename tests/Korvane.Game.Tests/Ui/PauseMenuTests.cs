@@ -247,4 +247,19 @@ public class PauseMenuTests
         Assert.Null(Keybind.currentRebindingAction);
         Assert.StartsWith("https://korvane.example/", LinkSettings.Feedback);
     }
+
+    [Fact]
+    public void Escape_on_a_page_goes_back_to_the_main_page_but_not_while_a_row_listens()
+    {
+        var r = new MenuRig();
+        r.menu.pages.ShowKeyBindings(); Frames();
+        Click("Jump");
+        Tap(Key.Escape);
+        Assert.Equal("KeyBindings", r.menu.pages.CurrentName);
+        Assert.True(Korvane.Game.Input.PlayerActions.keyboardBindings.jump.IsListeningForBinding);
+        Tap(Key.K);
+        Tap(Key.Escape);
+        Assert.Equal("Main", r.menu.pages.CurrentName);
+        Assert.True(r.pb.isPaused);
+    }
 }
