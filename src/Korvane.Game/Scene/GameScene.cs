@@ -83,6 +83,7 @@ public static class GameScene
         cbm.combatProKeybinds = combatPanel;
 
         var hud = parts.hud = HudBuilder.Build(colors.UIUnselected);
+        EditHintsBuilder.Build();
         var touch = TouchPlaceholders.Build();
 
         StoredSettings.Load();
