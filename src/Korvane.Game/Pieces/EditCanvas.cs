@@ -22,8 +22,9 @@ public sealed class EditCanvas : Behaviour
     /// <summary>The screen rectangle holding the hints; it follows the panel's place on the screen.</summary>
     public RectTransform? screenAnchor;
 
+    static EditCanvas() => ResetRegistry.Register(ResetStatics);
+
     /// <summary>Forgets the panel, for a new scene.</summary>
-    [ResetOnSceneLoad]
     public static void ResetStatics() => instance = null;
 
     /// <inheritdoc />
