@@ -68,7 +68,7 @@ public sealed unsafe class RenderBench : IBench
         }
     }
 
-    private static double Measure(string name, int frames, bool msaa, string? shots)
+    internal static double Measure(string name, int frames, bool msaa, string? shots)
     {
         const int warmup = 30;
         int f = 0;
@@ -100,6 +100,9 @@ public sealed unsafe class RenderBench : IBench
         var pb = parts.building;
         foreach (var b in parts.camera.GetComponents<Behaviour>()) if (b is not Camera) b.enabled = false;
         foreach (var b in parts.player.GetComponents<Behaviour>()) if (b is not PlayerBuilding) b.enabled = false;
+        // The player's frame-rate limit would cap the very thing measured.
+        foreach (var cap in EngineObject.FindObjectsOfType<Korvane.Game.Ui.FrameRateCap>()) cap.enabled = false;
+        Application.targetFrameRate = -1;
         FrameLoop.RunFrame(HeadlessHost.FrameTime);
 
         var placed = new List<Building>();

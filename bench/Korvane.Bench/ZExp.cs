@@ -1,38 +1,30 @@
 using System.Diagnostics;
-using System.Numerics;
 using Korvane.Game.Pieces;
-using Korvane.Game.Scene;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Scene;
+using Korvane.Platform.Rendering;
 namespace Korvane.Bench;
 public sealed class ZExp : IBench
 {
     public string Name => "zexp";
     public void Run(string[] args)
     {
-        EngineReset.ResetAll();
-        var parts = GameScene.Build(Vector3.Zero);
-        FrameLoop.RunFrame(HeadlessHost.FrameTime);
-        foreach (var type in new[] { BuildingType.Wall, BuildingType.Floor, BuildingType.Ramp, BuildingType.Roof })
-        {
-            var sw = Stopwatch.StartNew();
-            long inst = 0, act = 0, place = 0;
-            for (int i = 0; i < 500; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                var go = EngineObject.Instantiate(parts.templates[type], new Vector3(i * 5, 1.75f, 50 + 5 * (int)type), Quaternion.Identity);
-                long t1 = Stopwatch.GetTimestamp();
-                go.SetActive(true);
-                long t2 = Stopwatch.GetTimestamp();
-                go.GetComponent<Building>()!.PlaceBuilding();
-                long t3 = Stopwatch.GetTimestamp();
-                inst += t1 - t0; act += t2 - t1; place += t3 - t2;
-            }
-            double f = 1e3 / Stopwatch.Frequency;
-            Console.WriteLine($"{type}: inst {inst * f:F0} ms, activate {act * f:F0} ms, place {place * f:F0} ms per 500");
-        }
-        var s2 = Stopwatch.StartNew();
-        for (int i = 0; i < 10; i++) FrameLoop.RunFrame(HeadlessHost.FrameTime);
-        Console.WriteLine($"10 frames {s2.ElapsedMilliseconds} ms");
+        int n = int.Parse(args[0]);
+        WindowHost.EnsureDisplay();
+        RenderBench.BuildGameScene(n, false);
+        Console.WriteLine($"as is {RenderBench.Measure("a", 120, true, null)} draw calls {WindowHost.LastDrawCalls}");
+        long tris = 0; int rs = 0, st = 0, bl = 0;
+        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>()) { rs++; if (r.isStatic) st++; if (r.color.a < 1) bl++; tris += (r.GetComponent<MeshFilter>()?.sharedMesh?.triangles.Length ?? 0) / 3; }
+        Console.WriteLine($"renderers {rs} static {st} blended {bl} tris {tris}");
+        var byName = new Dictionary<string, long>();
+        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>()) { var k = r.gameObject.name; byName[k] = byName.GetValueOrDefault(k) + (r.GetComponent<MeshFilter>()?.sharedMesh?.triangles.Length ?? 0) / 3; }
+        foreach (var kv in byName.OrderByDescending(x => x.Value).Take(8)) Console.WriteLine($"  {kv.Key}: {kv.Value}");
+        var hud = GameObject.Find("HUD"); hud?.SetActive(false);
+        Console.WriteLine($"no hud {RenderBench.Measure("b", 120, true, null)}");
+        foreach (var w in EngineObject.FindObjectsOfType<WallBuilding>()) w.ad?.SetActive(false);
+        Console.WriteLine($"no ads {RenderBench.Measure("c", 120, true, null)}");
+        foreach (var t in EngineObject.FindObjectsOfType<Trap>()) t.gameObject.SetActive(false);
+        Console.WriteLine($"no traps {RenderBench.Measure("d", 120, true, null)}");
+        Console.WriteLine($"no msaa {RenderBench.Measure("e", 120, false, null)}");
     }
 }

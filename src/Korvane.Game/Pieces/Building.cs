@@ -303,6 +303,8 @@ public abstract partial class Building : Behaviour
         copy.transform.SetParent(transform, true);
         // Templates are kept inactive; the copy lives.
         copy.SetActive(true);
+        // A trap sits still on its piece like the piece itself, so it is batched with the build.
+        foreach (var r in copy.GetComponentsInChildren<MeshRenderer>(true)) r.isStatic = true;
         if (sign < 0) isNegativeSideTrapped = true; else isPositiveSideTrapped = true;
         attachedTrap = copy.GetComponent<Trap>();
         if (health <= 50 && attachedTrap != null) attachedTrap.HideBackPlates();

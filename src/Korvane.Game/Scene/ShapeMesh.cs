@@ -80,12 +80,15 @@ public sealed class ShapeMesh
     public static Mesh BoxMesh(string name, Vector3 min, Vector3 max) => new ShapeMesh((min + max) * 0.5f).Box(min, max).Finish(name);
 
     /// <summary>Adds a four-sided pyramid standing on a square base: base centre, the two base half axes and the apex offset.</summary>
-    public ShapeMesh Pyramid(Vector3 baseCentre, Vector3 halfU, Vector3 halfV, Vector3 apexOffset)
+    public ShapeMesh Pyramid(Vector3 baseCentre, Vector3 halfU, Vector3 halfV, Vector3 apexOffset) => Pyramid(baseCentre, halfU, halfV, apexOffset, true);
+
+    /// <summary>Adds a four-sided pyramid; without its base when it stands on a surface that hides it.</summary>
+    public ShapeMesh Pyramid(Vector3 baseCentre, Vector3 halfU, Vector3 halfV, Vector3 apexOffset, bool withBase)
     {
         var a = baseCentre - halfU - halfV; var b = baseCentre + halfU - halfV; var c = baseCentre + halfU + halfV; var d = baseCentre - halfU + halfV;
         var apex = baseCentre + apexOffset;
         var inner = baseCentre + apexOffset * 0.25f;
-        FaceAround(inner, a, b, c, d);
+        if (withBase) FaceAround(inner, a, b, c, d);
         FaceAround(inner, a, b, apex);
         FaceAround(inner, b, c, apex);
         FaceAround(inner, c, d, apex);

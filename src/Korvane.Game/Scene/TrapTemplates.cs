@@ -71,7 +71,8 @@ public static class TrapTemplates
         float top = Face + PlateThickness;
         for (float a = -hu + step / 2; a < hu; a += step)
             for (float b = -hv + step / 2; b < hv; b += step)
-                m.Pyramid(normal * top + u * a + v * b, u * baseHalf, v * baseHalf, normal * height);
+                // The plate hides each spike's base, so it is left out.
+                m.Pyramid(normal * top + u * a + v * b, u * baseHalf, v * baseHalf, normal * height, withBase: false);
         return m.Finish("Spikes");
     }
 }
