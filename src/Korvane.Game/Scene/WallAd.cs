@@ -6,7 +6,7 @@ using Korvane.Platform.Scene;
 namespace Korvane.Game.Scene;
 
 /// <summary>The wall's decoration: a small poster on both faces with the game's emblem, a gold tower on a dark teal
-/// field. Its parts sit on the "Trap" layer, whose renderers piece colouring leaves alone, so it keeps its colours.</summary>
+/// field, drawn as flat panels standing a centimetre apart off the face. Its parts sit on the "Trap" layer, whose renderers piece colouring leaves alone, so it keeps its colours.</summary>
 public static class WallAd
 {
     private static readonly Color Field = new(0.06f, 0.3f, 0.34f, 1f);
@@ -40,24 +40,20 @@ public static class WallAd
         return ad;
     }
 
-    // A thin panel whose back touches the face at z and which stands out by its depth on the given side.
+    // A flat panel standing off the face at z by a depth on the given side, facing away from the wall.
     private static Mesh Box(float x, float y, float z, float w, float h, float side, float depth)
     {
-        var a = new Vector3(x - w / 2, y - h / 2, z);
-        var b = new Vector3(x + w / 2, y + h / 2, z + side * depth);
-        return ShapeMesh.BoxMesh("AdPanel", Vector3.Min(a, b), Vector3.Max(a, b));
+        float d = z + side * depth;
+        var m = new ShapeMesh(new Vector3(x, y, z));
+        m.Face(new Vector3(x - w / 2, y - h / 2, d), new Vector3(x + w / 2, y - h / 2, d), new Vector3(x + w / 2, y + h / 2, d), new Vector3(x - w / 2, y + h / 2, d));
+        return m.Finish("AdPanel");
     }
 
     private static Mesh Spire(float x, float y, float z, float side)
     {
-        float front = z + side * 0.03f;
-        var m = new ShapeMesh(new Vector3(x, y + 0.08f, (z + front) / 2));
-        Vector3 P(float px, float py, float pz) => new(px, py, pz);
-        m.Face(P(x - 0.21f, y, z), P(x + 0.21f, y, z), P(x, y + 0.3f, z));
-        m.Face(P(x - 0.21f, y, front), P(x + 0.21f, y, front), P(x, y + 0.3f, front));
-        m.Face(P(x - 0.21f, y, z), P(x + 0.21f, y, z), P(x + 0.21f, y, front), P(x - 0.21f, y, front));
-        m.Face(P(x + 0.21f, y, z), P(x, y + 0.3f, z), P(x, y + 0.3f, front), P(x + 0.21f, y, front));
-        m.Face(P(x, y + 0.3f, z), P(x - 0.21f, y, z), P(x - 0.21f, y, front), P(x, y + 0.3f, front));
+        float d = z + side * 0.03f;
+        var m = new ShapeMesh(new Vector3(x, y + 0.1f, z));
+        m.Face(new Vector3(x - 0.21f, y, d), new Vector3(x + 0.21f, y, d), new Vector3(x, y + 0.3f, d));
         return m.Finish("AdSpire");
     }
 
