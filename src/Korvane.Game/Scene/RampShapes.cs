@@ -12,7 +12,8 @@ public static class RampShapes
     private const float H = PieceTemplates.Cell / 2f;
     private const float T = PieceTemplates.Thickness;
     private const float Lo = -PieceTemplates.Storey / 2f;
-    private const int WedgesPerTurn = 4;
+    // Two wedges meet at the square's outer corner, so they cover it exactly with the fewest triangles.
+    private const int WedgesPerTurn = 2;
 
     // A quarter square of the path: its low corner, the direction of travel, and for a turn the angle (degrees, in the
     // x-z plane from +x towards +z) of the edge it is entered by.

@@ -76,19 +76,28 @@ public sealed class ShapeMesh
         return merged;
     }
 
+    /// <summary>Adds a three-sided spike without its base: base centre, the two base half axes and the apex offset.</summary>
+    public ShapeMesh Spike(Vector3 baseCentre, Vector3 halfU, Vector3 halfV, Vector3 apexOffset)
+    {
+        var a = baseCentre - halfU - halfV; var b = baseCentre + halfU - halfV; var c = baseCentre + halfV;
+        var apex = baseCentre + apexOffset;
+        var inner = baseCentre + apexOffset * 0.25f;
+        FaceAround(inner, a, b, apex);
+        FaceAround(inner, b, c, apex);
+        FaceAround(inner, c, a, apex);
+        return this;
+    }
+
     /// <summary>A box mesh between two corners.</summary>
     public static Mesh BoxMesh(string name, Vector3 min, Vector3 max) => new ShapeMesh((min + max) * 0.5f).Box(min, max).Finish(name);
 
     /// <summary>Adds a four-sided pyramid standing on a square base: base centre, the two base half axes and the apex offset.</summary>
-    public ShapeMesh Pyramid(Vector3 baseCentre, Vector3 halfU, Vector3 halfV, Vector3 apexOffset) => Pyramid(baseCentre, halfU, halfV, apexOffset, true);
-
-    /// <summary>Adds a four-sided pyramid; without its base when it stands on a surface that hides it.</summary>
-    public ShapeMesh Pyramid(Vector3 baseCentre, Vector3 halfU, Vector3 halfV, Vector3 apexOffset, bool withBase)
+    public ShapeMesh Pyramid(Vector3 baseCentre, Vector3 halfU, Vector3 halfV, Vector3 apexOffset)
     {
         var a = baseCentre - halfU - halfV; var b = baseCentre + halfU - halfV; var c = baseCentre + halfU + halfV; var d = baseCentre - halfU + halfV;
         var apex = baseCentre + apexOffset;
         var inner = baseCentre + apexOffset * 0.25f;
-        if (withBase) FaceAround(inner, a, b, c, d);
+        FaceAround(inner, a, b, c, d);
         FaceAround(inner, a, b, apex);
         FaceAround(inner, b, c, apex);
         FaceAround(inner, c, d, apex);

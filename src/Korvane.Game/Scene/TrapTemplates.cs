@@ -67,12 +67,12 @@ public static class TrapTemplates
     private static Mesh Spikes(Vector3 normal, Vector3 u, Vector3 v, float hu, float hv, float height)
     {
         var m = new ShapeMesh(Vector3.Zero);
-        const float step = 0.55f, baseHalf = 0.14f;
+        // Traps go on many pieces of a large build: few, three-sided spikes keep their triangles down.
+        const float step = 0.7f, baseHalf = 0.16f;
         float top = Face + PlateThickness;
         for (float a = -hu + step / 2; a < hu; a += step)
             for (float b = -hv + step / 2; b < hv; b += step)
-                // The plate hides each spike's base, so it is left out.
-                m.Pyramid(normal * top + u * a + v * b, u * baseHalf, v * baseHalf, normal * height, withBase: false);
+                m.Spike(normal * top + u * a + v * b, u * baseHalf, v * baseHalf, normal * height);
         return m.Finish("Spikes");
     }
 }
