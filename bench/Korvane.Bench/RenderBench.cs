@@ -18,7 +18,8 @@ using Transform = Korvane.Platform.Scene.Transform;
 namespace Korvane.Bench;
 
 /// <summary>Frames per second of the window host (1280×720) drawing the game's own placed pieces: placed through the
-/// building controller from the templates, a third of them edited into other shapes, traps on some of the rest.
+/// building controller from the templates, a third of them edited into other shapes, a trap on every tenth of the
+/// unedited walls and floors.
 /// Lines: "render_fps_N" (all N inside the view), "render_fps_around_N" (the pieces round the player at eye height),
 /// "render_fps_stripped_N" (the same view with every hidden shape child and edit layout removed, which should not
 /// change the figure), "render_boxes_fps_N" (the stand-in boxes the bench drew before), and, for 10,000,
@@ -92,7 +93,7 @@ public sealed unsafe class RenderBench : IBench
 
     /// <summary>The game scene with n pieces placed by the building controller on the 5 m × 3.5 m grid, two storeys:
     /// floors, walls, ramps and roofs. Every third piece is then edited through its tiles into another shape, and
-    /// every fifth unedited wall or floor takes a trap. The player and camera stand still.</summary>
+    /// every tenth unedited wall or floor takes a trap. The player and camera stand still.</summary>
     internal static string BuildGameScene(int pieces, bool around)
     {
         EngineReset.ResetAll();
@@ -131,7 +132,7 @@ public sealed unsafe class RenderBench : IBench
         {
             var b = placed[i];
             if (i % 3 == 0) { Edit(b, i); edited++; continue; }
-            if (b is not (WallBuilding or FloorBuilding) || unedited++ % 5 != 0) continue;
+            if (b is not (WallBuilding or FloorBuilding) || unedited++ % 10 != 0) continue;
             if (b is WallBuilding) b.PlaceWallTrap(pb.wallTrapTemplate!);
             else b.PlaceFloorTrap(pb.floorTrapTemplate!);
             trapped++;

@@ -68,7 +68,7 @@ public static class TrapTemplates
     {
         var m = new ShapeMesh(Vector3.Zero);
         // Traps go on many pieces of a large build: few, three-sided spikes keep their triangles down.
-        const float step = 0.7f, baseHalf = 0.16f;
+        const float step = 0.88f, baseHalf = 0.18f;
         float top = Face + PlateThickness;
         for (float a = -hu + step / 2; a < hu; a += step)
             for (float b = -hv + step / 2; b < hv; b += step)
