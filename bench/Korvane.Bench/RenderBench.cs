@@ -25,6 +25,7 @@ namespace Korvane.Bench;
 /// change the figure), "render_boxes_fps_N" (the stand-in boxes the bench drew before), and, for 10,000,
 /// "render_bare_fps_10000" (the same triangles as a few merged meshes, simplest shader, no scene) with
 /// "render_share_10000" = render_fps_10000 / render_bare_fps_10000.
+/// Each figure is the median of three timed windows of 240 frames (after 30 untimed ones).
 /// Options: --frames N (timed frames, default 240), --no-msaa, --shot DIR (a screenshot of each case).</summary>
 public sealed unsafe class RenderBench : IBench
 {
@@ -57,7 +58,7 @@ public sealed unsafe class RenderBench : IBench
             Stats.Print($"render_fps_{n}", fps);
             if (n == 10000)
             {
-                double bare = MeasureBare(frames, msaa);
+                double bare = Stats.Median(new[] { MeasureBare(frames, msaa), MeasureBare(frames, msaa), MeasureBare(frames, msaa) });
                 Stats.Print("render_bare_fps_10000", bare);
                 Stats.Print("render_share_10000", Math.Round(fps / bare, 2));
             }
@@ -69,9 +70,19 @@ public sealed unsafe class RenderBench : IBench
         }
     }
 
+    // The median of three timed windows of the same scene, so one slow stretch of a shared machine does not decide.
     internal static double Measure(string name, int frames, bool msaa, string? shots)
     {
+        var runs = new double[3];
+        for (int i = 0; i < runs.Length; i++) runs[i] = MeasureOnce(name, frames, msaa, i == 0 ? shots : null);
+        return Stats.Median(runs);
+    }
+
+    private static double MeasureOnce(string name, int frames, bool msaa, string? shots)
+    {
         const int warmup = 30;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         int f = 0;
         var sw = new Stopwatch();
         WindowHost.Run(new WindowHostOptions
