@@ -11,7 +11,9 @@ namespace Korvane.Bench;
 
 /// <summary>Median cost of the edit mode's frame step with 10,000 placed pieces: aiming at a wall for an edit
 /// ("editing_aim_us_10000") and, with the edit open, sweeping the aimed tile with the main action held
-/// ("editing_us_10000", one <c>UpdateEditing</c> that runs <c>UpdateToggling</c>).</summary>
+/// ("editing_us_10000", one <c>UpdateEditing</c> that runs <c>UpdateToggling</c>). Also the whole headless frame with
+/// those pieces ("editing_frame_us_10000") and again once every hidden shape child and edit layout is removed
+/// ("editing_frame_stripped_us_10000"): the hidden parts of placed pieces should cost the frame nothing.</summary>
 public sealed class EditingBench : IBench
 {
     /// <inheritdoc />
@@ -36,5 +38,11 @@ public sealed class EditingBench : IBench
         if (pb.state != PlayerBuilding.PlayerState.EDITING) throw new InvalidOperationException("the edit did not open");
         Stats.Print("editing_us_10000", Math.Round(Stats.MedianMicros(pb.UpdateEditing, batches: 31, perBatch: 200, warmup: 500), 1));
         RawInput.Next.mouseButtons[0] = false;
+        pb.UpdateEditing();
+        FrameLoop.RunFrame(HeadlessHost.FrameTime);
+        static void Frame() => FrameLoop.RunFrame(HeadlessHost.FrameTime);
+        Stats.Print("editing_frame_us_10000", Math.Round(Stats.MedianMicros(Frame, batches: 21, perBatch: 20, warmup: 60), 1));
+        RenderBench.StripHidden();
+        Stats.Print("editing_frame_stripped_us_10000", Math.Round(Stats.MedianMicros(Frame, batches: 21, perBatch: 20, warmup: 60), 1));
     }
 }

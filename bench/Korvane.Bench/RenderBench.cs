@@ -203,7 +203,7 @@ public sealed unsafe class RenderBench : IBench
     }
 
     // Removes what a placed piece keeps hidden: the shape children not in use and the edit layouts.
-    private static void StripHidden()
+    internal static void StripHidden()
     {
         foreach (var b in EngineObject.FindObjectsOfType<Building>())
         {
