@@ -6,7 +6,7 @@ namespace Korvane.Game.Scene;
 /// <summary>The traced ramps: half-width ramps that follow a path of one, two or three cell edges in the canonical
 /// orientation (up the +x edge towards +z, then along the +z edge towards -x, then down the -x edge towards -z), rising
 /// one storey along the path. The path runs through quarter squares of the cell; straight squares are sloped slabs,
-/// squares where the path turns are spiral wedges round the cell's middle.</summary>
+/// squares where the path turns wind round a small post at the cell's middle.</summary>
 public static class RampShapes
 {
     private const float H = PieceTemplates.Cell / 2f;
@@ -14,6 +14,8 @@ public static class RampShapes
     private const float Lo = -PieceTemplates.Storey / 2f;
     // Two wedges meet at the square's outer corner, so they cover it exactly with the fewest triangles.
     private const int WedgesPerTurn = 2;
+    // Half the side of the post at the cell's middle that a turn winds round.
+    private const float PostHalf = 0.3f;
 
     // A quarter square of the path: its low corner, the direction of travel, and for a turn the angle (degrees, in the
     // x-z plane from +x towards +z) of the edge it is entered by.
@@ -59,35 +61,57 @@ public static class RampShapes
         return Slab("RampSquare", top);
     }
 
-    // The spiral part of a turn: wedges round the cell's middle, each rising with its angle.
+    // The spiral part of a turn: a strip round a small post at the cell's middle, its height growing with the angle,
+    // so the surface runs on without steps; the post fills the corner the strip leaves.
     private static IEnumerable<Mesh> TurnWedges(float fromDeg, float y0, float y1)
     {
-        float step = 90f / WedgesPerTurn;
-        for (int i = 0; i < WedgesPerTurn; i++)
+        int n = WedgesPerTurn;
+        var inner = new Vector3[n + 1]; var outer = new Vector3[n + 1];
+        for (int i = 0; i <= n; i++)
         {
-            float a0 = fromDeg + i * step, a1 = a0 + step;
-            float ya = y0 + (y1 - y0) * i / WedgesPerTurn, yb = y0 + (y1 - y0) * (i + 1) / WedgesPerTurn;
-            var pa = OnSquareEdge(a0); var pb = OnSquareEdge(a1);
-            var top = new[] { new Vector3(0, ya, 0), new Vector3(pa.X, ya, pa.Y), new Vector3(pb.X, yb, pb.Y), new Vector3(0, yb, 0) };
-            yield return Slab("RampWedge", top);
+            float a = fromDeg + i * 90f / n, y = y0 + (y1 - y0) * i / n;
+            var o = OnSquareEdge(a, H); var q = OnSquareEdge(a, PostHalf);
+            outer[i] = new Vector3(o.X, y, o.Y);
+            inner[i] = new Vector3(q.X, y, q.Y);
         }
+        var down = new Vector3(0, T, 0);
+        var m = new ShapeMesh(Vector3.Zero);
+        var middle = OnSquareEdge(fromDeg + 45f, H * 0.6f);
+        for (int i = 0; i < n; i++)
+        {
+            Tri(m, inner[i], outer[i], outer[i + 1], Vector3.UnitY);
+            Tri(m, inner[i], outer[i + 1], inner[i + 1], Vector3.UnitY);
+            Tri(m, inner[i] - down, outer[i] - down, outer[i + 1] - down, -Vector3.UnitY);
+            Tri(m, inner[i] - down, outer[i + 1] - down, inner[i + 1] - down, -Vector3.UnitY);
+            var towardsMiddle = new Vector3(middle.X, (outer[i].Y + outer[i + 1].Y) / 2 - T / 2, middle.Y);
+            m.FaceAround(towardsMiddle, outer[i], outer[i + 1], outer[i + 1] - down, outer[i] - down);
+            m.FaceAround(towardsMiddle, inner[i], inner[i + 1], inner[i + 1] - down, inner[i] - down);
+        }
+        yield return m.Finish("RampTurn");
+        var corner = OnSquareEdge(fromDeg + 45f, PostHalf);
+        var lo = new Vector3(MathF.Min(0, corner.X), y0 - T, MathF.Min(0, corner.Y));
+        var hi = new Vector3(MathF.Max(0, corner.X), y1, MathF.Max(0, corner.Y));
+        yield return ShapeMesh.BoxMesh("RampPost", lo, hi);
     }
 
-    // Where the ray from the cell's middle at an angle leaves the cell's outline.
-    private static Vector2 OnSquareEdge(float deg)
+    // A triangle wound so its front faces the given way.
+    private static void Tri(ShapeMesh m, Vector3 a, Vector3 b, Vector3 c, Vector3 outward) => m.FaceAround((a + b + c) / 3f - outward * 0.1f, a, b, c);
+
+    // Where the ray from the cell's middle at an angle leaves the square of a half size round it.
+    private static Vector2 OnSquareEdge(float deg, float half)
     {
         float r = deg * MathF.PI / 180f;
         var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
-        float k = H / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        float k = half / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
         var p = d * k;
         // Snap the corners and axes exactly, so neighbouring pieces meet.
-        return new Vector2(Snap(p.X), Snap(p.Y));
+        return new Vector2(Snap(p.X, half), Snap(p.Y, half));
     }
 
-    private static float Snap(float v)
+    private static float Snap(float v, float half)
     {
         if (MathF.Abs(v) < 1e-4f) return 0;
-        if (MathF.Abs(MathF.Abs(v) - H) < 1e-4f) return MathF.Sign(v) * H;
+        if (MathF.Abs(MathF.Abs(v) - half) < 1e-4f) return MathF.Sign(v) * half;
         return v;
     }
 
