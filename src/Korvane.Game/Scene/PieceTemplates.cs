@@ -64,7 +64,7 @@ public static class PieceTemplates
         var roof = Create<RoofBuilding>(holder, BuildingType.Roof, RoofMesh(), placedColor);
         AddTableShapes(roof, RoofBuilding.toggled_to_state, placedColor, EditShapes.RoofPieces);
         var ramp = Create<RampBuilding>(holder, BuildingType.Ramp, RampMesh(), placedColor);
-        for (int edges = 1; edges <= 3; edges++) AddEditShape(ramp, $"Shape{edges}", placedColor, RampShapes.RampPieces(edges));
+        for (int edges = 1; edges <= 3; edges++) AddTracedRamp(ramp, $"Shape{edges}", placedColor, RampShapes.Build(edges));
         EditLayouts.Add(wall, BuildingType.Wall);
         EditLayouts.Add(floor, BuildingType.Floor);
         EditLayouts.Add(roof, BuildingType.Roof);
@@ -95,15 +95,40 @@ public static class PieceTemplates
         shape.transform.SetParent(root.transform, false);
         shape.SetActive(false);
         var part = AddPart(shape, $"{tag}Part0", tag, ShapeMesh.Merge($"{tag}{name}", pieces), color);
+        SetColliders(part, pieces);
+        return root.transform.childCount - 1;
+    }
+
+    /// <summary>Adds a traced ramp shape child: the first part shows the ramp and collides as its lower cut, a second part
+    /// (no renderer) is the upper cut; returns its child index.</summary>
+    public static int AddTracedRamp(GameObject root, string name, Color color, RampShapes.TracedRamp ramp)
+    {
+        string tag = root.tag;
+        var shape = new GameObject(name) { layer = Layer.Building };
+        shape.transform.SetParent(root.transform, false);
+        shape.SetActive(false);
+        var lower = AddPart(shape, $"{tag}Part0", tag, ramp.look, color);
+        SetColliders(lower, ramp.lower);
+        var upper = new GameObject($"{tag}Part1") { tag = tag, layer = Layer.Building };
+        upper.transform.SetParent(shape.transform, false);
+        upper.AddComponent<MeshCollider>();
+        SetColliders(upper, ramp.upper);
+        upper.AddComponent<BuildingPart>();
+        return root.transform.childCount - 1;
+    }
+
+    // One disabled mesh collider per convex piece on a part (the part's first collider takes the first piece).
+    private static void SetColliders(GameObject part, Mesh[] pieces)
+    {
         var first = part.GetComponent<MeshCollider>()!;
         first.sharedMesh = pieces[0];
+        first.enabled = false;
         for (int i = 1; i < pieces.Length; i++)
         {
             var col = part.AddComponent<MeshCollider>();
             col.sharedMesh = pieces[i];
             col.enabled = false;
         }
-        return root.transform.childCount - 1;
     }
 
     /// <summary>A template root with its piece component and the unedited shape as child 0. More shapes are added with

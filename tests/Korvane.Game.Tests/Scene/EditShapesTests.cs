@@ -103,7 +103,8 @@ public class EditShapesTests
     public void A_traced_ramp_covers_the_quarters_of_its_path_and_rises_along_every_arrow(int mask)
     {
         var state = RampBuilding.toggled_to_state[mask];
-        var pieces = RampShapes.RampPieces(state.ChildIndex);
+        var ramp = RampShapes.Build(state.ChildIndex);
+        var look = new[] { ramp.look };
         var m = Matrix4x4.CreateScale(state.Scale!.Value) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(state.Rotation!.Value));
         var lit = new HashSet<int>();
         var edges = new List<(int from, int to)>();
@@ -119,17 +120,36 @@ public class EditShapesTests
         foreach (int corner in new[] { 0, 2, 6, 8 })
         {
             var q = Quarter(corner);
-            Assert.Equal(lit.Contains(corner), TopAt(pieces, m, q.X, q.Y) != null);
+            Assert.Equal(lit.Contains(corner), TopAt(look, m, q.X, q.Y) != null);
         }
         foreach (var (from, to) in edges)
         {
             var a = Quarter(from); var b = Quarter(to);
-            Assert.True(TopAt(pieces, m, b.X, b.Y) > TopAt(pieces, m, a.X, a.Y), $"mask {mask}: no rise from cell {from} to {to}");
+            Assert.True(TopAt(look, m, b.X, b.Y) > TopAt(look, m, a.X, a.Y), $"mask {mask}: no rise from cell {from} to {to}");
         }
-        // One storey from the start of the path to its end.
-        var all = pieces.SelectMany(p => p.vertices).Select(v => Vector3.Transform(v, m).Y).ToArray();
-        Assert.Equal(PieceTemplates.Storey / 2, all.Max(), 3);
-        Assert.Equal(-PieceTemplates.Storey / 2 - PieceTemplates.Thickness, all.Min(), 3);
+        // One storey from the start of the path to its end, solid down to the base.
+        var ys = ramp.look.vertices.Select(v => Vector3.Transform(v, m).Y).ToArray();
+        Assert.Equal(PieceTemplates.Storey / 2, ys.Max(), 3);
+        Assert.Equal(-PieceTemplates.Storey / 2, ys.Min(), 3);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_traced_ramp_collides_where_it_is_drawn_cut_at_the_pivot_level(int edges)
+    {
+        var ramp = RampShapes.Build(edges);
+        Assert.All(ramp.lower, p => Assert.True(p.vertices.Max(v => v.Y) <= 1e-4f));
+        Assert.All(ramp.upper, p => Assert.True(p.vertices.Min(v => v.Y) >= -1e-4f));
+        var colliders = ramp.lower.Concat(ramp.upper).ToArray();
+        for (float x = -2.4f; x <= 2.4f; x += 0.3f)
+            for (float z = -2.4f; z <= 2.4f; z += 0.3f)
+            {
+                float? drawn = TopAt(new[] { ramp.look }, Matrix4x4.Identity, x, z), solid = TopAt(colliders, Matrix4x4.Identity, x, z);
+                Assert.Equal(drawn.HasValue, solid.HasValue);
+                if (drawn.HasValue) Assert.Equal(drawn.Value, solid!.Value, 2);
+            }
     }
 
     [Fact]
