@@ -115,7 +115,10 @@ public static class EditLayouts
         go.transform.SetLocalPositionAndRotation(pos, rot);
         go.AddComponent<MeshFilter>().sharedMesh = ShapeMesh.BoxMesh("Tile", -size / 2, size / 2);
         go.AddComponent<MeshRenderer>().material = new Material(OnColor);
-        go.AddComponent<BoxCollider>().size = size;
+        // A trigger: the edit rays find it, the player walks and stands as if it were not there.
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
         var t = go.AddComponent<T>();
         t.building = piece;
         t.toggledColor = OnColor;

@@ -88,6 +88,13 @@ public class PlayEditTests
         var piece = floor.GetComponent<Building>()!;
         r.Stand(new Vector3(1.25f, 3.7f, 3.2f), 0, 30);
         Assert.True(r.position.Y > 3.5f, r.Describe());
+        // The tiles stand out of the floor's faces, but the player standing on it is not lifted onto them.
+        float standing = r.position.Y;
+        LookAt(r, piece.Toggleables[1].transform.position);
+        Tap(Key.G);
+        Frames(20);
+        Assert.True(r.position.Y < standing + 0.03f, $"lifted from {standing} to {r.position.Y}");
+        Tap(Key.G);
         Edit(r, piece, 1);
         Assert.Equal("1011", EditPattern(piece));
         Assert.Equal(3, piece.ShapeState.ChildIndex);
