@@ -21,6 +21,8 @@ public sealed class CommandLine
     public string? LoadBuild { get; private set; }
     /// <summary>A replay to play back instead of playing, or null.</summary>
     public string? Replay { get; private set; }
+    /// <summary>Start the game running, as if the start prompt had been clicked.</summary>
+    public bool Play { get; private set; }
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; private set; }
 
@@ -37,6 +39,7 @@ public sealed class CommandLine
           --load-build FILE          start with the pieces of a saved build (F5 saves one into builds/ beside the settings)
           --replay FILE              play a recorded session back (every session is recorded into replays/ beside the
                                      settings); in the window Space pauses, Left/Right step, 1-4 set the speed
+          --play                     start the game running (without it the game starts paused behind its prompt)
           --help                     show this text
 
         Script commands, one per line (# starts a comment):
@@ -45,6 +48,7 @@ public sealed class CommandLine
           touch down ID X Y | touch move ID X Y | touch up ID | player X Y Z [YAW] | look PITCH YAW
           resize W H | dump FILE | screenshot FILE | quit
           with --replay a script may only use frames, dump, screenshot and quit
+          pointer X Y | click TEXT (the label of a shown widget) | type TEXT
           CONTROL is key.NAME (key.W, key.Space, key.LeftShift, key.Num1), mouse.left|right|middle or pad.NAME (pad.Action1)
         """;
 
@@ -79,6 +83,7 @@ public sealed class CommandLine
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--load-build": o.LoadBuild = Value(); break;
                 case "--replay": o.Replay = Value(); break;
+                case "--play": o.Play = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }

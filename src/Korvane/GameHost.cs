@@ -31,8 +31,8 @@ internal static class GameHost
             }
             catch (BuildFileException e) { return Refuse(e.Message); }
         }
-        var header = SessionReplay.Header(buildText, o.LoadBuild);
-        var hooks = SceneLoader.Load();
+        var header = SessionReplay.Header(buildText, o.LoadBuild, o.Play);
+        var hooks = SceneLoader.Load(o.Play);
         if (build != null)
         {
             try { BuildLoader.Replace(build, PlayerBuilding.instance!, o.LoadBuild!); }
@@ -95,7 +95,7 @@ internal static class GameHost
     {
         problem = null;
         SessionReplay.Apply(file.Header);
-        hooks = SceneLoader.Load();
+        hooks = SceneLoader.Load(SessionReplay.StartsRunning(file.Header));
         var att = file.Header.attachments;
         if (att.TryGetValue(SessionReplay.BuildKey, out var text))
         {

@@ -13,15 +13,17 @@ internal static class SessionReplay
     /// <summary>Replays kept in the folder; older ones go when a session ends.</summary>
     public const int Kept = 20;
     /// <summary>Attachment names.</summary>
-    public const string PlatformKey = "platform", BuildKey = "build", BuildNameKey = "build-name";
+    public const string PlatformKey = "platform", PlayKey = "play", BuildKey = "build", BuildNameKey = "build-name";
 
-    /// <summary>The header of a run starting now: its seed, every stored value, the platform and the starting build.</summary>
-    public static ReplayHeader Header(string? buildText, string? buildName)
+    /// <summary>The header of a run starting now: its seed, every stored value, the platform, whether it started running
+    /// (past the start prompt) and the starting build.</summary>
+    public static ReplayHeader Header(string? buildText, string? buildName, bool play)
     {
         var h = new ReplayHeader { seed = RandomSource.Seed };
         foreach (var key in SettingsStore.Keys.OrderBy(k => k, StringComparer.Ordinal))
             if (SettingsStore.Get(key) is { } v) h.store.Add(new(key, v));
         h.attachments[PlatformKey] = Application.platform.ToString();
+        h.attachments[PlayKey] = play ? "1" : "0";
         if (buildText != null)
         {
             h.attachments[BuildKey] = buildText;
@@ -48,6 +50,9 @@ internal static class SessionReplay
         if (h.attachments.TryGetValue(PlatformKey, out var p) && Enum.TryParse<RuntimePlatform>(p, out var platform))
             Application.platform = platform;
     }
+
+    /// <summary>Whether the recorded run started running rather than behind the start prompt.</summary>
+    public static bool StartsRunning(ReplayHeader h) => h.attachments.GetValueOrDefault(PlayKey) == "1";
 
     /// <summary>A new file name in the replays folder for a session starting at this local time.</summary>
     public static string NewPath(string folder, DateTime local)

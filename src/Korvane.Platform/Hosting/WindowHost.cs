@@ -62,6 +62,8 @@ public static partial class WindowHost
         ui = new UiRenderer(textures);
         var parts = new FrameParts { Render = RenderFrame, Input = o.frameInput };
         playback = o.playback;
+        Clipboard.Reader = () => Raylib.GetClipboardText_() ?? "";
+        Clipboard.Writer = text => Raylib.SetClipboardText(text);
         ResetDeviceTracking();
         appliedFps = int.MinValue; appliedLock = null; appliedVisible = null; appliedFull = false;
         FramesRun = 0;
@@ -97,6 +99,7 @@ public static partial class WindowHost
         }
         finally
         {
+            Clipboard.Reader = null; Clipboard.Writer = null;
             ui.Dispose(); scene.Dispose(); textures.Dispose();
             ui = null; scene = null; playback = null;
             pendingShot = null;

@@ -42,7 +42,7 @@ public sealed class SessionTests : IDisposable
     private int Run(params string[] args)
     {
         EngineReset.ResetAll();
-        return Korvane.Program.Main(args.Concat(new[] { "--store", Store, "--no-analytics" }).ToArray());
+        return Korvane.Program.Main(args.Concat(new[] { "--store", Store, "--no-analytics", "--play" }).ToArray());
     }
 
     private static JsonNode Dump(string path) => JsonNode.Parse(File.ReadAllText(path))!;
