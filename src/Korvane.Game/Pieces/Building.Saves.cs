@@ -29,4 +29,17 @@ public abstract partial class Building
         if (template == null) return;
         AttachTrap(template, turn * transform.rotation, sign);
     }
+
+    /// <summary>Copies of the tiles' on/off states and directions of the last confirmed edit.</summary>
+    public (bool[] on, ToggleDirection[] directions) ConfirmedTiles() => ((bool[])lastValidToggled.Clone(), (ToggleDirection[])lastValidDirections.Clone());
+
+    /// <summary>Makes saved tiles the last confirmed edit and puts every tile in that state, as cancelling an edit does.
+    /// The piece must have collected its tiles (it has started).</summary>
+    public void RestoreConfirmedTiles(bool[] on, ToggleDirection[] directions)
+    {
+        if (on.Length != toggleables.Length || directions.Length != toggleables.Length) return;
+        Array.Copy(on, lastValidToggled, on.Length);
+        Array.Copy(directions, lastValidDirections, directions.Length);
+        CancelToggling();
+    }
 }

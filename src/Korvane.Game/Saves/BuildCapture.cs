@@ -46,6 +46,7 @@ public static class BuildCapture
             hitColour = b.health <= 50 && BuildingSnapshot.PieceColor(b.gameObject) == pb.buildingHitColor,
             trapPositive = b.isPositiveSideTrapped,
             trapNegative = b.isNegativeSideTrapped,
+            decorated = b is WallBuilding { PutAd: true },
         };
         SavedTiles.Capture(b, p);
         return p;

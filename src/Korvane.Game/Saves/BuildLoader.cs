@@ -16,12 +16,12 @@ public static class BuildLoader
     public static void Check(SavedBuild build, PlayerBuilding pb, string name)
     {
         var shapes = new Dictionary<BuildingType, int>();
-        var tiles = new Dictionary<BuildingType, int>();
+        var tiles = new Dictionary<BuildingType, List<ToggleableBuildingPart>>();
         foreach (var (type, template) in pb.templateFromType)
         {
             if (template == null) continue;
             shapes[type] = ShapeCount(template);
-            tiles[type] = SavedTiles.Count(template);
+            tiles[type] = SavedTiles.OfTemplate(template);
         }
         for (int i = 0; i < build.pieces.Count; i++)
         {
@@ -31,25 +31,28 @@ public static class BuildLoader
         }
     }
 
-    private static string? Problem(SavedPiece p, Dictionary<BuildingType, int> shapes, Dictionary<BuildingType, int> tiles)
+    private static string? Problem(SavedPiece p, Dictionary<BuildingType, int> shapes, Dictionary<BuildingType, List<ToggleableBuildingPart>> tiles)
     {
         string type = p.type.ToString().ToLowerInvariant();
         if (!shapes.TryGetValue(p.type, out int shapeCount)) return $"this scene has no {type} template";
         if (p.shape >= shapeCount) return $"shape {p.shape} does not exist (a {type} has shapes 0 to {shapeCount - 1})";
-        if (p.tiles.Length != 0 && p.tiles.Length != tiles[p.type]) return $"a {type} has {tiles[p.type]} edit tiles, the file gives {p.tiles.Length}";
+        var templateTiles = tiles[p.type];
+        if (p.tiles.Length != 0 && p.tiles.Length != templateTiles.Count) return $"a {type} has {templateTiles.Count} edit tiles, the file gives {p.tiles.Length}";
         bool trapped = p.trapPositive || p.trapNegative;
         if (trapped && p.type is not (BuildingType.Wall or BuildingType.Floor)) return $"a {type} cannot carry a trap";
         if (trapped && p.shape != 0) return "a trapped piece cannot show an edited shape";
         if (p.hitColour && p.health > 50) return "only a piece with 50 health or less shows the hit colour";
         if (p.decorated && p.type != BuildingType.Wall) return "only walls carry the decoration";
-        return SavedTiles.Check(p);
+        return SavedTiles.Check(p, templateTiles);
     }
 
-    /// <summary>The shape children of a template (every direct child but the edit layout).</summary>
+    /// <summary>The shape children of a template: its direct children made of collider parts (not the edit layout,
+    /// not a decoration).</summary>
     public static int ShapeCount(GameObject template)
     {
         int n = 0;
-        foreach (var c in template.transform.Children) if (c.gameObject.name != "EditLayout") n++;
+        foreach (var c in template.transform.Children)
+            if (c.gameObject.GetComponentsInChildren<BuildingPart>(true).Length > 0) n++;
         return n;
     }
 
@@ -84,6 +87,7 @@ public static class BuildLoader
         if (p.trapNegative) b.AttachTrapOnSide(true);
         if (p.health < b.health) b.TakeHit(b.health - p.health);
         if (p.health <= 50 && !p.hitColour) b.SetPlacedColor();
+        if (b is WallBuilding wall) wall.SetDecoration(p.decorated);
         if (p.tiles.Length > 0) go.AddComponent<SavedEditRestore>().piece = p;
         return b;
     }
