@@ -142,9 +142,8 @@ public static class MenuBuilder
         float y = 176;
         var play = MenuButton(main.transform, "Play", new Vector2(0.5f, 0), new Vector2(0, y), size, pause.ResumeNow);
         MenuButton(main.transform, "Settings", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowSettings);
-        var half = new Vector2(146, 40);
-        MenuButton(main.transform, "Key Bindings", new Vector2(0.5f, 0), new Vector2(-77, y += 48), half, pages.ShowKeyBindings);
-        MenuButton(main.transform, "Saved Builds", new Vector2(0.5f, 0), new Vector2(77, y), half, pages.ShowSavedBuilds);
+        MenuButton(main.transform, "Key Bindings", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowKeyBindings);
+        MenuButton(main.transform, "Saved Builds", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowSavedBuilds);
         var full = WidgetFactory.CreateButton(main.transform, "Full Screen", "Full Screen", new Vector2(0.5f, 0), new Vector2(0, y += 48), size);
         full.gameObject.AddComponent<FullScreenButton>();
         var quit = MenuButton(main.transform, "Quit", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pause.ExitButton);

@@ -57,8 +57,14 @@ public static partial class WindowHost
         var shown = new FrameParts { Input = p.Feed, Render = RenderFrame };
         for (int i = 0; i < run && !p.Ended; i++)
         {
-            if (o.beforeFrame != null && !o.beforeFrame()) return false;
-            FrameLoop.RunFrame(1f / 60f, i == run - 1 ? shown : quiet);
+            if (o.beforeFrame != null && !o.beforeFrame())
+            {
+                // A screenshot asked for by the script's last command still gets the frame as it stands.
+                if (pendingShot != null) RenderFrame();
+                return false;
+            }
+            // A frame a screenshot waits for is drawn, whatever the speed.
+            FrameLoop.RunFrame(1f / 60f, i == run - 1 || pendingShot != null ? shown : quiet);
             FramesRun++;
             o.afterFrame?.Invoke();
         }
