@@ -79,8 +79,8 @@ public static partial class WindowHost
                     if (pendingShot != null) RenderFrame();
                     break;
                 }
-                ApplyWindowState();
                 PollDevices();
+                ApplyWindowState();
                 Screen.SetSizeInternal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);
@@ -98,6 +98,7 @@ public static partial class WindowHost
             ui = null; scene = null;
             pendingShot = null;
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
+            StopDeviceTracking();
             Raylib.CloseWindow();
             IsOpen = false;
         }
