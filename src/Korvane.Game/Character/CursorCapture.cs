@@ -22,6 +22,8 @@ public class CursorCapture : Behaviour
         var now = RawInput.Current;
         var before = RawInput.Previous;
         bool captured = Cursor.lockState == CursorLockMode.Locked;
+        // The window host frees the cursor when the window loses the focus: the look stops with it.
+        if (!captured && ThirdPersonCamera.instance is { lockCamera: false } cam) cam.lockCamera = true;
         if (captured && now.Key(Key.Escape) && !before.Key(Key.Escape)) Capture(false);
         else if (!captured && now.mouseButtons[0] && !before.mouseButtons[0]) Capture(true);
     }

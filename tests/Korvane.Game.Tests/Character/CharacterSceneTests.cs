@@ -103,4 +103,19 @@ public class CharacterSceneTests
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
         Assert.False(rig.cam.lockCamera);
     }
+
+    [Fact]
+    public void WhenTheHostFreesTheCursorTheLookFreezesUntilAClickCapturesItAgain()
+    {
+        var rig = new CharacterRig();
+        CharacterRig.Frames(2);
+        Cursor.lockState = CursorLockMode.None; // what the window host does when the focus leaves
+        CharacterRig.Frames(1);
+        Assert.True(rig.cam.lockCamera);
+        RawInput.Next.mouseButtons[0] = true;
+        CharacterRig.Frames(1);
+        RawInput.Next.mouseButtons[0] = false;
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        Assert.False(rig.cam.lockCamera);
+    }
 }
