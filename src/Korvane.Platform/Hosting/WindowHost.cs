@@ -70,8 +70,13 @@ public static partial class WindowHost
         double last = 0;
         try
         {
-            while (!Application.quitRequested && !Raylib.WindowShouldClose())
+            while (!Application.quitRequested)
             {
+                if (Raylib.WindowShouldClose())
+                {
+                    Debug.Log("The window was closed.");
+                    break;
+                }
                 if (o.maxFrames is { } max && FramesRun >= max) break;
                 if (o.beforeFrame != null && !o.beforeFrame())
                 {

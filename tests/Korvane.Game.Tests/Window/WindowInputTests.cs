@@ -154,4 +154,35 @@ public class WindowInputTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.True(steps.frame > 100, $"the window stopped after {steps.frame} frames");
     }
+
+    [XdotoolFact]
+    public void The_close_button_ends_the_game_with_exit_code_0_and_the_store_and_log_written()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "korvane-close-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var store = Path.Combine(dir, "settings.json");
+            File.WriteAllText(store, """{"fpsLimit":{"int":144}}""");
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { typeof(Korvane.Program).Assembly.Location, "--store", store, "--no-analytics" }) psi.ArgumentList.Add(a);
+            using var game = System.Diagnostics.Process.Start(psi)!;
+            var err = game.StandardError.ReadToEndAsync();
+            game.StandardOutput.ReadToEndAsync();
+            try
+            {
+                Xdotool.Run(30000, "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString());
+                using var wm = new OtherWindow();
+                wm.SendClose(ulong.Parse(WindowIdOf(game.Id)));
+                Assert.True(game.WaitForExit(15000), "the game did not end after its window was closed");
+            }
+            finally { if (!game.HasExited) game.Kill(); }
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {err.Result}");
+            var log = File.ReadAllText(Path.Combine(dir, "korvane.log"));
+            Assert.Contains("Device Connected: KeyboardMouse", log);
+            Assert.Contains("The window was closed.", log);
+            Assert.Equal("""{"fpsLimit":{"int":144}}""", File.ReadAllText(store).Replace(" ", "").Replace("\n", ""));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
 }
