@@ -97,11 +97,7 @@ public class CharacterSceneTests
         CharacterRig.Tap(Key.Escape);
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
         Assert.True(rig.cam.lockCamera);
-        RawInput.Next.mouseButtons[0] = true;
-        CharacterRig.Frames(1);
-        RawInput.Next.mouseButtons[0] = false;
-        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
-        Assert.False(rig.cam.lockCamera);
+        AClickCapturesAgain(rig);
     }
 
     [Fact]
@@ -112,6 +108,11 @@ public class CharacterSceneTests
         Cursor.lockState = CursorLockMode.None; // what the window host does when the focus leaves
         CharacterRig.Frames(1);
         Assert.True(rig.cam.lockCamera);
+        AClickCapturesAgain(rig);
+    }
+
+    private static void AClickCapturesAgain(CharacterRig rig)
+    {
         RawInput.Next.mouseButtons[0] = true;
         CharacterRig.Frames(1);
         RawInput.Next.mouseButtons[0] = false;
