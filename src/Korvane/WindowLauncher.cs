@@ -15,6 +15,7 @@ internal static class WindowLauncher
             maxFrames = frames,
             beforeFrame = script == null ? null : script.BeforeFrame,
             afterFrame = script == null ? null : script.AfterFrame,
+            focusFreesCursor = script == null,
         });
         script?.Finish();
         return code;

@@ -92,7 +92,7 @@ public static partial class WindowHost
     private static readonly bool[] padTriggerWait = new bool[DeviceState.MaxPads * 2];
 
     // Only changes of the real devices are written, so what a script holds stays held.
-    private static void PollDevices()
+    private static void PollDevices(bool focusFreesCursor)
     {
         var next = RawInput.Next;
         bool captured = appliedLock == CursorLockMode.Locked;
@@ -110,7 +110,7 @@ public static partial class WindowHost
             if (lost) edges.ReleaseAll();
             else if (focused) QueueRaylibState();
         }
-        if (lost || !focused) LoseFocus(next, endCapture: !focused);
+        if (lost || !focused) LoseFocus(next, endCapture: !focused && focusFreesCursor);
 
         bool asFinger = Application.isMobilePlatform;
         edges.TakeFrame(next, mouseButtons: !asFinger);

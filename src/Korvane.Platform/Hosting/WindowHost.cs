@@ -84,7 +84,7 @@ public static partial class WindowHost
                     if (pendingShot != null) RenderFrame();
                     break;
                 }
-                PollDevices();
+                PollDevices(o.focusFreesCursor);
                 ApplyWindowState();
                 Screen.SetSizeInternal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 double now = clock.Elapsed.TotalSeconds;

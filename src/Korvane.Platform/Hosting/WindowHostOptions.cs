@@ -17,6 +17,9 @@ public sealed class WindowHostOptions
     public bool vsync = true;
     /// <summary>Stop after this many frames, or run until closed.</summary>
     public int? maxFrames;
+    /// <summary>Losing the focus frees a captured cursor. Off for scripted runs, whose look input must not depend on
+    /// where the pointer or the focus happens to be.</summary>
+    public bool focusFreesCursor = true;
     /// <summary>Called before each frame (the script runner); returning false stops the host.</summary>
     public Func<bool>? beforeFrame;
     /// <summary>Called after each frame.</summary>
