@@ -142,7 +142,7 @@ internal sealed unsafe class X11InputEvents : IDisposable
             for (int kc = min; kc <= max; kc++)
             {
                 var name = Marshal.PtrToStringAnsi((IntPtr)(keys + kc * 4), 4).TrimEnd('\0');
-                if (KeyByName(name) is { } k) keyOf[kc] = WindowHost.MapKey(k);
+                keyOf[kc] = KeyOfName(name);
             }
         }
         finally { XkbFreeKeyboard(desc, 0, 1); }
@@ -150,8 +150,11 @@ internal sealed unsafe class X11InputEvents : IDisposable
 
     private static readonly string RowE = "1234567890", RowD = "QWERTYUIOP", RowC = "ASDFGHJKL", RowB = "ZXCVBNM";
 
-    /// <summary>The window library's key for a keymap key name ("AC01" is the key where a US keyboard has A).</summary>
-    internal static KeyboardKey? KeyByName(string n)
+    /// <summary>The engine key for a keymap key name ("AC01" is the key where a US keyboard has A), or none.</summary>
+    internal static Key KeyOfName(string name) => KeyByName(name) is { } k ? WindowHost.MapKey(k) : Key.None;
+
+    // The window library's key for a keymap key name.
+    private static KeyboardKey? KeyByName(string n)
     {
         if (n.Length == 4 && n[0] == 'A' && int.TryParse(n.AsSpan(2), out int col) && col >= 1)
         {

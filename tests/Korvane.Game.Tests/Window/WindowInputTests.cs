@@ -57,7 +57,7 @@ public class WindowInputTests
     public void Taps_and_clicks_between_frames_all_count_and_focus_loss_lets_go_of_held_keys()
     {
         EngineReset.ResetAll();
-        SceneLoader.Load();
+        var hooks = SceneLoader.Load();
         var building = PlayerBuilding.instance!;
         var player = building.transform;
         var steps = new Steps();
@@ -96,7 +96,7 @@ public class WindowInputTests
         steps.After(3, () => Xdotool.Run("keyup", "z"));
         foreach (var yaw in new[] { 0f, 90f, 180f, 270f })
         {
-            steps.After(1, () => ScriptHooks.Look!(0, yaw));
+            steps.After(1, () => hooks.Look!(0, yaw));
             steps.After(12, () => Xdotool.Run("click", "--delay", "0", "1"));
         }
         steps.After(5, () =>

@@ -1,7 +1,6 @@
 using System.Text;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Raylib_cs;
 
 namespace Korvane.Platform.Tests.Hosting;
 
@@ -73,25 +72,25 @@ public class InputEdgeQueueTests
     }
 
     [Theory]
-    [InlineData("AC01", KeyboardKey.A)]
-    [InlineData("AD01", KeyboardKey.Q)]
-    [InlineData("AB01", KeyboardKey.Z)]
-    [InlineData("AE01", KeyboardKey.One)]
-    [InlineData("AE10", KeyboardKey.Zero)]
-    [InlineData("AE12", KeyboardKey.Equal)]
-    [InlineData("AB10", KeyboardKey.Slash)]
-    [InlineData("FK12", KeyboardKey.F12)]
-    [InlineData("KP7", KeyboardKey.Kp7)]
-    [InlineData("LFSH", KeyboardKey.LeftShift)]
-    [InlineData("RGHT", KeyboardKey.Right)]
-    public void Keymap_key_names_give_the_key_at_that_place(string name, KeyboardKey key)
+    [InlineData("AC01", Key.A)]
+    [InlineData("AD01", Key.Q)]
+    [InlineData("AB01", Key.Z)]
+    [InlineData("AE01", Key.Num1)]
+    [InlineData("AE10", Key.Num0)]
+    [InlineData("AE12", Key.Equals)]
+    [InlineData("AB10", Key.Slash)]
+    [InlineData("FK12", Key.F12)]
+    [InlineData("KP7", Key.Pad7)]
+    [InlineData("LFSH", Key.LeftShift)]
+    [InlineData("RGHT", Key.RightArrow)]
+    public void Keymap_key_names_give_the_key_at_that_place(string name, Key key)
     {
-        Assert.Equal(key, X11InputEvents.KeyByName(name));
+        Assert.Equal(key, X11InputEvents.KeyOfName(name));
     }
 
     [Theory]
     [InlineData("AC13")]
     [InlineData("FK13")]
     [InlineData("I120")]
-    public void Unknown_key_names_give_no_key(string name) => Assert.Null(X11InputEvents.KeyByName(name));
+    public void Unknown_key_names_give_no_key(string name) => Assert.Equal(Key.None, X11InputEvents.KeyOfName(name));
 }
