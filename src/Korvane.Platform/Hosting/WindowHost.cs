@@ -83,8 +83,9 @@ public static partial class WindowHost
                     if (pendingShot != null) RenderFrame();
                     break;
                 }
-                PollDevices(o.focusFreesCursor);
+                // Capture first: Raylib re-centres the pointer when it captures, so the jump is no movement.
                 ApplyWindowState();
+                PollDevices(o.focusFreesCursor);
                 Screen.SetSizeInternal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Game.Builder;
+using Korvane.Game.Character;
 using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
 using Korvane.Platform.Core;
@@ -69,7 +70,17 @@ public class WindowInputTests
         bool recording = false;
         BuildingType? lastType = null;
 
-        steps.After(30, () => { game = Window(); Xdotool.Run("windowfocus", "--sync", game); });
+        float startPitch = 0, startYaw = 0;
+        steps.After(1, () => { startPitch = ThirdPersonCamera.instance!.mouseY; startYaw = ThirdPersonCamera.instance.mouseX; });
+        steps.After(29, () =>
+        {
+            // Capturing the cursor at start moves the pointer, which is no look input.
+            var cam = ThirdPersonCamera.instance!;
+            Check(Math.Abs(cam.mouseY - startPitch) < 0.01f && Math.Abs(cam.mouseX - startYaw) < 0.01f,
+                $"the look moved from {startPitch} {startYaw} to {cam.mouseY} {cam.mouseX} with no mouse movement");
+            game = Window();
+            Xdotool.Run("windowfocus", "--sync", game);
+        });
 
         // Eight taps, no hold time, all sent between two frames.
         var keys = new[] { "x", "c", "v", "z", "c", "x", "v", "z" };
