@@ -12,7 +12,7 @@ namespace Korvane.Platform.Hosting;
 internal sealed unsafe class X11InputEvents : IDisposable
 {
     private const string X11 = "libX11.so.6", Xi = "libXi.so.6";
-    private const int EnterNotify = 7, LeaveNotify = 8, FocusIn = 9, FocusOut = 10, GenericEvent = 35;
+    private const int EnterNotify = 7, LeaveNotify = 8, FocusIn = 9, FocusOut = 10, MappingNotify = 34, GenericEvent = 35;
     private const int NotifyInferior = 2, PointerRootWindow = 1;
     private const int XI_RawKeyPress = 13, XI_RawKeyRelease = 14, XI_RawButtonPress = 15, XI_RawButtonRelease = 16;
     private const long EnterWindowMask = 1L << 4, LeaveWindowMask = 1L << 5, FocusChangeMask = 1L << 21;
@@ -115,14 +115,19 @@ internal sealed unsafe class X11InputEvents : IDisposable
         foreach (var t in new[] { XI_RawKeyPress, XI_RawKeyRelease, XI_RawButtonPress, XI_RawButtonRelease }) bits[t >> 3] |= (byte)(1 << (t & 7));
         var mask = new XIEventMask { deviceid = 1 /* every master device: one event per press */, mask_len = 4, mask = bits };
         XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-        ReadKeyNames();
-        fixed (byte* m = buttonMap) { int n = XGetPointerMapping(display, m, buttonMap.Length); for (int i = n; i < buttonMap.Length; i++) buttonMap[i] = (byte)(i + 1); }
+        ReadMaps();
         // Where focus and pointer are now; every later change arrives as an event.
         XGetInputFocus(display, out ulong focus, out _);
         XQueryPointer(display, Window, out _, out _, out _, out _, out int wx, out int wy, out _);
         inside = wx >= 0 && wy >= 0 && wx < Raylib.GetScreenWidth() && wy < Raylib.GetScreenHeight();
         focused = focus == Window || (focus == PointerRootWindow && inside);
         XFlush(display);
+    }
+
+    private void ReadMaps()
+    {
+        ReadKeyNames();
+        fixed (byte* m = buttonMap) { int n = XGetPointerMapping(display, m, buttonMap.Length); for (int i = Math.Max(n, 0); i < buttonMap.Length; i++) buttonMap[i] = (byte)(i + 1); }
     }
 
     // Keys by their place on the keyboard (the keymap's key names), as the window library names them, so the
@@ -139,6 +144,7 @@ internal sealed unsafe class X11InputEvents : IDisposable
             if (names == null) return;
             var keys = *(byte**)(names + 456);
             if (keys == null) return;
+            Array.Clear(keyOf);
             for (int kc = min; kc <= max; kc++)
             {
                 var name = Marshal.PtrToStringAnsi((IntPtr)(keys + kc * 4), 4).TrimEnd('\0');
@@ -205,6 +211,9 @@ internal sealed unsafe class X11InputEvents : IDisposable
                         bool now = type == FocusIn;
                         if (focused && !now) { queue.ReleaseAll(); lost = true; }
                         focused = now;
+                        break;
+                    case MappingNotify: // another keyboard or a swapped button map (every client is told)
+                        ReadMaps();
                         break;
                     case EnterNotify or LeaveNotify when *(int*)(e + 84) != NotifyInferior:
                         inside = type == EnterNotify;
