@@ -139,6 +139,7 @@ internal sealed unsafe class X11InputEvents : IDisposable
         try
         {
             if (XkbGetNames(display, 1 << 9 /* key names */, desc) != 0) return;
+            // 64-bit Linux layouts: XkbDescRec min_key_code 12, max_key_code 13, names 48; XkbNamesRec keys 456.
             byte min = *((byte*)desc + 12), max = *((byte*)desc + 13);
             var names = *(byte**)((byte*)desc + 48);
             if (names == null) return;
@@ -201,6 +202,8 @@ internal sealed unsafe class X11InputEvents : IDisposable
         bool lost = false;
         fixed (byte* e = ev)
         {
+            // 64-bit Linux layouts: XFocusChangeEvent detail 44; XCrossingEvent detail 84; XGenericEventCookie
+            // extension 32, data 48; XIRawEvent evtype 36, detail 56.
             while (XPending(display) > 0)
             {
                 XNextEvent(display, e);
