@@ -58,7 +58,8 @@ public class WindowInputTests
     public void Taps_and_clicks_between_frames_all_count_and_focus_loss_lets_go_of_held_keys()
     {
         EngineReset.ResetAll();
-        var hooks = SceneLoader.Load();
+        // The game scene, running (not behind a start prompt).
+        var hooks = GameScene.Build().scriptHooks;
         var building = PlayerBuilding.instance!;
         var player = building.transform;
         var steps = new Steps();
