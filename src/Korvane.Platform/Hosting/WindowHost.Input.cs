@@ -136,9 +136,28 @@ public static partial class WindowHost
         for (int i = 0; i < DeviceState.MaxPads; i++) PollPad(i, next.pads[i]);
     }
 
-    // Without an event reader: the state Raylib polled, as changes (a tap inside one poll is lost here).
+    private static readonly List<int> pressedInPoll = new();
+
+    // Without an event reader: the keys Raylib queued as pressed since its last poll, in order (one already let go
+    // again, or pressed again later, was a tap: it goes up right after its press), then the state it polled. A mouse click inside one poll is
+    // lost here: Raylib keeps no queue for the buttons.
     private static void QueueRaylibState()
     {
+        pressedInPoll.Clear();
+        int rk;
+        while ((rk = Raylib.GetKeyPressed()) != 0)
+            for (int i = 0; i < keyMap.Length; i++)
+                if ((int)keyMap[i].rl == rk) { pressedInPoll.Add(i); break; }
+        for (int n = 0; n < pressedInPoll.Count; n++)
+        {
+            int i = pressedInPoll[n];
+            var key = keyMap[i].key;
+            if (keyWas[i]) edges.Key(key, false); // let go and pressed again since the last poll
+            edges.Key(key, true);
+            keyWas[i] = true;
+            // Held after its press only if it is down now and not pressed again later in this poll.
+            if (!Raylib.IsKeyDown(keyMap[i].rl) || pressedInPoll.IndexOf(i, n + 1) >= 0) { edges.Key(key, false); keyWas[i] = false; }
+        }
         for (int i = 0; i < keyMap.Length; i++)
         {
             bool down = Raylib.IsKeyDown(keyMap[i].rl);

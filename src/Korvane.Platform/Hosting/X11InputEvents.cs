@@ -62,11 +62,12 @@ internal sealed unsafe class X11InputEvents : IDisposable
         this.display = display; Window = window; this.xiOpcode = xiOpcode;
     }
 
-    /// <summary>Opens the reader for this process's window; null when the display is not X or lacks the input
-    /// extension 2.2 (the host then reads Raylib's per-frame state).</summary>
+    /// <summary>Opens the reader for this process's window; null when the display is not X, lacks the input extension
+    /// 2.2, or KORVANE_X11_EVENTS=0 turns it off (the host then reads what Raylib polled).</summary>
     public static X11InputEvents? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (Environment.GetEnvironmentVariable("KORVANE_X11_EVENTS") == "0") return null; // off by choice
         IntPtr d;
         try { d = XOpenDisplay(IntPtr.Zero); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }

@@ -55,7 +55,19 @@ public class WindowInputTests
         .Count(b => b is WallBuilding && b.gameObject.layer != Layer.Building && b.gameObject.activeInHierarchy);
 
     [XdotoolFact]
-    public void Taps_and_clicks_between_frames_all_count_and_focus_loss_lets_go_of_held_keys()
+    public void Taps_and_clicks_between_frames_all_count_and_focus_loss_lets_go_of_held_keys() => Play(displayEvents: true);
+
+    // Off X the host reads what Raylib polled: its key queue still catches taps, but it keeps no queue for the
+    // buttons and sums the wheel, so only keys and focus are checked there.
+    [XdotoolFact]
+    public void From_what_the_window_library_polled_key_taps_still_count_and_focus_loss_still_lets_go()
+    {
+        Environment.SetEnvironmentVariable("KORVANE_X11_EVENTS", "0");
+        try { Play(displayEvents: false); }
+        finally { Environment.SetEnvironmentVariable("KORVANE_X11_EVENTS", null); }
+    }
+
+    private void Play(bool displayEvents)
     {
         EngineReset.ResetAll();
         // The game scene, running (not behind a start prompt).
@@ -86,6 +98,9 @@ public class WindowInputTests
         // Eight taps, no hold time, all sent between two frames.
         var keys = new[] { "x", "c", "v", "z", "c", "x", "v", "z" };
         var expected = new[] { BuildingType.Floor, BuildingType.Ramp, BuildingType.Roof, BuildingType.Wall, BuildingType.Ramp, BuildingType.Floor, BuildingType.Roof, BuildingType.Wall };
+        // From its poll, the window library passed on only some second presses of a key sent in the same instant
+        // as the first (xdotool with no delay; no hand is that fast), so there only four different keys are sent.
+        if (!displayEvents) { keys = keys[..4]; expected = expected[..4]; }
         steps.After(10, () => { recording = true; Xdotool.Run(["key", "--delay", "0", .. keys]); });
         steps.After(20, () =>
         {
@@ -94,28 +109,31 @@ public class WindowInputTests
             Check(seen.SequenceEqual(expected), $"taps selected {string.Join(' ', seen)} instead of {string.Join(' ', expected)}");
         });
 
-        // Three wheel notches down between two frames: three steps along the pieces.
-        steps.After(1, () => { seen.Clear(); recording = true; Xdotool.Run("click", "--repeat", "3", "--delay", "0", "5"); });
-        steps.After(10, () =>
+        if (displayEvents)
         {
-            recording = false;
-            output.WriteLine($"wheel: {seen.Count} steps of 3: {string.Join(' ', seen)}");
-            Check(seen.SequenceEqual([BuildingType.Floor, BuildingType.Ramp, BuildingType.Roof]), $"three notches stepped {string.Join(' ', seen)}");
-        });
+            // Three wheel notches down between two frames: three steps along the pieces.
+            steps.After(1, () => { seen.Clear(); recording = true; Xdotool.Run("click", "--repeat", "3", "--delay", "0", "5"); });
+            steps.After(10, () =>
+            {
+                recording = false;
+                output.WriteLine($"wheel: {seen.Count} steps of 3: {string.Join(' ', seen)}");
+                Check(seen.SequenceEqual([BuildingType.Floor, BuildingType.Ramp, BuildingType.Roof]), $"three notches stepped {string.Join(' ', seen)}");
+            });
 
-        // One quick click at each of four headings, with the wall chosen by a held key so the clicks count alone.
-        steps.After(1, () => Xdotool.Run("keydown", "z"));
-        steps.After(3, () => Xdotool.Run("keyup", "z"));
-        foreach (var yaw in new[] { 0f, 90f, 180f, 270f })
-        {
-            steps.After(1, () => hooks.Look!(0, yaw));
-            steps.After(12, () => Xdotool.Run("click", "--delay", "0", "1"));
+            // One quick click at each of four headings, with the wall chosen by a held key so the clicks count alone.
+            steps.After(1, () => Xdotool.Run("keydown", "z"));
+            steps.After(3, () => Xdotool.Run("keyup", "z"));
+            foreach (var yaw in new[] { 0f, 90f, 180f, 270f })
+            {
+                steps.After(1, () => hooks.Look!(0, yaw));
+                steps.After(12, () => Xdotool.Run("click", "--delay", "0", "1"));
+            }
+            steps.After(5, () =>
+            {
+                output.WriteLine($"clicks: {Walls()} walls of 4 ({building.state} {building.currentBuildingType})");
+                Check(Walls() == 4, $"four quick clicks placed {Walls()} walls");
+            });
         }
-        steps.After(5, () =>
-        {
-            output.WriteLine($"clicks: {Walls()} walls of 4 ({building.state} {building.currentBuildingType})");
-            Check(Walls() == 4, $"four quick clicks placed {Walls()} walls");
-        });
 
         // A key held while the focus moves to another window is let go, and the cursor is given back.
         using var other = new OtherWindow();
@@ -164,7 +182,7 @@ public class WindowInputTests
         });
         Assert.Equal(0, code);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
-        Assert.True(steps.frame > 100, $"the window stopped after {steps.frame} frames");
+        Assert.True(steps.frame > 80, $"the window stopped after {steps.frame} frames");
     }
 
     [XdotoolFact]
