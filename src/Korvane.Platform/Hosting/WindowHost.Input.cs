@@ -20,6 +20,14 @@ public static partial class WindowHost
     private static bool fingerDown;
     private static readonly StringBuilder typed = new();
 
+    // Presses and releases in arrival order (see InputEdgeQueue), from the X display's own events where there is
+    // one, else from what Raylib polled.
+    private static readonly InputEdgeQueue edges = new();
+    private static X11InputEvents? events;
+    private static bool focused;
+    private static readonly bool[] padTriggerWait = new bool[DeviceState.MaxPads * 2];
+    private static readonly List<int> pressedInPoll = new();
+
     private static int appliedFps;
     private static CursorLockMode? appliedLock;
     private static bool? appliedVisible;
@@ -84,13 +92,6 @@ public static partial class WindowHost
         events = null;
     }
 
-    // Presses and releases in arrival order (see InputEdgeQueue), from the X display's own events where there is
-    // one, else from Raylib's per-frame state.
-    private static readonly InputEdgeQueue edges = new();
-    private static X11InputEvents? events;
-    private static bool focused;
-    private static readonly bool[] padTriggerWait = new bool[DeviceState.MaxPads * 2];
-
     // Only changes of the real devices are written, so what a script holds stays held.
     private static void PollDevices(bool focusFreesCursor)
     {
@@ -135,8 +136,6 @@ public static partial class WindowHost
         if (asFinger) PollMouseAsFinger(next, pos, moved);
         for (int i = 0; i < DeviceState.MaxPads; i++) PollPad(i, next.pads[i]);
     }
-
-    private static readonly List<int> pressedInPoll = new();
 
     // Without an event reader: the keys Raylib queued as pressed since its last poll, in order (one already let go
     // again, or pressed again later, was a tap: it goes up right after its press), then the state it polled. A mouse click inside one poll is
