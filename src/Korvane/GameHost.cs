@@ -14,7 +14,7 @@ internal static class GameHost
         if (o.Headless)
         {
             Application.DryRunUrls = true;
-            var hooks = SceneLoader.Load();
+            var hooks = SceneLoader.Load(o.Play);
             // Nothing draws headless, so a `screenshot` is skipped with a warning.
             if (script != null) script.Hooks = hooks;
             HeadlessHost.Run(script, o.Frames);
@@ -22,7 +22,7 @@ internal static class GameHost
         }
         else
         {
-            var hooks = SceneLoader.Load();
+            var hooks = SceneLoader.Load(o.Play);
             hooks.Screenshot = WindowHost.RequestScreenshot;
             if (script != null) script.Hooks = hooks;
             int code = WindowHost.Run(new WindowHostOptions
@@ -30,7 +30,7 @@ internal static class GameHost
                 maxFrames = o.Frames,
                 beforeFrame = script == null ? null : script.BeforeFrame,
                 afterFrame = script == null ? null : script.AfterFrame,
-                focusFreesCursor = script == null,
+                reportFocus = script == null,
             });
             // The window is gone: a screenshot left for after the last frame is skipped with a warning.
             hooks.Screenshot = null;

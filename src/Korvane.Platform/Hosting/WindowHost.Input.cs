@@ -93,7 +93,7 @@ public static partial class WindowHost
     }
 
     // Only changes of the real devices are written, so what a script holds stays held.
-    private static void PollDevices(bool focusFreesCursor)
+    private static void PollDevices(bool reportFocus)
     {
         var next = RawInput.Next;
         bool captured = appliedLock == CursorLockMode.Locked;
@@ -111,7 +111,8 @@ public static partial class WindowHost
             if (lost) edges.ReleaseAll();
             else if (focused) QueueRaylibState();
         }
-        if (lost || !focused) LoseFocus(next, endCapture: !focused && focusFreesCursor);
+        if (lost || !focused) LoseFocus(next, endCapture: !focused && reportFocus);
+        if (reportFocus) Application.isFocused = focused;
 
         bool asFinger = Application.isMobilePlatform;
         edges.TakeFrame(next, mouseButtons: !asFinger);

@@ -61,6 +61,8 @@ public static partial class WindowHost
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(textures);
         var parts = new FrameParts { Render = RenderFrame };
+        Clipboard.Reader = () => Raylib.GetClipboardText_() ?? "";
+        Clipboard.Writer = text => Raylib.SetClipboardText(text);
         ResetDeviceTracking();
         appliedFps = int.MinValue; appliedLock = null; appliedVisible = null; appliedFull = false;
         FramesRun = 0;
@@ -85,7 +87,7 @@ public static partial class WindowHost
                 }
                 // Capture first: Raylib re-centres the pointer when it captures, so the jump is no movement.
                 ApplyWindowState();
-                PollDevices(o.focusFreesCursor);
+                PollDevices(o.reportFocus);
                 Screen.SetSizeInternal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);
@@ -97,11 +99,13 @@ public static partial class WindowHost
         }
         finally
         {
+            Clipboard.Reader = null; Clipboard.Writer = null;
             ui.Dispose(); scene.Dispose(); textures.Dispose();
             ui = null; scene = null;
             pendingShot = null;
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
             StopDeviceTracking();
+            Application.isFocused = true;
             Raylib.CloseWindow();
             IsOpen = false;
         }

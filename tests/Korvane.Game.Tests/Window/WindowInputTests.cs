@@ -147,9 +147,10 @@ public class WindowInputTests
         steps.After(3, () =>
         {
             bool held = RawInput.Current.Key(Key.W);
-            output.WriteLine($"focus moved away: W {(held ? "still held" : "released")}, cursor {Cursor.lockState}");
+            output.WriteLine($"focus moved away: W {(held ? "still held" : "released")}, cursor {Cursor.lockState}, {(building.isPaused ? "paused" : "running")}");
             Check(!held, "W still held after the focus moved away");
             Check(Cursor.lockState == CursorLockMode.None, $"the cursor is still {Cursor.lockState} after the focus moved away");
+            Check(building.isPaused, "the game runs on after the focus moved away");
         });
         steps.After(15, () => at = player.position);
         steps.After(5, () =>
