@@ -160,6 +160,7 @@ internal static class GameHost
             maxFrames = player == null ? frames : null,
             beforeFrame = script == null ? null : script.BeforeFrame,
             afterFrame = script == null ? null : script.AfterFrame,
+            reportFocus = script == null,
             frameInput = record,
             playback = player,
             // At the end a script's remaining commands run and the window closes; without one it stays open.
