@@ -26,6 +26,8 @@ public static partial class WindowHost
         int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
         if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
         Screen.SetSizeInternal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The real devices are still read, so their queues do not pile up, but the replay overwrites what they wrote.
+        PollDevices(false);
 
         if (Raylib.IsKeyPressed(KeyboardKey.Space)) { p.Paused = !p.Paused; playbackBudget = 0; }
         for (int i = 0; i < playbackSpeeds.Length; i++)

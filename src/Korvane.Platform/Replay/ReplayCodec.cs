@@ -15,7 +15,7 @@ internal static class ReplayCodec
 
     public const byte End = 0, KeyDown = 1, KeyUp = 2, MouseDown = 3, MouseUp = 4, MouseDelta = 5, Scroll = 6,
         MousePosition = 7, MousePresent = 8, PadInfo = 9, PadDown = 10, PadUp = 11, PadAxes = 12, Touches = 13,
-        Typed = 14, ScreenSize = 15, CursorLock = 16, Event = 17, External = 18, Frame = 0xFE, Finish = 0xFF;
+        Typed = 14, ScreenSize = 15, CursorLock = 16, Event = 17, External = 18, Focus = 19, Frame = 0xFE, Finish = 0xFF;
 
     public const int MaxFrames = 10_000_000;
     public const float MaxFrameTime = 10f;
@@ -23,24 +23,19 @@ internal static class ReplayCodec
     public const int MaxTouches = 64;
     public const int MaxScreen = 16384;
 
-    /// <summary>What one frame's records change: the devices, the screen size and the cursor capture.</summary>
+    /// <summary>What one frame's records change: the devices, the screen size, the cursor capture and the focus.</summary>
     public sealed class FrameState
     {
         public readonly DeviceState devices = new();
         public int width = 1280, height = 720;
         public CursorLockMode cursor = CursorLockMode.None;
-
-        public void CopyFrom(FrameState o)
-        {
-            devices.CopyFrom(o.devices);
-            width = o.width; height = o.height; cursor = o.cursor;
-        }
+        public bool focused = true;
     }
 
     // --- writing ---
 
     /// <summary>Writes the records that turn <paramref name="was"/> into <paramref name="now"/>, then copies now into was.</summary>
-    public static void WriteChanges(BinaryWriter w, FrameState was, DeviceState now, int width, int height, CursorLockMode cursor)
+    public static void WriteChanges(BinaryWriter w, FrameState was, DeviceState now, int width, int height, CursorLockMode cursor, bool focused)
     {
         var a = was.devices;
         for (int k = 0; k < a.keys.Length; k++)
@@ -80,8 +75,9 @@ internal static class ReplayCodec
         if (a.typed != now.typed) { w.Write(Typed); w.Write(now.typed); }
         if (was.width != width || was.height != height) { w.Write(ScreenSize); w.Write(width); w.Write(height); }
         if (was.cursor != cursor) { w.Write(CursorLock); w.Write((byte)cursor); }
+        if (was.focused != focused) { w.Write(Focus); w.Write(focused); }
         a.CopyFrom(now);
-        was.width = width; was.height = height; was.cursor = cursor;
+        was.width = width; was.height = height; was.cursor = cursor; was.focused = focused;
     }
 
     private static bool SameTouches(List<TouchPoint> a, List<TouchPoint> b)
@@ -184,6 +180,7 @@ internal static class ReplayCodec
                     s.cursor = (CursorLockMode)c;
                     break;
                 }
+                case Focus: s.focused = r.Bool(); break;
                 case Event:
                 {
                     int kind = r.Byte();

@@ -4,7 +4,7 @@ using Korvane.Platform.Input;
 namespace Korvane.Platform.Replay;
 
 /// <summary>Plays a checked replay back: before each frame it puts the recorded device state into
-/// <see cref="RawInput.Next"/>, sets the recorded screen size and cursor capture, replays the recorded outside calls
+/// <see cref="RawInput.Next"/>, sets the recorded screen size, cursor capture and window focus, replays the recorded outside calls
 /// and gives the recorded frame time, so the frame loop sees exactly what it saw when the run was recorded.</summary>
 public sealed class ReplayPlayer
 {
@@ -48,6 +48,7 @@ public sealed class ReplayPlayer
         RawInput.Next.CopyFrom(state.devices);
         Screen.SetSizeInternal(state.width, state.height);
         Cursor.lockState = state.cursor;
+        Application.isFocused = state.focused;
         return dt;
     }
 

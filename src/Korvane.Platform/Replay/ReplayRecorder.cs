@@ -5,7 +5,7 @@ using Korvane.Platform.Input;
 namespace Korvane.Platform.Replay;
 
 /// <summary>Records a run as it reaches the frame loop: before each frame, the device state the frame will take, the
-/// frame's duration, the screen size and cursor capture, written as changes against the frame before; besides these,
+/// frame's duration, the screen size, cursor capture and window focus, written as changes against the frame before; besides these,
 /// calls from outside the devices (teleport, look) and texts the game read from outside (files). The file is written
 /// beside its final name and renamed when the run ends, so a finished replay is never half-written.</summary>
 public sealed class ReplayRecorder : IDisposable
@@ -92,7 +92,7 @@ public sealed class ReplayRecorder : IDisposable
         {
             w.Write(ReplayCodec.Frame);
             w.Write(frameTime);
-            ReplayCodec.WriteChanges(w, last, RawInput.Next, Screen.width, Screen.height, Cursor.lockState);
+            ReplayCodec.WriteChanges(w, last, RawInput.Next, Screen.width, Screen.height, Cursor.lockState, Application.isFocused);
             if (pending.Length > 0)
             {
                 pendingWriter.Flush();

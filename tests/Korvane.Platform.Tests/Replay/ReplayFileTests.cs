@@ -63,6 +63,7 @@ public class ReplayFileTests : IDisposable
             Write(RawInput.Next, f, rnd);
             if (f == 100) Screen.SetSizeInternal(800, 600);
             Cursor.lockState = f < 50 ? CursorLockMode.Locked : CursorLockMode.None;
+            Application.isFocused = f % 100 < 90;
             if (f == 7) rec.Event(ReplayEventKind.Teleport, 1, 2, 3, 90);
             if (f == 8) rec.External("build a.json", "{}");
             if (f == 9) rec.External("build b.json", null);
@@ -95,6 +96,7 @@ public class ReplayFileTests : IDisposable
             AssertSame(states[f], RawInput.Next, f);
             Assert.Equal(f < 100 ? (1280, 720) : (800, 600), (Screen.width, Screen.height));
             Assert.Equal(f < 50 ? CursorLockMode.Locked : CursorLockMode.None, Cursor.lockState);
+            Assert.Equal(f % 100 < 90, Application.isFocused);
             RawInput.Advance();
         }
         Assert.True(player.Ended);
