@@ -12,7 +12,7 @@ using Korvane.Game.Touch;
 namespace Korvane.Game.Scene;
 
 /// <summary>The game's scene: ground, light, projection planes, piece and trap templates, the player with the building
-/// controller, the camera, the HUD, the scheme switch and the touch HUD placeholders.</summary>
+/// controller, the camera, the HUD, the scheme switch and the touch HUD.</summary>
 public static class GameScene
 {
     /// <summary>Side of the square ground.</summary>
@@ -44,6 +44,8 @@ public static class GameScene
         public GameObject ground = null!;
         /// <summary>The HUD.</summary>
         public HudBuilder.Hud hud = null!;
+        /// <summary>The touch HUD.</summary>
+        public TouchHud.Parts touch = null!;
         /// <summary>The piece templates by type.</summary>
         public Dictionary<BuildingType, GameObject> templates = null!;
     }
@@ -83,7 +85,7 @@ public static class GameScene
         cbm.combatProKeybinds = combatPanel;
 
         var hud = parts.hud = HudBuilder.Build(colors.UIUnselected);
-        var touch = TouchPlaceholders.Build();
+        var touch = parts.touch = TouchHud.Build();
 
         StoredSettings.Load();
         new GameObject("FrameRateCap").AddComponent<FrameRateCap>();
@@ -105,16 +107,21 @@ public static class GameScene
         pb.uiPickAxe = hud.slots[5];
         pb.fpsText = hud.fps;
         pb.debugText = hud.debug;
-        pb.mobileHUDBuildings = touch.buildings;
-        pb.mobileUITrap = touch.trap;
-        pb.mobileUIPickaxe = touch.pickaxe;
-        pb.mobileUIRotate = touch.rotate;
-        pb.mobileUIEdit = touch.edit;
+        pb.mobileHUDBuildings = Array.ConvertAll(touch.buildings, b => b.gameObject);
+        pb.mobileUITrap = touch.trap.gameObject;
+        pb.mobileUIPickaxe = touch.pickaxe.gameObject;
+        pb.mobileUIRotate = touch.rotate.gameObject;
+        pb.mobileUIEdit = touch.edit.gameObject;
+        pb.lookingTouchControl = touch.look;
+        pb.movementTouchControl = touch.movement;
         player.SetActive(true);
 
         parts.camera = CharacterScene.CreateCamera(player);
         CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
+        // The saved touch layout goes over the scene's.
+        CustomHUD.SyncButtonsInfo(CustomHUD.SyncMode.Load, CustomHUD.SyncInfo.Position);
+        CustomHUD.SyncButtonsInfo(CustomHUD.SyncMode.Load, CustomHUD.SyncInfo.Size);
         return parts;
     }
 
