@@ -63,7 +63,7 @@ public static class TouchHud
 
         parts.movement = Add<TouchStickControl>(root, "MovementStick");
         parts.movement.anchor = TouchControlAnchor.BottomLeft;
-        parts.movement.offset = new Vector2(22f, 24f);
+        parts.movement.offset = new Vector2(22f, 28f);
         parts.movement.activeArea = new Rect(0f, 0f, 40f, 55f);
         parts.movement.ring.size = new Vector2(24f, 24f);
         parts.movement.knob.size = new Vector2(12f, 12f);
@@ -74,7 +74,7 @@ public static class TouchHud
         parts.look.area = new Rect(40f, 0f, 60f, 100f);
         parts.look.target = TouchAnalogTarget.RightStick;
 
-        // Piece buttons in a row under the top bar, right-aligned; the action cluster at the bottom right.
+        // Piece buttons in a row at the top right; the action cluster at the bottom right, above the slot bar.
         string[] names = { "Wall", "Floor", "Ramp", "Roof" };
         int[] actions = { TouchAction.Wall, TouchAction.Floor, TouchAction.Ramp, TouchAction.Roof };
         parts.buildings = new TouchButtonControl[4];
@@ -83,10 +83,10 @@ public static class TouchHud
         parts.trap = Button(root, "TouchTrap", "Trap", TouchAction.Trap, TouchControlAnchor.TopRight, new Vector2(-30f, -20f), 10f);
         parts.pickaxe = Button(root, "TouchPickaxe", "Pick", TouchAction.Pickaxe, TouchControlAnchor.TopRight, new Vector2(-19f, -20f), 10f);
         parts.toggle = Button(root, "TouchToggle", "Swap", TouchAction.ToggleBuilding, TouchControlAnchor.TopRight, new Vector2(-8f, -20f), 10f);
-        parts.mainAction = Button(root, "TouchMainAction", "Build", TouchAction.MainAction, TouchControlAnchor.BottomRight, new Vector2(-16f, 18f), 16f);
-        parts.jump = Button(root, "TouchJump", "Jump", TouchAction.Jump, TouchControlAnchor.BottomRight, new Vector2(-37f, 11f), 12f);
-        parts.edit = Button(root, "TouchEdit", "Edit", TouchAction.Edit, TouchControlAnchor.BottomRight, new Vector2(-35f, 31f), 10f);
-        parts.rotate = Button(root, "TouchRotate", "Turn", TouchAction.Rotate, TouchControlAnchor.BottomRight, new Vector2(-14f, 38f), 10f);
+        parts.mainAction = Button(root, "TouchMainAction", "Build", TouchAction.MainAction, TouchControlAnchor.BottomRight, new Vector2(-15f, 26f), 16f);
+        parts.jump = Button(root, "TouchJump", "Jump", TouchAction.Jump, TouchControlAnchor.BottomRight, new Vector2(-36f, 21f), 12f);
+        parts.edit = Button(root, "TouchEdit", "Edit", TouchAction.Edit, TouchControlAnchor.BottomRight, new Vector2(-33f, 40f), 10f);
+        parts.rotate = Button(root, "TouchRotate", "Turn", TouchAction.Rotate, TouchControlAnchor.BottomRight, new Vector2(-12f, 45f), 10f);
 
         parts.pauseButton = BuildPauseButton(root.transform);
         parts.editor = BuildEditor(parts.pauseButton);

@@ -37,7 +37,8 @@ public class InputDeviceManagerTests
         Assert.Equal(DeviceType.Touch, m.activeDeviceType);
         Assert.True(InputManager.TouchControlsEnabled);
         Assert.Same(InputManager.Touch, InputManager.ActiveDevice);
-        Assert.Equal(new[] { "Device Connected: KeyboardMouse", "Device Connected: Touch" }, Infos());
+        // On a phone the keyboard and mouse is not attached until a real keyboard is used.
+        Assert.Equal(new[] { "Device Connected: Touch" }, Infos());
         var e = Analytics.Recent.Last();
         Assert.Equal("DeviceAttached", e.name);
         Assert.Equal("Touch", e.values["Name"]);
