@@ -234,6 +234,9 @@ public sealed class CustomTouchButtonStickControl : TouchControl
             ButtonState = false;
             value = Vector3.Zero;
             currentTouch = null;
+            // Without glide speeds the knob would stay where the finger left it, off the button's place.
+            SetResetSpeeds();
+            ring.State = false; knob.State = false;
         }
     }
 
@@ -244,13 +247,18 @@ public sealed class CustomTouchButtonStickControl : TouchControl
     {
         if (!IsTracking(touch)) return;
         value = Vector3.Zero;
+        SetResetSpeeds();
+        ButtonState = false;
+        currentTouch = null;
+        ring.State = false; knob.State = false;
+    }
+
+    private void SetResetSpeeds()
+    {
         float ringDistance = Vector3.Distance(RingPosition, resetPosition);
         ringResetSpeed = resetDuration != 0 ? ringDistance / resetDuration : ringDistance;
         float knobDistance = Vector3.Distance(KnobPosition, RingPosition);
         knobResetSpeed = resetDuration != 0 ? knobDistance / resetDuration : knobRange;
-        ButtonState = false;
-        currentTouch = null;
-        ring.State = false; knob.State = false;
     }
 
     /// <inheritdoc />
