@@ -3,6 +3,7 @@ using Korvane.Game.Input;
 using Korvane.Game.Touch;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;

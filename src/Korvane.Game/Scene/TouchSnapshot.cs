@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Korvane.Game.Touch;
 using Korvane.Platform.Hosting;
-using Korvane.Platform.Input;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Scene;

@@ -3,6 +3,7 @@ using Korvane.Game.Builder;
 using Korvane.Game.Character;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;

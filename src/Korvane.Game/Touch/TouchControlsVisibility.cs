@@ -1,4 +1,4 @@
-using Korvane.Platform.Input;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
 

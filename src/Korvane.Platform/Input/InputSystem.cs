@@ -7,11 +7,9 @@ public static class InputSystem
 {
     private static readonly List<PlayerActionSet> sets = new();
 
-    /// <summary>Frame start: the touch layer runs, devices attach, detach and report input, the active device follows, then every set listens and updates its actions.</summary>
+    /// <summary>Frame start: devices attach, detach and report input, the active device follows, then every set listens and updates its actions.</summary>
     public static void Update()
     {
-        // The on-screen controls write the touch device before it is read, so their values count this frame.
-        TouchManager.UpdateLayer();
         InputManager.Update();
         for (int i = 0; i < sets.Count; i++) sets[i].Update();
     }

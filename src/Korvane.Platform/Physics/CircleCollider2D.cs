@@ -34,6 +34,5 @@ public sealed class CircleCollider2D : Component
     internal override void OnMarkedDestroyed() => all.Remove(this);
 
     /// <summary>Forgets every circle; scenes are rebuilt after this.</summary>
-    [Core.ResetOnSceneLoad]
     public static void ResetAll() => all.Clear();
 }

@@ -6,6 +6,7 @@ using Korvane.Game.Touch;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Storage;
 

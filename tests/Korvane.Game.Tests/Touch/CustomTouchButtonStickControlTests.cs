@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Game.Touch;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Tests.Touch;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;

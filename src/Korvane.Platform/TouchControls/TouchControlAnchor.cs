@@ -1,4 +1,4 @@
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>Points of the view from which an on-screen control's offset is measured.</summary>
 public enum TouchControlAnchor

@@ -1,4 +1,4 @@
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>Which numbered button of the touch device an on-screen control sends.</summary>
 public enum TouchButtonTarget

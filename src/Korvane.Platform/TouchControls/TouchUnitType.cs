@@ -1,4 +1,4 @@
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>Units of on-screen control positions and sizes.</summary>
 public enum TouchUnitType

@@ -1,8 +1,9 @@
+using Korvane.Platform.Input;
 using System.Numerics;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
 
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>Base of the on-screen controls of the touch layer. The layer calls the hooks, in this slot order:
 /// create, destroy, configure, submit, commit, the three touch hooks and the editor drawing aid; each frame it

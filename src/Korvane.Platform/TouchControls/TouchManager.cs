@@ -1,9 +1,10 @@
+using Korvane.Platform.Input;
 using System.Numerics;
 using Korvane.Platform.Core;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
 
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>The touch layer: the list of on-screen controls and their hooks in a fixed order each frame, the touch
 /// list, the layer's world plane with its unit conversions, and the submit/commit of control values to the touch device.
@@ -154,7 +155,7 @@ public sealed class TouchManager : Behaviour
     /// <summary>The touch layer's frame, run by the input update before the devices are read, so what the controls
     /// send is the touch device's state in the same frame: touches go to the controls, then each control's own
     /// update, submit and commit run in list order; targets no live control sent any more are released.</summary>
-    internal static void UpdateLayer()
+    public static void UpdateLayer()
     {
         BuildTouches();
         updateTick++;
@@ -296,7 +297,6 @@ public sealed class TouchManager : Behaviour
     }
 
     /// <summary>Forgets the layer, its controls, touches and what it sent.</summary>
-    [ResetOnSceneLoad]
     public static void ResetLayer()
     {
         Instance = null;

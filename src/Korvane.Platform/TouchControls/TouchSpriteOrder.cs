@@ -1,6 +1,6 @@
 using Korvane.Platform.Scene;
 
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>The drawing order of a touch sprite's object among its siblings.</summary>
 public sealed class TouchSpriteOrder : Component

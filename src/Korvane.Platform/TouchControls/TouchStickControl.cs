@@ -1,8 +1,9 @@
+using Korvane.Platform.Input;
 using System.Numerics;
 using Korvane.Platform.Core;
 using Korvane.Platform.Ui;
 
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>The library's on-screen stick: a ring with a knob that a finger pulls within a range; the deflection
 /// goes to a stick of the touch device. A finger in the active area moves the stick under it first.</summary>

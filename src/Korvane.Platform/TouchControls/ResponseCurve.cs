@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>A response curve through points sorted by x, straight between them and flat outside.</summary>
 public sealed class ResponseCurve

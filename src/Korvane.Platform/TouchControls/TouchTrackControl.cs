@@ -1,7 +1,8 @@
+using Korvane.Platform.Input;
 using System.Numerics;
 using Korvane.Platform.Ui;
 
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>The library's look area: an invisible region in which a finger's movement each frame goes to a stick of
 /// the touch device, scaled per pixel (so a swipe turns the view as the mouse does).</summary>

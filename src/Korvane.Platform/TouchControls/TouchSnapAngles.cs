@@ -1,4 +1,4 @@
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>To how many directions a stick value is snapped.</summary>
 public enum TouchSnapAngles

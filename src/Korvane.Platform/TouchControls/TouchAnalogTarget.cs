@@ -1,4 +1,4 @@
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>Which stick of the touch device an on-screen control sends.</summary>
 public enum TouchAnalogTarget

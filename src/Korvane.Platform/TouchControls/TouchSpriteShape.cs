@@ -1,4 +1,4 @@
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>The outline of a touch sprite, which is also its hit area.</summary>
 public enum TouchSpriteShape

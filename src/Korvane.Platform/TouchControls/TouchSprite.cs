@@ -1,10 +1,11 @@
+using Korvane.Platform.Input;
 using System.Numerics;
 using Korvane.Platform.Core;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
 
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>A picture of an on-screen control: its own child object placed on the touch layer's world plane, a
 /// size in its own unit, a hit area and an idle and a pressed look. The object's <see cref="SpriteRenderer"/>

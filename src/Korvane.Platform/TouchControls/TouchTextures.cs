@@ -1,6 +1,6 @@
 using Korvane.Platform.Rendering;
 
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>The plain white pictures of touch sprites, drawn once and tinted by each sprite's colour.</summary>
 public static class TouchTextures

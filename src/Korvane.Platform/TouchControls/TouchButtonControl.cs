@@ -1,7 +1,8 @@
+using Korvane.Platform.Input;
 using System.Numerics;
 using Korvane.Platform.Ui;
 
-namespace Korvane.Platform.Input;
+namespace Korvane.Platform.TouchControls;
 
 /// <summary>The library's on-screen button: a sprite at an anchor plus offset that holds a numbered button of the
 /// touch device while a finger is on it.</summary>
