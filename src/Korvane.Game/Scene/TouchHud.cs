@@ -126,7 +126,8 @@ public static class TouchHud
     {
         var canvas = UiFactory.CreateCanvas("TouchLayoutEditor", EditorSortingOrder);
         var t = canvas.transform;
-        var bar = UiFactory.CreateImage(t, "Bar", PanelColor, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(560f, 132f));
+        // In the middle of the screen, where the scene puts no control.
+        var bar = UiFactory.CreateImage(t, "Bar", PanelColor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 132f));
         UiFactory.CreateText(bar.transform, "Hint", "Drag a control to move it. The slider sizes the selected one.", 16, TextColor,
             TextAnchor.UpperCenter, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(540f, 22f));
         var debug = UiFactory.CreateText(bar.transform, "Step", "", 14, new Color(1f, 0.9f, 0.5f, 1f), TextAnchor.UpperLeft,
