@@ -29,7 +29,7 @@ public sealed class TouchSprite
     /// <summary>Unit of <see cref="size"/>.</summary>
     public TouchUnitType sizeUnitType = TouchUnitType.Percent;
     /// <summary>Colour while not pressed (multiplied by the renderer's tint).</summary>
-    public Color idleColor = new(1f, 1f, 1f, 0.45f);
+    public Color idleColor = new(1f, 1f, 1f, 0.55f);
     /// <summary>Colour while pressed (multiplied by the renderer's tint).</summary>
     public Color busyColor = new(1f, 1f, 1f, 0.85f);
     /// <summary>A text drawn over the sprite, or empty.</summary>
