@@ -153,16 +153,8 @@ public sealed class CustomTouchButtonStickControl : TouchControl
     {
         if (dirty) { ConfigureControl(); dirty = false; }
         else { ring.Refresh(); knob.Refresh(); }
-        if (currentTouch != null) return;
-        float dt = Time.unscaledDeltaTime;
-        if (resetWhenDone && KnobPosition != resetPosition)
-        {
-            var keep = KnobPosition - RingPosition;
-            RingPosition = TouchStickControl.MoveTowards(RingPosition, resetPosition, ringResetSpeed * dt);
-            KnobPosition = RingPosition + keep;
-        }
-        if (KnobPosition != RingPosition)
-            KnobPosition = TouchStickControl.MoveTowards(KnobPosition, RingPosition, knobResetSpeed * dt);
+        if (currentTouch != null || !ring.Ready || !knob.Ready) return;
+        TouchStickControl.GlideBack(ring, knob, resetPosition, resetWhenDone, ringResetSpeed, knobResetSpeed, Time.unscaledDeltaTime);
     }
 
     /// <inheritdoc />

@@ -93,12 +93,21 @@ public class TouchStickControl : TouchControl
     {
         if (dirty) { ConfigureControl(); dirty = false; }
         else { ring.Refresh(); knob.Refresh(); }
-        if (currentTouch != null) return;
-        float dt = Time.unscaledDeltaTime;
-        if (resetWhenDone && ring.Position != resetPosition)
-            ring.Position = MoveTowards(ring.Position, resetPosition, ringResetSpeed * dt);
+        if (currentTouch == null) GlideBack(ring, knob, resetPosition, resetWhenDone, ringResetSpeed, knobResetSpeed, Time.unscaledDeltaTime);
+    }
+
+    /// <summary>One frame of a released stick's glide: the ring towards its rest point (the knob keeping its offset
+    /// from it) when asked to, then the knob towards the ring, each by at most its speed times the frame's time.</summary>
+    public static void GlideBack(TouchSprite ring, TouchSprite knob, Vector3 rest, bool resetRing, float ringSpeed, float knobSpeed, float dt)
+    {
+        if (resetRing && knob.Position != rest)
+        {
+            var keep = knob.Position - ring.Position;
+            ring.Position = MoveTowards(ring.Position, rest, ringSpeed * dt);
+            knob.Position = ring.Position + keep;
+        }
         if (knob.Position != ring.Position)
-            knob.Position = MoveTowards(knob.Position, ring.Position, knobResetSpeed * dt);
+            knob.Position = MoveTowards(knob.Position, ring.Position, knobSpeed * dt);
     }
 
     /// <summary>A point moved towards a target by at most a distance.</summary>
