@@ -31,11 +31,14 @@ public static class TouchSnapshot
                 ["visible"] = c.isActiveAndEnabled && TouchManager.ControlsEnabled,
             });
         }
-        var selected = editor.Exists() && editor.draggingObject.Exists() ? editor.draggingObject!.gameObject.name : null;
+        // The selected mimic's control, by name.
+        string? selected = null;
+        if (editor.Exists() && editor.draggingObject.Exists() && editor.mimcsToTouchControl.TryGetValue(editor.draggingObject!.gameObject, out var c))
+            selected = c.name;
         return new JsonObject
         {
             ["controls"] = controls,
-            ["editor"] = new JsonObject { ["open"] = editor.Exists() && editor.isEnabled, ["selected"] = selected },
+            ["editor"] = new JsonObject { ["open"] = editor.Exists() && editor.isEnabled, ["selected"] = selected, ["dragging"] = editor.Exists() && editor.isDragging },
         };
     }
 }
