@@ -33,8 +33,8 @@ public static class TouchSnapshot
         }
         // The selected mimic's control, by name.
         string? selected = null;
-        if (editor.Exists() && editor.draggingObject.Exists() && editor.mimcsToTouchControl.TryGetValue(editor.draggingObject!.gameObject, out var c))
-            selected = c.name;
+        if (editor.Exists() && editor.draggingObject.Exists() && editor.mimcsToTouchControl.TryGetValue(editor.draggingObject!.gameObject, out var chosen))
+            selected = chosen.name;
         return new JsonObject
         {
             ["controls"] = controls,
