@@ -37,6 +37,8 @@ public static class EngineReset
         Canvas.ResetAll();
         TouchManager.ResetLayer();
         CircleCollider2D.ResetAll();
+        EventSystem.ResetCurrent();
+        Clipboard.Reset();
         Snapshot.ClearSections();
         ResetRegistry.RunAll();
     }
