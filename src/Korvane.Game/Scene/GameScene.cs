@@ -86,7 +86,7 @@ public static class GameScene
         var touch = parts.touch = TouchHud.Build();
 
         // The menu's settings panel loads the stored settings as it is created.
-        parts.menu = MenuBuilder.Build(hud, touch.buildings[0].transform.parent?.gameObject, startRunning);
+        parts.menu = MenuBuilder.Build(hud, touch.layer.gameObject, startRunning, touch.editor);
         new GameObject("FrameRateCap").AddComponent<FrameRateCap>();
         var player = parts.player = CharacterScene.CreatePlayer(playerPosition);
         // The controller reads its scene values when it is created, so it is set up while the player is inactive.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Input;
 using Korvane.Game.Touch;
+using Korvane.Game.Ui;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.TouchControls;
@@ -115,11 +116,10 @@ public static class TouchHud
 
     private static GameObject BuildPauseButton(Transform layer)
     {
-        var img = UiFactory.CreateImage(layer, "TouchPause", PanelColor, new Vector2(0f, 0f), new Vector2(16f, 40f), new Vector2(56f, 56f));
-        UiFactory.CreateText(img.transform, "Label", "II", 26, TextColor, TextAnchor.MiddleCenter, new Vector2(0f, 0f), Vector2.Zero, new Vector2(56f, 56f));
-        // Shown with the touch controls.
-        img.gameObject.AddComponent<TouchControlsVisibility>();
-        return img.gameObject;
+        var b = WidgetFactory.CreateButton(layer, "TouchPause", "II", Vector2.Zero, new Vector2(16f, 40f), new Vector2(56f, 56f), 26);
+        // The menu is found when the button is used: it is built after the touch HUD.
+        b.onClick.AddListener(() => PauseMenu.instance?.PauseGame());
+        return b.gameObject;
     }
 
     private static CustomHUD BuildEditor(GameObject pauseButton)
@@ -132,18 +132,16 @@ public static class TouchHud
             TextAnchor.UpperCenter, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(540f, 22f));
         var debug = UiFactory.CreateText(bar.transform, "Step", "", 14, new Color(1f, 0.9f, 0.5f, 1f), TextAnchor.UpperLeft,
             new Vector2(0f, 0f), new Vector2(12f, 104f), new Vector2(300f, 20f));
-        var track = UiFactory.CreateImage(bar.transform, "ResizeSlider", new Color(1f, 1f, 1f, 0.25f), new Vector2(0f, 0f), new Vector2(20f, 48f), new Vector2(380f, 36f));
-        var slider = track.gameObject.AddComponent<Slider>();
-        slider.minValue = 6f; slider.maxValue = 30f;
+        var slider = WidgetFactory.CreateSlider(bar.transform, "ResizeSlider", Vector2.Zero, new Vector2(20f, 52f), new Vector2(380f, 28f), 6f, 30f, 10f);
         slider.interactable = false;
-        var done = UiFactory.CreateImage(bar.transform, "Done", new Color(0.25f, 0.6f, 0.3f, 1f), new Vector2(1f, 0f), new Vector2(-20f, 48f), new Vector2(120f, 36f));
-        UiFactory.CreateText(done.transform, "Label", "Done", 18, TextColor, TextAnchor.MiddleCenter, new Vector2(0f, 0f), Vector2.Zero, new Vector2(120f, 36f));
+        var done = WidgetFactory.CreateButton(bar.transform, "Done", "Done", new Vector2(1f, 0f), new Vector2(-20f, 48f), new Vector2(120f, 36f));
 
         var hud = canvas.gameObject.AddComponent<CustomHUD>();
         hud.debugText = debug;
         hud.resizeSlider = slider;
         hud.pauseButton = pauseButton;
         slider.onValueChanged.AddListener(hud.ResizeSliderValueChanged);
+        done.onClick.AddListener(hud.ToggleEnable);
         return hud;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Builder;
 using Korvane.Game.Character;
+using Korvane.Game.Ui;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.TouchControls;
@@ -78,6 +79,8 @@ public sealed partial class CustomHUD : Behaviour
     /// <summary>The character controller, fetched from the pause menu.</summary>
     public ThirdPersonController? personController;
 
+    private bool menuWasShown;
+
     /// <summary>Mimic width in percent units at scale 1: a mimic scaled by a quarter of a size shows that size.</summary>
     public const float MimicUnit = 4f;
 
@@ -95,17 +98,25 @@ public sealed partial class CustomHUD : Behaviour
     /// <inheritdoc />
     public override void OnEnable() => GetReferences();
 
-    /// <summary>Fetches the character controller.</summary>
+    /// <summary>Fetches the character controller from the pause menu (from the player while the menu has not found it yet).</summary>
     public void GetReferences()
     {
-        var player = GameObject.FindWithTag("Player");
-        personController = player?.GetComponent<ThirdPersonController>();
+        personController = PauseMenu.instance?.personController;
+        if (!personController.Exists()) personController = GameObject.FindWithTag(Tags.Player)?.GetComponent<ThirdPersonController>();
     }
 
     /// <summary>Opens or closes the editor.</summary>
     public void ToggleEnable()
     {
         isEnabled = !isEnabled;
+        var menu = PauseMenu.instance;
+        // The menu's screen would cover the mimics: it steps aside while the editor is open and the game goes back
+        // to the menu when it closes (closing clears the pause flags the editor set).
+        if (isEnabled)
+        {
+            menuWasShown = menu.Exists() && menu!.pauseMenu.Exists() && menu.pauseMenu!.activeSelf;
+            if (menuWasShown) menu!.pauseMenu!.SetActive(false);
+        }
         ToggleHUDEditMode(isEnabled);
         if (isEnabled)
         {
@@ -118,6 +129,8 @@ public sealed partial class CustomHUD : Behaviour
             SyncButtonsInfo(SyncMode.Save, SyncInfo.Size);
             if (pauseButton.Exists()) pauseButton!.SetActive(true);
             foreach (var m in touchUIMimics) if (m.Exists()) Destroy(m);
+            if (menuWasShown && menu.Exists()) menu!.PauseGame();
+            menuWasShown = false;
         }
     }
 
@@ -135,6 +148,7 @@ public sealed partial class CustomHUD : Behaviour
     private bool ApplyEditMode(bool activate)
     {
         gameObject.SetActive(activate);
+        if (PauseMenu.instance.Exists()) PauseMenu.instance!.gameActive = !activate;
         var cam = ThirdPersonCamera.instance;
         if (cam == null) return false;
         cam.lockCamera = activate;

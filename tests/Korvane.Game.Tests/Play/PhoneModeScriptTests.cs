@@ -38,7 +38,9 @@ public sealed class PhoneModeScriptTests : IDisposable
         var path = Path.Combine(dir, "s.txt");
         File.WriteAllText(path, script.Replace("{dir}", dir));
         foreach (var f in Directory.GetFiles(dir, "*.json")) if (f != Store) File.Delete(f);
-        Assert.Equal(0, Korvane.Program.Main(new[] { "--headless", "--platform", "mobile", "--script", path, "--store", Store, "--no-analytics" }));
+        var err = new StringWriter();
+        Console.SetError(err);
+        Assert.True(0 == Korvane.Program.Main(new[] { "--headless", "--platform", "mobile", "--play", "--script", path, "--store", Store, "--no-analytics" }), err.ToString());
         var dumps = new Dictionary<string, JsonNode>();
         foreach (var f in Directory.GetFiles(dir, "*.json"))
             if (f != Store) dumps[Path.GetFileNameWithoutExtension(f)] = JsonNode.Parse(File.ReadAllText(f))!;
@@ -146,5 +148,58 @@ public sealed class PhoneModeScriptTests : IDisposable
         // Released: a free slot in front of the player stays free.
         Assert.Equal(4, Pieces(d["released"]));
         Assert.True((bool)d["released"]["building"]!["preview"]!["active"]!);
+    }
+
+    private static string Widget(JsonNode dump, string label)
+    {
+        var w = dump["ui"]!.AsArray().First(u => (string?)u!["label"] == label)!;
+        var r = w["rect"]!.AsArray().Select(v => (float)v!).ToArray();
+        return F(r[0] + r[2] / 2) + " " + F(r[1] + r[3] / 2);
+    }
+
+    private static string TapAt(string at) => $"touch down 9 {at}\nframes 1\ntouch up 9\nframes 2\n";
+
+    [Fact]
+    public void The_layout_editor_moves_the_jump_button_and_the_new_place_survives_a_restart()
+    {
+        var probe = Probe();
+        var pause = Widget(probe, "II");
+        var menu = Run(TapAt(pause) + "dump {dir}/menu.json\n")["menu"];
+        Assert.Equal("Main", (string?)menu["menu"]!["page"]);
+        var layout = Widget(menu, "Touch Layout");
+        var editor = Run(TapAt(pause) + TapAt(layout) + "dump {dir}/editor.json\n")["editor"];
+        Assert.True((bool)editor["touch"]!["editor"]!["open"]!);
+        Assert.Null((string?)editor["menu"]!["page"]);
+        Assert.All(editor["touch"]!["controls"]!.AsArray(), c => Assert.False((bool)c!["visible"]!));
+        var done = Widget(editor, "Done");
+
+        var d = Run(TapAt(pause) + TapAt(layout) + $"""
+            touch down 1 {Centre(probe, "TouchJump")}
+            frames 1
+            dump {"{dir}"}/selected.json
+            touch move 1 {Centre(probe, "TouchJump", -50, -20)}
+            frames 1
+            touch move 1 {Centre(probe, "TouchJump", -100, -40)}
+            frames 1
+            touch up 1
+            frames 2
+            """ + "\n" + TapAt(done) + "dump {dir}/closed.json\n");
+        Assert.Equal("TouchJump", (string?)d["selected"]["touch"]!["editor"]!["selected"]);
+        var closed = d["closed"];
+        Assert.False((bool)closed["touch"]!["editor"]!["open"]!);
+        // Back at the menu, still paused.
+        Assert.Equal("Main", (string?)closed["menu"]!["page"]);
+        Assert.True((bool)closed["menu"]!["paused"]!);
+        var moved = Control(closed, "TouchJump")["offset"]!.AsArray().Select(v => (float)v!).ToArray();
+        var before = Control(probe, "TouchJump")["offset"]!.AsArray().Select(v => (float)v!).ToArray();
+        // 100 and 40 px on the 720 px side.
+        Assert.Equal(before[0] - 100 / 7.2f, moved[0], 2);
+        Assert.Equal(before[1] + 40 / 7.2f, moved[1], 2);
+        Assert.Equal(Centre(probe, "TouchJump", -100, -40), Centre(closed, "TouchJump"));
+
+        var restarted = Run("frames 3\ndump {dir}/restart.json\n")["restart"];
+        Assert.Equal(Centre(closed, "TouchJump"), Centre(restarted, "TouchJump"));
+        Assert.DoesNotContain(Log(restarted), l => l.Contains("Touch layout"));
+        Assert.Equal(Centre(probe, "TouchWall"), Centre(restarted, "TouchWall"));
     }
 }
