@@ -140,6 +140,7 @@ public static class TouchHud
         hud.debugText = debug;
         hud.resizeSlider = slider;
         hud.pauseButton = pauseButton;
+        hud.mimicImage = TouchTextures.For(TouchSpriteShape.Circle);
         slider.onValueChanged.AddListener(hud.ResizeSliderValueChanged);
         done.onClick.AddListener(hud.ToggleEnable);
         return hud;

@@ -50,6 +50,8 @@ public sealed partial class CustomHUD : Behaviour
     public Texture2D? mimicImage;
     /// <summary>Tint of the mimics.</summary>
     public Color mimicColor = new(1f, 0.85f, 0.3f, 0.55f);
+    /// <summary>Tint of the selected mimic.</summary>
+    public Color selectedMimicColor = new(1f, 0.6f, 0.15f, 0.85f);
     /// <summary>The pause button, hidden while the editor is open.</summary>
     public GameObject? pauseButton;
     /// <summary>The mimics of the current opening, one slot per on-screen control in the layer's order; empty for controls without one.</summary>
@@ -190,6 +192,17 @@ public sealed partial class CustomHUD : Behaviour
         go.transform.position = control.transform.position;
         var size = control is TouchButtonControl b ? b.button.size : ((TouchStickControl)control).ring.size;
         go.transform.localScale = new Vector3(size.X / 4f, size.Y / 4f, 0f);
+        // The control's own label, so the player sees which control a mimic stands for.
+        var label = control is TouchButtonControl lb ? lb.button.label : control.name;
+        if (label.Length > 0)
+        {
+            var lt = new GameObject("Label") { layer = 5 };
+            lt.transform.SetParent(go.transform, false);
+            lt.AddComponent<RectTransform>().Stretch();
+            var text = lt.AddComponent<Text>();
+            text.text = label; text.alignment = TextAnchor.MiddleCenter; text.fontSize = 14;
+            text.color = new Color(0.1f, 0.08f, 0.02f, 1f);
+        }
         mimcsToTouchControl[go] = control;
         PlaceMimicImage(go);
         return go;
@@ -208,7 +221,12 @@ public sealed partial class CustomHUD : Behaviour
     /// <inheritdoc />
     public override void LateUpdate()
     {
-        foreach (var m in touchUIMimics) if (m.Exists()) PlaceMimicImage(m!);
+        foreach (var m in touchUIMimics)
+        {
+            if (!m.Exists()) continue;
+            PlaceMimicImage(m!);
+            if (m!.GetComponent<Image>() is { } img) img.color = draggingObject == m.transform ? selectedMimicColor : mimicColor;
+        }
     }
 
     private void OneFinger(Touch touch)
