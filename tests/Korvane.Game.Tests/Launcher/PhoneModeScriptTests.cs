@@ -1,36 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.Json.Nodes;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 
-namespace Korvane.Game.Tests.Play;
+namespace Korvane.Game.Tests.Launcher;
 
 /// <summary>The game run as the executable runs it, headless under `--platform mobile`, driven by scripts that touch
 /// the controls where the snapshot says they are.</summary>
-public sealed class PhoneModeScriptTests : IDisposable
+public sealed class PhoneModeScriptTests : ProgramRun
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-phone-" + Guid.NewGuid().ToString("N"));
-    private readonly TextWriter oldErr = Console.Error;
-
-    public PhoneModeScriptTests()
-    {
-        Directory.CreateDirectory(dir);
-        Console.SetError(new StringWriter());
-    }
-
-    public void Dispose()
-    {
-        Console.SetError(oldErr);
-        Debug.ToStdErr = false;
-        Debug.CloseFile();
-        EngineReset.ResetAll();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
-    private string Store => Path.Combine(dir, "settings.json");
-
     /// <summary>Runs a script (with {dir} for the test folder) and returns the dumps it wrote, by file name.</summary>
     private Dictionary<string, JsonNode> Run(string script)
     {
@@ -38,8 +16,6 @@ public sealed class PhoneModeScriptTests : IDisposable
         var path = Path.Combine(dir, "s.txt");
         File.WriteAllText(path, script.Replace("{dir}", dir));
         foreach (var f in Directory.GetFiles(dir, "*.json")) if (f != Store) File.Delete(f);
-        var err = new StringWriter();
-        Console.SetError(err);
         Assert.True(0 == Korvane.Program.Main(new[] { "--headless", "--platform", "mobile", "--play", "--script", path, "--store", Store, "--no-analytics" }), err.ToString());
         var dumps = new Dictionary<string, JsonNode>();
         foreach (var f in Directory.GetFiles(dir, "*.json"))
