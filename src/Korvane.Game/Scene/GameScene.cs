@@ -83,6 +83,7 @@ public static class GameScene
         var wallTrap = TrapTemplates.CreateWallTrap(holder.transform);
 
         var hud = parts.hud = HudBuilder.Build(colors.UIUnselected);
+        EditHintsBuilder.Build();
         var touch = parts.touch = TouchHud.Build();
 
         // The menu's settings panel loads the stored settings as it is created.

@@ -7,7 +7,7 @@ namespace Korvane.Platform.TouchControls;
 
 /// <summary>The library's on-screen stick: a ring with a knob that a finger pulls within a range; the deflection
 /// goes to a stick of the touch device. A finger in the active area moves the stick under it first.</summary>
-public class TouchStickControl : TouchControl
+public class TouchStickControl : TouchControl, ITouchStickArea
 {
     /// <summary>Point of the view the offset is measured from.</summary>
     public TouchControlAnchor anchor = TouchControlAnchor.BottomLeft;
@@ -168,7 +168,20 @@ public class TouchStickControl : TouchControl
     }
 
     /// <inheritdoc />
-    public override bool IsTracking(Touch touch) => currentTouch != null && currentTouch.fingerId == touch.fingerId;
+    public override bool IsTracking(Touch touch) => IsTracking(touch.fingerId);
+
+    /// <inheritdoc />
+    public bool IsTracking(int fingerId) => currentTouch != null && currentTouch.fingerId == fingerId;
+
+    /// <inheritdoc />
+    public bool RingContainsAtRest(Vector2 point) => ring.ContainsAround(resetPosition, TouchManager.ScreenToWorldPoint(point));
+
+    /// <inheritdoc />
+    public bool ActiveAreaContains(Vector2 point)
+    {
+        var w = TouchManager.ScreenToWorldPoint(point);
+        return worldActiveArea.Contains(new Vector2(w.X, w.Y));
+    }
 
     /// <inheritdoc />
     public override void SubmitControlState(int updateTick, float deltaTime) => SubmitAnalogValue(target, value, lowerDeadZone, upperDeadZone);
