@@ -161,6 +161,26 @@ public class TouchLayerTests
     }
 
     [Fact]
+    public void A_stick_answers_for_its_ring_at_rest_its_active_area_and_its_finger()
+    {
+        var s = Control<TouchStickControl>("Move");
+        s.activeArea = new Rect(0, 0, 30, 50);
+        Frame();
+        var rest = s.ScreenRect.center;
+        Assert.True(s.RingContainsAtRest(rest));
+        Assert.True(s.ActiveAreaContains(new Vector2(10, 700)));
+        Assert.False(s.ActiveAreaContains(new Vector2(10, 300)));
+        Assert.False(s.ActiveAreaContains(new Vector2(500, 700)));
+        RawInput.WriteTouch(4, new Vector2(300, 600), TouchPhase.Began);
+        Frame();
+        // The stick jumped to the finger; its place at rest still counts as the ring's.
+        Assert.True(s.IsTracking(4));
+        Assert.False(s.IsTracking(0));
+        Assert.True(s.RingContainsAtRest(rest));
+        Assert.False(s.RingContainsAtRest(new Vector2(300, 600)));
+    }
+
+    [Fact]
     public void What_a_control_sent_is_released_when_it_is_switched_off_and_values_set_by_others_stay()
     {
         var s = Control<TouchStickControl>("Move");
