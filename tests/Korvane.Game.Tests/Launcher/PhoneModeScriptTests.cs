@@ -91,6 +91,17 @@ public sealed class PhoneModeScriptTests : ProgramRun
     }
 
     [Fact]
+    public void The_edit_button_opens_an_edit_of_the_wall_in_front_and_confirms_it()
+    {
+        var probe = Probe();
+        string Tap(string name, string dump) => $"touch down 0 {Centre(probe, name)}\nframes 1\ntouch up 0\nframes 3\ndump {{dir}}/{dump}.json\n";
+        var d = Run("player 200 0 200 0\nframes 5\n" + Tap("TouchWall", "placed") + Tap("TouchEdit", "editing") + Tap("TouchEdit", "confirmed"));
+        Assert.Equal(1, Pieces(d["placed"]));
+        Assert.Equal("EDITING", (string)d["editing"]["building"]!["state"]!);
+        Assert.Equal("BUILDING", (string)d["confirmed"]["building"]!["state"]!);
+    }
+
+    [Fact]
     public void Holding_the_main_action_button_builds_every_tenth_of_a_second()
     {
         var probe = Probe();
@@ -172,6 +183,11 @@ public sealed class PhoneModeScriptTests : ProgramRun
         Assert.Equal(before[0] - 100 / 7.2f, moved[0], 2);
         Assert.Equal(before[1] + 40 / 7.2f, moved[1], 2);
         Assert.Equal(Centre(probe, "TouchJump", -100, -40), Centre(closed, "TouchJump"));
+
+        // A tap on the menu's Play button goes back to the game.
+        var play = Widget(closed, "Play");
+        var resumed = Run(TapAt(pause) + TapAt(play) + "dump {dir}/resumed.json\n")["resumed"];
+        Assert.False((bool)resumed["menu"]!["paused"]!);
 
         var restarted = Run("frames 3\ndump {dir}/restart.json\n")["restart"];
         Assert.Equal(Centre(closed, "TouchJump"), Centre(restarted, "TouchJump"));
