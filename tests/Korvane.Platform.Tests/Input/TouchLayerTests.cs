@@ -233,6 +233,31 @@ public class TouchLayerTests
     }
 
     [Fact]
+    public void A_frame_of_the_layer_with_fingers_on_its_controls_allocates_nothing()
+    {
+        var s = Control<TouchStickControl>("Move");
+        var b = Control<TouchButtonControl>("Act");
+        Control<TouchTrackControl>("Look");
+        Frame();
+        RawInput.WriteTouch(0, s.ScreenRect.center, TouchPhase.Began);
+        RawInput.WriteTouch(1, b.ScreenRect.center, TouchPhase.Began);
+        Frame();
+        long layer = 0;
+        void Step(int i)
+        {
+            RawInput.WriteTouch(0, s.ScreenRect.center + new Vector2(i % 40, 0), TouchPhase.Moved);
+            RawInput.Advance();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            TouchManager.UpdateLayer();
+            layer += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        for (int i = 0; i < 200; i++) Step(i);
+        layer = 0;
+        for (int i = 0; i < 200; i++) Step(i);
+        Assert.Equal(0, layer);
+    }
+
+    [Fact]
     public void Touches_keep_one_object_per_finger_with_their_movement()
     {
         RawInput.WriteTouch(0, new Vector2(10, 10), TouchPhase.Began);
