@@ -198,4 +198,34 @@ public sealed class SessionTests : IDisposable
         Assert.DoesNotContain(left, n => n!.StartsWith("2020-01-01_00-00-05"));
         Assert.StartsWith(DateTime.Now.Year.ToString(), left[^1]);
     }
+
+    [Fact]
+    public void A_build_loaded_from_the_menu_is_replayed_from_the_recording_after_its_file_is_gone()
+    {
+        var rec = Path.Combine(dir, "rec.json");
+        Assert.Equal(0, Run("--headless", "--script", Script("menu.txt", $"""
+            frames 10
+            tap mouse.left
+            frames 3
+            tap key.F5
+            look 0 90
+            frames 12
+            tap mouse.left
+            frames 3
+            tap key.Escape
+            frames 3
+            click Saved Builds
+            click Load 1
+            click Yes
+            frames 10
+            dump {rec}
+            """)));
+        Assert.Single(Dump(rec)["pieces"]!.AsArray());
+        File.Delete(Directory.GetFiles(Builds).Single());
+
+        var play = Path.Combine(dir, "play.json");
+        Assert.Equal(0, Run("--headless", "--replay", OnlyReplay(), "--script", Script("p.txt", $"frames 100000\ndump {play}\n")));
+        Assert.Equal(Dump(rec)["pieces"]!.ToJsonString(), Dump(play)["pieces"]!.ToJsonString());
+        Assert.DoesNotContain("Replay out of step", err.ToString());
+    }
 }
