@@ -6,29 +6,8 @@ namespace Korvane.Game.Tests.Launcher;
 
 /// <summary>Sessions as the program runs them: every one is recorded, `--replay` plays one back, `--load-build`
 /// starts with a saved build; bad files stop the start with exit code 2.</summary>
-public sealed class SessionTests : IDisposable
+public sealed class SessionTests : ProgramRun
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-session-" + Guid.NewGuid().ToString("N"));
-    private readonly TextWriter oldErr = Console.Error;
-    private readonly StringWriter err = new();
-
-    public SessionTests()
-    {
-        EngineReset.ResetAll();
-        Directory.CreateDirectory(dir);
-        Console.SetError(err);
-    }
-
-    public void Dispose()
-    {
-        Console.SetError(oldErr);
-        Debug.ToStdErr = false;
-        Debug.CloseFile();
-        EngineReset.ResetAll();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
-    private string Store => Path.Combine(dir, "settings.json");
     private string Replays => Path.Combine(dir, "replays");
     private string Builds => Path.Combine(dir, "builds");
 
