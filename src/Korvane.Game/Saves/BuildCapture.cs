@@ -1,25 +1,14 @@
 using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
-using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Saves;
 
 /// <summary>Reads the placed pieces of the scene into a build, in the order the "pieces" snapshot lists them.</summary>
 public static class BuildCapture
 {
-    /// <summary>Every placed piece: not the preview, not on the template layer.</summary>
-    public static List<Building> PlacedPieces(PlayerBuilding pb)
-    {
-        var list = new List<Building>();
-        foreach (var b in EngineObject.FindObjectsOfType<Building>())
-        {
-            var go = b.gameObject;
-            if (go.layer == Layer.Building || ReferenceEquals(go, pb.currentBuildingObject)) continue;
-            list.Add(b);
-        }
-        return list;
-    }
+    /// <summary>Every placed piece, in the order the "pieces" snapshot lists them.</summary>
+    public static List<Building> PlacedPieces(PlayerBuilding pb) => BuildingSnapshot.PlacedPieces(pb);
 
     /// <summary>The scene's placed pieces as a build saved now.</summary>
     public static SavedBuild Capture(PlayerBuilding pb)

@@ -10,16 +10,9 @@ using static Korvane.Game.Tests.Play.PlayRig;
 namespace Korvane.Game.Tests.Saves;
 
 /// <summary>The build file: what it keeps of a build, and the files it refuses as a whole.</summary>
-public class BuildFileTests : IDisposable
+public class BuildFileTests : TempFolder
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-builds-" + Guid.NewGuid().ToString("N"));
-
     public BuildFileTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
     private const string Wall = "{\"type\":\"Wall\",\"position\":[2.5,1.75,5],\"euler\":[0,90,0]}";
 

@@ -11,17 +11,10 @@ using static Korvane.Game.Tests.Play.PlayRig;
 namespace Korvane.Game.Tests.Saves;
 
 /// <summary>Edited pieces in a saved build: shapes, tiles and directions come back as the last confirmed edit.</summary>
-public class EditedBuildsTests : IDisposable
+public class EditedBuildsTests : TempFolder
 {
     private readonly ITestOutputHelper log;
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-edited-" + Guid.NewGuid().ToString("N"));
-
     public EditedBuildsTests(ITestOutputHelper log) { this.log = log; }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
     // One edit through the piece's own cycle: open, sweep over the tiles in order, confirm.
     private static void Edit(Building b, params int[] tiles)

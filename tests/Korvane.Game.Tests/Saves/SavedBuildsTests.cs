@@ -12,17 +12,10 @@ using static Korvane.Game.Tests.Play.PlayRig;
 namespace Korvane.Game.Tests.Saves;
 
 /// <summary>Saving with F5, listing, and loading into a new game through the player's own placement.</summary>
-public class SavedBuildsTests : IDisposable
+public class SavedBuildsTests : TempFolder
 {
     private readonly ITestOutputHelper log;
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-saves-" + Guid.NewGuid().ToString("N"));
-
     public SavedBuildsTests(ITestOutputHelper log) { this.log = log; }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
     private PlayRig NewGame(Vector3 at = default)
     {

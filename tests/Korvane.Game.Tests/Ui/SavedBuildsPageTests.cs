@@ -1,5 +1,6 @@
 using Korvane.Game.Saves;
 using Korvane.Game.Tests.Play;
+using Korvane.Game.Tests.Saves;
 using Korvane.Game.Ui;
 using Korvane.Platform.Ui;
 using static Korvane.Game.Tests.Play.PlayRig;
@@ -7,15 +8,8 @@ using static Korvane.Game.Tests.Play.PlayRig;
 namespace Korvane.Game.Tests.Ui;
 
 /// <summary>The pause menu's saved-builds page: the list, and loading and deleting after the question.</summary>
-public class SavedBuildsPageTests : IDisposable
+public class SavedBuildsPageTests : TempFolder
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-page-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
     private static SavedBuildsPage Open(PlayRig r)
     {
         r.parts.menu.pause.PauseGame();
