@@ -72,7 +72,6 @@ internal static class GameHost
         }
         catch (ReplayFormatException e) { return Refuse(e.Message); }
         catch (ScriptException e) { return Refuse(e.Message); }
-        Analytics.Enabled = false; // a replay is not a new session of the player's
         var player = StartPlayback(file, out var hooks, out var problem);
         if (player == null) return Refuse(problem!);
         Debug.Log($"Playing the replay {file.Path}: {file.FrameCount} frames, {file.Duration:0.0} s.");
@@ -95,6 +94,7 @@ internal static class GameHost
     {
         problem = null;
         SessionReplay.Apply(file.Header);
+        Analytics.Enabled = false; // a replay is not a new session of the player's
         hooks = SceneLoader.Load(SessionReplay.StartsRunning(file.Header));
         var att = file.Header.attachments;
         if (att.TryGetValue(SessionReplay.BuildKey, out var text))
