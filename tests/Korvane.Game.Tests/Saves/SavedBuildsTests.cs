@@ -76,6 +76,23 @@ public class SavedBuildsTests : TempFolder
         Assert.NotNull(PlacedAt(new Vector3(0, 1.75f, 2.5f)));
     }
 
+    [Fact]
+    public void Loading_during_an_edit_cancels_the_edit_and_goes_back_to_building()
+    {
+        var r = NewGame();
+        Click();
+        Tap(Key.F5);
+        var path = SavedBuilds.List()[0].path;
+        Frames(5);
+        Tap(Key.G);
+        Assert.Equal(Korvane.Game.Builder.PlayerBuilding.PlayerState.EDITING, r.pb.state);
+        Assert.Null(SavedBuilds.Load(path, r.pb));
+        Frames(3);
+        Assert.Equal(Korvane.Game.Builder.PlayerBuilding.PlayerState.BUILDING, r.pb.state);
+        Assert.Single(Placed());
+        Assert.Equal(0, Placed()[0].ShapeState.ChildIndex);
+    }
+
     private static string BuildText(params string[] pieces) => "{\"version\":1,\"pieces\":[" + string.Join(",", pieces) + "]}";
 
     [Fact]
