@@ -115,7 +115,7 @@ public static class TouchHud
     }
 
     // The main action is a button-stick, so one thumb builds and turns at once. The knob is the button, in the
-    // place and size the plain button had; the ring only adds the drag room around it.
+    // place and size the plain button had; the ring adds the drag room around it and holds the knob at full pull.
     private static CustomTouchButtonStickControl MainAction(GameObject root)
     {
         var m = Add<CustomTouchButtonStickControl>(root, "TouchMainAction");
@@ -123,8 +123,8 @@ public static class TouchHud
         m.offset = new Vector2(-15f, 26f);
         m.knob.size = new Vector2(16f, 16f);
         m.knob.label = "Build";
-        m.ring.size = new Vector2(22f, 22f);
-        m.knobRange = 6f;
+        m.ring.size = new Vector2(25f, 25f);
+        m.knobRange = 4.5f;
         m.buttonTarget = (TouchButtonTarget)TouchAction.MainAction;
         m.analogTarget = TouchAnalogTarget.RightStick;
         // Only a finger on the control starts it; the look area owns the rest of the right side.
