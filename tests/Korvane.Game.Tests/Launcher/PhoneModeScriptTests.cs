@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Korvane.Platform.Hosting;
 
 namespace Korvane.Game.Tests.Launcher;
 
