@@ -40,6 +40,7 @@ internal static class GameHost
         }
 
         string folder = Path.Combine(settingsFolder, "replays");
+        SessionReplay.RecoverLeftovers(folder);
         var recorder = ReplayRecorder.Start(SessionReplay.NewPath(folder, DateTime.Now), header);
         if (recorder != null)
         {

@@ -63,6 +63,40 @@ internal static class SessionReplay
         return path;
     }
 
+    /// <summary>Turns the files of sessions that ended abruptly (`NAME.kvr.part`, not open in another game) into replays
+    /// of the frames they hold; one that cannot be read at all is kept aside as `NAME.kvr.damaged`.</summary>
+    public static void RecoverLeftovers(string folder)
+    {
+        string[] parts;
+        try { parts = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.kvr.part") : Array.Empty<string>(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var part in parts)
+        {
+            try
+            {
+                // A game still recording holds its file open for writing.
+                using (new FileStream(part, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            var path = part[..^".part".Length];
+            try
+            {
+                int frames = ReplayFile.Recover(part, path);
+                File.Delete(part);
+                Debug.Log($"Recovered the replay of a session that ended abruptly: {path} ({frames} frames).");
+            }
+            catch (ReplayFormatException e)
+            {
+                Debug.LogWarning($"The replay left by a session that ended abruptly cannot be read ({e.Message}); kept as {path}.damaged");
+                try { File.Move(part, path + ".damaged", true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"Could not recover {part}: {e.Message}");
+            }
+        }
+    }
+
     /// <summary>Deletes all but the newest <see cref="Kept"/> replays of the folder (names sort by time).</summary>
     public static void Prune(string folder)
     {

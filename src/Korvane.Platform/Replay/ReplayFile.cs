@@ -54,7 +54,11 @@ public sealed class ReplayFile
         catch (FormatException e) { throw new ReplayFormatException($"{name}: {e.Message}"); }
     }
 
-    private static ReplayFile ParseChecked(byte[] bytes, string name)
+    private static ReplayFile ParseChecked(byte[] bytes, string name) => ParseChecked(bytes, name, lenient: false, out _);
+
+    // Lenient: for the file of a session that ended abruptly, take the frames up to the last complete one instead of
+    // refusing the file; `end` is where they end in the inflated records.
+    private static ReplayFile ParseChecked(byte[] bytes, string name, bool lenient, out int end)
     {
         if (bytes.Length < 8) throw new FormatException("not a replay file (too short)");
         int version = BitConverter.ToInt32(bytes, 0);
@@ -63,7 +67,7 @@ public sealed class ReplayFile
         if (version > Version) throw new FormatException($"made by a newer version of the game (replay format {version}; this game reads up to {Version})");
 
         var f = new ReplayFile { Path = name };
-        (f.data, f.dataLength) = Inflate(bytes);
+        (f.data, f.dataLength) = Inflate(bytes, lenient);
         var r = new ReplayCodec.ByteReader(f.data, f.dataLength);
         var h = f.Header;
         h.seed = r.Int();
@@ -91,8 +95,10 @@ public sealed class ReplayFile
         var externals = new List<KeyValuePair<string, string?>>();
         var state = new ReplayCodec.FrameState();
         double duration = 0;
+        end = r.Position;
         while (true)
         {
+            if (lenient && (r.Remaining == 0 || f.data[r.Position] == ReplayCodec.Finish)) break;
             if (r.Remaining == 0) throw new FormatException("the file ends before its closing record (cut off?)");
             if (f.data[r.Position] == ReplayCodec.Finish)
             {
@@ -104,9 +110,16 @@ public sealed class ReplayFile
             }
             if (starts.Count >= ReplayCodec.MaxFrames) throw new FormatException($"more than {ReplayCodec.MaxFrames} frames");
             int at = r.Position;
+            int readExternals = externals.Count;
             try { duration += ReplayCodec.ReadFrame(r, state, null, externals); }
-            catch (FormatException e) { throw new FormatException($"frame {starts.Count + 1}: {e.Message}"); }
+            catch (FormatException e)
+            {
+                if (!lenient) throw new FormatException($"frame {starts.Count + 1}: {e.Message}");
+                externals.RemoveRange(readExternals, externals.Count - readExternals);
+                break;
+            }
             starts.Add(at);
+            end = r.Position;
         }
         f.frameStarts = starts.ToArray();
         f.Externals = externals;
@@ -121,14 +134,40 @@ public sealed class ReplayFile
         return n;
     }
 
-    private static (byte[], int) Inflate(byte[] bytes)
+    /// <summary>Turns the file a session left behind when it ended abruptly (`NAME.kvr.part`) into a replay of the frames
+    /// it holds up to the last complete one, written to <paramref name="path"/>. Returns the frames kept; throws
+    /// <see cref="ReplayFormatException"/> when not even the header can be read.</summary>
+    public static int Recover(string partPath, string path)
     {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(partPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFormatException($"{partPath}: cannot read the replay file: {e.Message}");
+        }
+        ReplayFile f;
+        int end;
+        try { f = ParseChecked(bytes, partPath, lenient: true, out end); }
+        catch (FormatException e) { throw new ReplayFormatException($"{partPath}: {e.Message}"); }
+        Storage.AtomicFile.Write(path, s =>
+        {
+            s.Write(bytes, 0, 8);
+            using var z = new DeflateStream(s, CompressionLevel.Optimal, leaveOpen: true);
+            z.Write(f.data, 0, end);
+            z.WriteByte(ReplayCodec.Finish);
+            z.Write(BitConverter.GetBytes(f.FrameCount));
+        });
+        return f.FrameCount;
+    }
+
+    private static (byte[], int) Inflate(byte[] bytes, bool lenient)
+    {
+        var buf = new byte[Math.Max(1 << 16, bytes.Length * 4)];
+        int n = 0;
         try
         {
             using var input = new MemoryStream(bytes, 8, bytes.Length - 8);
             using var z = new DeflateStream(input, CompressionMode.Decompress);
-            var buf = new byte[Math.Max(1 << 16, bytes.Length * 4)];
-            int n = 0;
             while (true)
             {
                 if (n == buf.Length)
@@ -142,6 +181,11 @@ public sealed class ReplayFile
             }
             return (buf, n);
         }
-        catch (InvalidDataException e) { throw new FormatException($"the compressed records are damaged: {e.Message}"); }
+        catch (InvalidDataException e)
+        {
+            // A file cut off in the middle of a compressed block keeps what was inflated before it.
+            if (lenient) return (buf, n);
+            throw new FormatException($"the compressed records are damaged: {e.Message}");
+        }
     }
 }

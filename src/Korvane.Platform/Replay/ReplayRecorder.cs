@@ -19,6 +19,9 @@ public sealed class ReplayRecorder : IDisposable
     private readonly BinaryWriter pendingWriter;
     private bool failed, finished;
 
+    /// <summary>Frames between two flushes of the records to the disk.</summary>
+    public const int FlushEvery = 60;
+
     /// <summary>Frames recorded so far.</summary>
     public int Frames { get; private set; }
 
@@ -101,6 +104,13 @@ public sealed class ReplayRecorder : IDisposable
             }
             w.Write(ReplayCodec.End);
             Frames++;
+            // Every second or so the records reach the disk, so a session that ends abruptly can be recovered.
+            if (Frames % FlushEvery == 0)
+            {
+                w.Flush();
+                deflate.Flush();
+                file.Flush();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -137,4 +147,11 @@ public sealed class ReplayRecorder : IDisposable
 
     /// <inheritdoc />
     public void Dispose() => Finish();
+
+    /// <summary>Lets go of the file without ending it, as a session that stops abruptly does (for tests).</summary>
+    internal void Abandon()
+    {
+        finished = true;
+        file.Dispose();
+    }
 }

@@ -207,4 +207,22 @@ public sealed class SessionTests : ProgramRun
         Assert.Equal(Dump(rec)["pieces"]!.ToJsonString(), Dump(play)["pieces"]!.ToJsonString());
         Assert.DoesNotContain("Replay out of step", err.ToString());
     }
+
+    [Fact]
+    public void The_next_session_recovers_the_replay_a_session_left_when_it_stopped_abruptly()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "200"));
+        var whole = OnlyReplay();
+        var left = Path.Combine(Replays, "2020-01-01_00-00-00.kvr");
+        // What a crash leaves: the file under its working name, without its end.
+        var bytes = File.ReadAllBytes(whole);
+        File.WriteAllBytes(left + ".part", bytes[..(bytes.Length - 6)]);
+        File.Delete(whole);
+
+        Assert.Equal(0, Run("--headless", "--frames", "1"));
+        Assert.False(File.Exists(left + ".part"));
+        Assert.Contains($"Recovered the replay of a session that ended abruptly: {left}", err.ToString());
+        var recovered = Platform.Replay.ReplayFile.Load(left);
+        Assert.InRange(recovered.FrameCount, 1, 200);
+    }
 }

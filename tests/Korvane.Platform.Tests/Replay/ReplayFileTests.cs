@@ -236,4 +236,49 @@ public class ReplayFileTests : IDisposable
         Assert.Null(ReplayRecorder.Start(Path.Combine(blocker, "a.kvr"), Header()));
         Assert.Contains(Debug.Lines, l => l.level == LogLevel.Warning && l.text.StartsWith("This session is not recorded"));
     }
+
+    [Fact]
+    public void The_file_of_a_session_that_stopped_abruptly_is_recovered_up_to_its_last_flush()
+    {
+        var path = Path.Combine(dir, "c.kvr");
+        var rec = ReplayRecorder.Start(path, Header())!;
+        var rnd = new Random(9);
+        var states = new List<DeviceState>();
+        for (int f = 0; f < 150; f++)
+        {
+            Write(RawInput.Next, f, rnd);
+            rec.Capture(1f / 60f);
+            var copy = new DeviceState();
+            Copy(RawInput.Next, copy);
+            states.Add(copy);
+            RawInput.Advance();
+        }
+        rec.Abandon();
+        Assert.False(File.Exists(path));
+        Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path + ".part"));
+
+        Assert.Equal(2 * ReplayRecorder.FlushEvery, ReplayFile.Recover(path + ".part", path));
+        var file = ReplayFile.Load(path);
+        Assert.Equal(120, file.FrameCount);
+        Assert.Equal(77, file.Header.seed);
+        var player = new ReplayPlayer(file);
+        for (int f = 0; f < 120; f++)
+        {
+            player.Feed(0);
+            AssertSame(states[f], RawInput.Next, f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    public void A_left_over_file_without_a_readable_header_cannot_be_recovered(int keep)
+    {
+        var path = Path.Combine(dir, "d.kvr");
+        var good = Path.Combine(dir, "good.kvr");
+        ReplayRecorder.Start(good, Header())!.Finish();
+        File.WriteAllBytes(path + ".part", File.ReadAllBytes(good)[..keep]);
+        Assert.Throws<ReplayFormatException>(() => ReplayFile.Recover(path + ".part", path));
+        Assert.False(File.Exists(path));
+    }
 }
