@@ -21,7 +21,7 @@ public class LayerTests
         ["Input"] = new[] { "Core" },
         ["TouchControls"] = new[] { "Core", "Scene", "Rendering", "Ui", "Input" },
         ["Storage"] = new[] { "Core" },
-        ["Replay"] = new[] { "Core", "Input" },
+        ["Replay"] = new[] { "Core", "Input", "Storage" },
         ["Hosting"] = new[] { "Core", "Scene", "Physics", "Rendering", "Ui", "Input", "TouchControls", "Storage", "Replay" },
     };
 
