@@ -43,7 +43,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Makes an empty world.</summary>
     public PhysicsWorld()
     {
-        world = new World { Gravity = JVector.Zero };
+        // The regular solver orders contacts by where they sit in memory; runs must repeat bit for bit.
+        world = new World { Gravity = JVector.Zero, SolveMode = SolveMode.Deterministic };
         tree = world.DynamicTree;
         // Pairs of two non-dynamic bodies never collide; keeping them out of the pair set keeps large static builds cheap.
         tree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && AnyDynamic(a, b);
