@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || dt <= 0f) return;
         Flush();
+        SettleLoose();
         foreach (var rb in bodies) BeforeStep(rb, dt);
         if (bodies.Count > 0) world.Step(dt, false);
         WriteBack();
@@ -324,13 +325,17 @@ public sealed partial class PhysicsWorld : IDisposable
         bool sameShapes = c.builtVersion == c.geometryVersion && c.builtScale == scale && c.carrier == carrier
             && (carrier == null || (JConv.NearlyEqual(c.relPos, relPos) && JConv.NearlyEqual(c.relRot, relRot)));
         // A trigger switch keeps the shapes but must re-insert them, so old contacts end.
-        if (c.inWorld && sameShapes && (flags & Collider.DirtyGeometry) == 0)
+        bool keep = sameShapes && (flags & Collider.DirtyGeometry) == 0;
+        if (c.loose && keep && carrier == null && TryLoosen(c, framePos, frameRot)) return;
+        if (c.inWorld && keep)
         {
-            if (carrier == null) MoveStatic(c, framePos, frameRot);
+            if (carrier == null && !TryLoosen(c, framePos, frameRot)) MoveStatic(c, framePos, frameRot);
             return;
         }
         Unregister(c);
         if (!sameShapes) BuildShapes(c, carrier, scale, relPos, relRot);
+        // A box's first insertion goes to the tree; coming back or moving between steps keeps it loose.
+        if (carrier == null && c.staticBody != null && TryLoosen(c, framePos, frameRot)) return;
         Register(c, carrier, framePos, frameRot);
     }
 
@@ -422,7 +427,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Unregister(Collider c)
     {
-        if (!c.inWorld) return;
+        if (DropLoose(c) || !c.inWorld) return;
         c.inWorld = false;
         var carrier = c.carrier;
         if (carrier == null)
