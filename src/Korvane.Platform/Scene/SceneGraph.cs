@@ -24,6 +24,8 @@ public sealed class SceneGraph
     private readonly List<EngineObject> pendingDestroy = new();
     private long nextSequence;
     private bool needsCompaction;
+    // Objects and components destroyed since the lists were last compacted; every lookup skips them meanwhile.
+    private int destroyedSinceCompact;
 
     /// <summary>Drops the whole scene and starts an empty one.</summary>
     public static void Reset()
@@ -271,6 +273,7 @@ public sealed class SceneGraph
         Collect(go, all);
         foreach (var o in all)
         {
+            destroyedSinceCompact += 1 + o.components.Count;
             o.destroyed = true;
             foreach (var c in o.components)
             {
@@ -286,6 +289,7 @@ public sealed class SceneGraph
     internal void MarkDestroyed(Component c)
     {
         c.destroyed = true;
+        destroyedSinceCompact++;
         if (c is Behaviour b) RefreshHooks(b);
         c.OnMarkedDestroyed();
         pendingDestroy.Add(c);
@@ -325,12 +329,14 @@ public sealed class SceneGraph
                 }
             }
         }
-        if (needsCompaction) Compact();
+        // Compacting walks every list, so with a large scene it waits until a good part of the lists is dead.
+        if (needsCompaction && destroyedSinceCompact * 8 >= objects.Count + allComponents.Count) Compact();
     }
 
     private void Compact()
     {
         needsCompaction = false;
+        destroyedSinceCompact = 0;
         objects.RemoveAll(static o => o.destroyed);
         roots.RemoveAll(static o => o.destroyed || o.transform.parent != null);
         allComponents.RemoveAll(static c => c.destroyed);
