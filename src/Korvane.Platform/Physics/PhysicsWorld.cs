@@ -181,6 +181,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.world != this) { rb.world = this; rb.body = null; rb.colliders.Clear(); }
         if (!rb.IsLive) { RemoveBody(rb); return; }
         var t = rb.transform;
+        if (!AcceptPose(rb, t.position, t.rotation, Vector3.One)) return;
         if (rb.body == null)
         {
             var b = world.CreateRigidBody();
@@ -193,7 +194,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // Gravity is applied by this layer (see BeforeStep).
             b.AffectedByGravity = false;
             b.AllowedMotion = MotionOf(rb.constraints);
-            if (!rb.isKinematic)
+            if (!rb.isKinematic && IsFinite(rb.StoredVelocity) && IsFinite(rb.StoredAngularVelocity))
             {
                 b.Velocity = JConv.J(rb.StoredVelocity);
                 b.AngularVelocity = JConv.J(rb.StoredAngularVelocity);
@@ -268,10 +269,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private void BeforeStep(Rigidbody rb, float dt)
     {
         var b = rb.body!;
-        if (rb.hasMovePosition) { b.Position = JConv.J(rb.movePosition); rb.hasMovePosition = false; b.SetActivationState(true); }
-        if (rb.hasMoveRotation) { b.Orientation = JConv.J(rb.moveRotation); rb.hasMoveRotation = false; b.SetActivationState(true); }
+        if (rb.hasMovePosition && AcceptVector(rb, rb.movePosition, "move target")) { b.Position = JConv.J(rb.movePosition); b.SetActivationState(true); }
+        if (rb.hasMoveRotation && AcceptPose(rb, Vector3.Zero, rb.moveRotation, Vector3.One)) { b.Orientation = JConv.J(rb.moveRotation); b.SetActivationState(true); }
+        rb.hasMovePosition = rb.hasMoveRotation = false;
         if (rb.isKinematic) { rb.pendingAcceleration = rb.pendingVelocityChange = Vector3.Zero; return; }
         var dv = rb.pendingVelocityChange + rb.pendingAcceleration * dt;
+        if (!AcceptVector(rb, dv, "force")) dv = Vector3.Zero;
         // Jitter2 turns gravity into velocity one step late; adding it here makes a step's velocity include its own gravity.
         if (rb.useGravity && b.IsActive) b.Velocity += JConv.J(gravity * dt);
         if (dv != Vector3.Zero)
@@ -314,6 +317,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var carrier = FindCarrier(c);
         var scale = c.transform.lossyScale;
         c.GetFrame(out var framePos, out var frameRot);
+        if (!AcceptPose(c, framePos, frameRot, scale)) return;
         Vector3 relPos = default; Quaternion relRot = Quaternion.Identity;
         if (carrier != null)
         {
