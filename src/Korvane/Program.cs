@@ -37,6 +37,11 @@ public static class Program
 
         Debug.ToStdErr = true;
         Debug.OpenFile(dataFolder);
+        // Headless runs repeat exactly by default; a window run takes the clock unless told otherwise. The seed is
+        // logged either way, so any run can be repeated.
+        int seed = o.Seed ?? (o.Headless ? RandomSource.DefaultSeed : unchecked((int)DateTime.UtcNow.Ticks));
+        RandomSource.Reset(seed);
+        Debug.Log($"Random seed: {seed}");
         Application.platform = o.Mobile ? RuntimePlatform.Android : RuntimePlatform.Standalone;
         Analytics.Enabled = !o.NoAnalytics;
         if (!o.NoAnalytics) Analytics.FilePath = Path.Combine(dataFolder, "analytics.jsonl");
