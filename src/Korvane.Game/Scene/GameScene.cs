@@ -100,6 +100,8 @@ public static class GameScene
         pb.wallTrapTemplate = wallTrap;
         pb.plane1 = plane1;
         pb.plane2 = plane2;
+        pb.buildAreaCentre = new Vector3(GroundCentre, 0f, GroundCentre);
+        pb.buildAreaHalfSize = GroundSize / 2f;
         pb.uiBuildings = hud.slots[..4];
         pb.uiTrap = hud.slots[4];
         pb.uiPickAxe = hud.slots[5];
