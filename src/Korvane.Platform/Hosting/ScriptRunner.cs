@@ -146,7 +146,7 @@ public sealed class ScriptRunner
                 Args(p, 2);
                 int w = NonNegInt(p[1]), h = NonNegInt(p[2]);
                 if (w < 1 || h < 1 || w > MaxScreenSide || h > MaxScreenSide)
-                    throw new FormatException($"resize needs a width and height from 1 to {MaxScreenSide}, got {w} x {h}");
+                    throw new FormatException($"resize needs a positive width and height of at most {MaxScreenSide}, got {w} x {h}");
                 return new Resize(line, w, h);
             case "dump": Args(p, 1); return new Dump(line, FilePath(p[1]));
             case "screenshot": Args(p, 1); return new Shot(line, FilePath(p[1]));
