@@ -22,7 +22,6 @@ public static class Snapshot
     private static bool nonFiniteLogged;
 
     /// <summary>Forgets every game section.</summary>
-    [ResetOnSceneLoad]
     public static void ClearSections() { sections.Clear(); nonFiniteLogged = false; }
 
     /// <summary>Builds the snapshot now; the log part holds the lines written since the previous snapshot.</summary>

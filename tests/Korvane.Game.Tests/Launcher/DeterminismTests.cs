@@ -4,7 +4,7 @@ using System.Text;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 
-namespace Korvane.Game.Tests.App;
+namespace Korvane.Game.Tests.Launcher;
 
 /// <summary>The same script, store and build give the same snapshot, bit for bit, in one process and across processes.</summary>
 public sealed class DeterminismTests : IDisposable

@@ -4,7 +4,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Scene;
 
-namespace Korvane.Platform.Tests.App;
+namespace Korvane.Platform.Tests.Hosting;
 
 /// <summary>Values that are not finite show in the snapshot as null, never as a plausible 0.</summary>
 public sealed class SnapshotValuesTests

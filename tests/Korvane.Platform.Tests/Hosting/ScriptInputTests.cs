@@ -1,7 +1,7 @@
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 
-namespace Korvane.Platform.Tests.App;
+namespace Korvane.Platform.Tests.Hosting;
 
 /// <summary>Scripts from outside: bad paths, absurd sizes, huge lines and files, terminal escape codes.</summary>
 public sealed class ScriptInputTests : IDisposable
