@@ -1,0 +1,20 @@
+using Korvane.Platform.Hosting;
+
+namespace Korvane.Platform.Tests.Hosting;
+
+/// <summary>Window sizes asked for by scripts or the game are kept to what the display takes (the window system
+/// aborts at 32768, refuses 100000 and crashes at 2147483647).</summary>
+public class WindowSizeTests
+{
+    [Theory]
+    [InlineData(640, 480, 1920, 1080, 640, 480)]
+    [InlineData(32768, 32768, 1920, 1080, 1920, 1080)]
+    [InlineData(100000, 720, 1280, 720, 1280, 720)]
+    [InlineData(int.MaxValue, int.MaxValue, 1280, 720, 1280, 720)]
+    [InlineData(0, -5, 1280, 720, 1, 1)]
+    [InlineData(int.MinValue, 300, 1280, 720, 1, 300)]
+    [InlineData(50000, 50000, 0, 0, 16384, 16384)]   // the monitor's size unknown: the script's limit holds
+    [InlineData(20000, 20000, 40000, 40000, 16384, 16384)]
+    public void Sizes_are_clamped_to_the_display(int w, int h, int monitorW, int monitorH, int expectW, int expectH)
+        => Assert.Equal((expectW, expectH), WindowHost.ClampToDisplay(w, h, monitorW, monitorH));
+}
