@@ -34,7 +34,7 @@ public sealed class FrameBench : IBench
         foreach (int n in sizes)
         {
             var frame = PlayingScene(n, out int pieces);
-            double us = Stats.MedianMicros(frame, batches: 21, perBatch: Environment.GetEnvironmentVariable("TMPLONG") != null ? 1000 : 60, warmup: 120);
+            double us = Stats.MedianMicros(frame, batches: 21, perBatch: 60, warmup: 120);
             Stats.Print($"scene_frame_us_{n}", us, "us");
             Stats.Print($"scene_pieces_{n}", pieces);
             results.Add((n, us));
