@@ -54,12 +54,12 @@ public sealed class BuildingBench : IBench
         return pb;
     }
 
-    /// <summary>Places pieces on the grid in a square spiral round a point, leaving its own 3 × 3 cells free; walls,
-    /// floors, ramps and roofs in turn, up to three storeys.</summary>
-    internal static void PlacePieces(GameScene.Parts parts, Vector3 centre, int pieces)
+    /// <summary>Places pieces on the grid in a square spiral round a point, from a ring of cells on (2 leaves the
+    /// point's own 3 × 3 cells free); walls, floors, ramps and roofs in turn, up to three storeys.</summary>
+    internal static void PlacePieces(GameScene.Parts parts, Vector3 centre, int pieces, int firstRing = 2)
     {
         var types = new[] { BuildingType.Wall, BuildingType.Floor, BuildingType.Ramp, BuildingType.Roof };
-        int made = 0, ring = 2;
+        int made = 0, ring = firstRing;
         while (made < pieces)
         {
             for (int x = -ring; x <= ring && made < pieces; x++)

@@ -24,7 +24,7 @@ public sealed class FrameBench : IBench
         // Frames run the same code for minutes, so time it fully optimised: the runtime promotes methods only after
         // 100 ms without new compiles, so warm up in passes with pauses.
         var warm = PlayingScene(100, out _);
-        for (int pass = 0; pass < 4; pass++)
+        for (int pass = 0; pass < 8; pass++)
         {
             for (int i = 0; i < 400; i++) warm();
             Thread.Sleep(300);
@@ -35,6 +35,7 @@ public sealed class FrameBench : IBench
         {
             var frame = PlayingScene(n, out int pieces);
             double us = Stats.MedianMicros(frame, batches: 21, perBatch: 60, warmup: 120);
+            Stats.Print($"scene_walk_radius_m_{n}", walkRadius);
             Stats.Print($"scene_frame_us_{n}", us, "us");
             Stats.Print($"scene_pieces_{n}", pieces);
             results.Add((n, us));
@@ -44,6 +45,8 @@ public sealed class FrameBench : IBench
 
     /// <summary>The game scene with pieces round the spawn point and a frame that walks the player in a circle, placing a
     /// piece about once a second; the frame also changes the selected type now and then. Returns the frame to time.</summary>
+    private static float walkRadius;
+
     private static Action PlayingScene(int pieces, out int placed)
     {
         EngineReset.ResetAll();
@@ -52,11 +55,14 @@ public sealed class FrameBench : IBench
         new GameObject("InputDeviceManager").AddComponent<Korvane.Game.Input.InputDeviceManager>();
         var parts = GameScene.Build();
         for (int i = 0; i < 5; i++) FrameLoop.RunFrame(HeadlessHost.FrameTime);
-        BuildingBench.PlacePieces(parts, GameScene.SpawnPoint, pieces);
+        // The player walks and builds in a free square of 7 × 7 cells in the middle, the same in every case, so the
+        // figures differ only by the pieces it does not touch.
+        BuildingBench.PlacePieces(parts, GameScene.SpawnPoint, pieces, firstRing: 4);
         // Let the floors, ramps and roofs turn solid (walls stay passable) and the physics tree settle.
         for (int i = 0; i < 60; i++) FrameLoop.RunFrame(HeadlessHost.FrameTime);
         placed = EngineObject.FindObjectsOfType<Korvane.Game.Pieces.Building>().Count;
         int frame = 0;
+        walkRadius = 0;
         var keys = new[] { Key.Z, Key.X, Key.C, Key.V };
         return () =>
         {
@@ -67,6 +73,8 @@ public sealed class FrameBench : IBench
             for (int k = 0; k < keys.Length; k++) next.keys[(int)keys[k]] = frame % 600 == 150 * k + 30;
             frame++;
             FrameLoop.RunFrame(HeadlessHost.FrameTime);
+            var p = parts.player.transform.position - GameScene.SpawnPoint;
+            walkRadius = MathF.Max(walkRadius, new Vector2(p.X, p.Z).Length());
         };
     }
 }

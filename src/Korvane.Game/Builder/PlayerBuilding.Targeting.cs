@@ -245,7 +245,8 @@ public sealed partial class PlayerBuilding
             if (debugText != null) debugText.text = rampSearchNames[s];
             var c = s == 0 ? Ramp1() : s == 1 ? Ramp2() : Ramp3();
             MovePreview(c);
-            if (!IsZero(c) && !IsTouchingSomething(c) && DistanceTo(c) <= sizeXY * 2.1f && IsOk()) return;
+            // The reach test first: it is the cheap one, and the four tests have no effect but their answer.
+            if (!IsZero(c) && DistanceTo(c) <= sizeXY * 2.1f && !IsTouchingSomething(c) && IsOk()) return;
         }
         preview.SetActive(false);
     }
