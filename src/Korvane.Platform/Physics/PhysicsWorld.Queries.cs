@@ -19,12 +19,18 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private bool queryTriggers;
     private int queryStamp;
+    private DynamicTree.RayCastFilterPre rayPre = null!;
+    private DynamicTree.RayCastFilterPost rayPost = null!;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private AllHit[] allHits = new AllHit[16];
     private int allHitCount;
     private readonly List<Collider> overlapResults = new();
 
-    private void InitQueries() { }
+    private void InitQueries()
+    {
+        rayPre = proxy => Accepts(proxy);
+        rayPost = static r => !IsZero(r.Normal);
+    }
 
     private static bool IsZero(in JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
 
@@ -57,68 +63,19 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (disposed || !Normalise(ref direction, maxDistance)) return false;
         BeginQuery(layerMask, q);
-        float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        bool found = NearestInTree(origin, direction, reach, out var best, out float bestT, out var bestNormal);
-        if (NearestLoose(origin, direction, found ? bestT : reach, out var lc, out float lt, out var ln) && (!found || lt < bestT))
+        IDynamicTreeProxy? proxy; JVector n; float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(JConv.J(origin), JConv.J(direction), rayPre, rayPost, out proxy, out n, out lambda)
+            : tree.RayCast(JConv.J(origin), JConv.J(direction), maxDistance, rayPre, rayPost, out proxy, out n, out lambda);
+        if (!found || proxy is not IColliderShape cs) found = false;
+        if (NearestLoose(origin, direction, found ? lambda : maxDistance, out var lc, out float lt, out var ln) && (!found || lt < lambda))
         {
-            best = lc; bestT = lt; bestNormal = ln; found = true;
+            hit = new RaycastHit(lc!, origin + direction * lt, ln, lt);
+            return true;
         }
         if (!found) return false;
-        hit = new RaycastHit(best!, origin + direction * bestT, bestNormal, bestT);
+        hit = new RaycastHit(((IColliderShape)proxy!).Owner, origin + direction * lambda, JConv.V(n), lambda);
         return true;
-    }
-
-    // The nearest hit in the tree: nearer children first, and a box that starts beyond the best hit so far is skipped,
-    // so a long aim ray through a large build costs what its first few boxes cost. Ties go to the older collider, as in
-    // RaycastAll's order.
-    private bool NearestInTree(Vector3 origin, Vector3 direction, float maxT, out Collider? best, out float bestT, out Vector3 bestNormal)
-    {
-        best = null; bestT = maxT; bestNormal = default;
-        int root = tree.Root;
-        if (root == DynamicTree.NullNode) return false;
-        var inv = SafeInverse(direction);
-        var jo = JConv.J(origin); var jd = JConv.J(direction);
-        var nodes = tree.Nodes;
-        int top = 0;
-        PushWalk(ref top, root);
-        while (top > 0)
-        {
-            int i = walkStack[--top];
-            ref readonly var node = ref nodes[i];
-            if (!(SegmentEntry(node.ExpandedBox, origin, inv, bestT) <= bestT)) continue;
-            if (!node.IsLeaf)
-            {
-                float l = SegmentEntry(nodes[node.Left].ExpandedBox, origin, inv, bestT);
-                float r = SegmentEntry(nodes[node.Right].ExpandedBox, origin, inv, bestT);
-                // The nearer child is popped first.
-                if (l <= r) { if (r <= bestT) PushWalk(ref top, node.Right); if (l <= bestT) PushWalk(ref top, node.Left); }
-                else { if (l <= bestT) PushWalk(ref top, node.Left); if (r <= bestT) PushWalk(ref top, node.Right); }
-                continue;
-            }
-            var proxy = node.Proxy!;
-            if (!Accepts(proxy)) continue;
-            var owner = ((IColliderShape)proxy).Owner;
-            float t; Vector3 normal;
-            if (proxy is ColliderBoxShape box)
-            {
-                owner.ShapePose(box, out var pos, out var rot, out bool turned);
-                var qinv = Quaternion.Conjugate(rot);
-                var o = turned ? Vector3.Transform(origin - pos, qinv) : origin - pos;
-                var d = turned ? Vector3.Transform(direction, qinv) : direction;
-                if (!FastShapes.RayBox(o, d, box.Half, maxT, out t, out var local)) continue;
-                normal = turned ? Vector3.Transform(local, rot) : local;
-            }
-            else
-            {
-                if (proxy is not IRayCastable rc || !rc.RayCast(jo, jd, out var jn, out t)) continue;
-                if (IsZero(jn) || !(t < maxT)) continue;
-                normal = JConv.V(jn);
-            }
-            if (t > bestT || (t == bestT && best != null && owner.id >= best.id)) continue;
-            if (best == null && t == bestT && !(t < maxT)) continue;
-            best = owner; bestT = t; bestNormal = normal;
-        }
-        return best != null;
     }
 
     /// <summary>One hit per collider the ray crosses within the distance, nearest first (ties by creation order).</summary>

@@ -57,16 +57,6 @@ public sealed partial class PhysicsWorld
         return into.Count;
     }
 
-    /// <summary>Entry distance of a segment into a tree box, or infinity when it misses it within <paramref name="maxT"/>.</summary>
-    private static float SegmentEntry(in TreeBox b, Vector3 o, Vector3 inv, float maxT)
-    {
-        float enter = 0f, exit = maxT;
-        bool touches = Slab(b.Min.X, b.Max.X, o.X, inv.X, ref enter, ref exit)
-            && Slab(b.Min.Y, b.Max.Y, o.Y, inv.Y, ref enter, ref exit)
-            && Slab(b.Min.Z, b.Max.Z, o.Z, inv.Z, ref enter, ref exit);
-        return touches ? enter : float.PositiveInfinity;
-    }
-
     private static bool SegmentTouches(in TreeBox b, Vector3 o, Vector3 inv, float maxT)
     {
         float enter = 0f, exit = maxT;
