@@ -145,11 +145,11 @@ public static partial class WindowHost
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
-            if (!ok) Debug.LogWarning($"Could not write the screenshot {path}.");
+            if (!ok) Debug.LogWarning($"Could not write the screenshot {Quote.Path(path)}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"Could not write the screenshot {path}: {e.Message}");
+            Debug.LogWarning($"Could not write the screenshot {Quote.Path(path)}: {Quote.Text(e.Message)}");
         }
     }
 }
