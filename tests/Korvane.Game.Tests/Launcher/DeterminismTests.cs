@@ -7,24 +7,8 @@ using Korvane.Platform.Hosting;
 namespace Korvane.Game.Tests.Launcher;
 
 /// <summary>The same script, store and build give the same snapshot, bit for bit, in one process and across processes.</summary>
-public sealed class DeterminismTests : IDisposable
+public sealed class DeterminismTests : ProgramFixture
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-det-" + Guid.NewGuid().ToString("N"));
-
-    public DeterminismTests()
-    {
-        EngineReset.ResetAll();
-        Directory.CreateDirectory(dir);
-    }
-
-    public void Dispose()
-    {
-        Debug.ToStdErr = false;
-        Debug.CloseFile();
-        EngineReset.ResetAll();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
     /// <summary>Over 5,000 frames of play: walls, floors, ramps walked onto while building them, roofs, jumps, turns,
     /// the pickaxe on fresh walls and traps on floors and walls, with dumps along the way.</summary>
     public static string Session(string dumpPrefix, int rounds = 9)

@@ -8,30 +8,8 @@ namespace Korvane.Game.Tests.Launcher;
 
 /// <summary>The whole program against bad command lines, stores and displays: one message and exit code 2 (1 for a
 /// display that cannot take a window), never a stack trace or a crash on start.</summary>
-public sealed class HostileInputTests : IDisposable
+public sealed class HostileInputTests : ProgramFixture
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-hostile-" + Guid.NewGuid().ToString("N"));
-    private readonly TextWriter oldErr = Console.Error;
-    private readonly StringWriter err = new();
-
-    public HostileInputTests()
-    {
-        EngineReset.ResetAll();
-        Directory.CreateDirectory(dir);
-        Console.SetError(err);
-    }
-
-    public void Dispose()
-    {
-        Console.SetError(oldErr);
-        Debug.ToStdErr = false;
-        Debug.CloseFile();
-        EngineReset.ResetAll();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
-    private string Store => Path.Combine(dir, "settings.json");
-
     [Theory]
     [InlineData(new[] { "--headless", "--store", "" }, "--store needs a file path")]
     [InlineData(new[] { "--headless", "--script", "" }, "--script needs a file path")]
