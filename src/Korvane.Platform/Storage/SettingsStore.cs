@@ -123,11 +123,19 @@ public static class SettingsStore
         }
     }
 
+    // Saves replace the file by renaming over it, which the folder allows even when the file itself is read-only, so
+    // the file's own state is asked: the owner's write bit (what the user meant, even for root, whom the system lets
+    // through) and whether this user may open it for writing.
     private static bool IsWritable(string file)
     {
-        if (OperatingSystem.IsWindows()) return (File.GetAttributes(file) & FileAttributes.ReadOnly) == 0;
-        // The owner's write bit says what the user meant, even for a user (root) the system would let through.
-        return (File.GetUnixFileMode(file) & UnixFileMode.UserWrite) != 0;
+        if (OperatingSystem.IsWindows()) { if ((File.GetAttributes(file) & FileAttributes.ReadOnly) != 0) return false; }
+        else if ((File.GetUnixFileMode(file) & UnixFileMode.UserWrite) == 0) return false;
+        try
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private static void MoveAside(string why)
