@@ -31,6 +31,12 @@ public static class Program
         }
 
         string storePath = o.Store ?? SettingsStore.DefaultPath();
+        // The log goes beside the store, so a device or a folder as the store would put files in /dev or elsewhere.
+        if (SettingsStore.NamesSpecialFile(storePath))
+        {
+            Console.Error.WriteLine($"korvane: the settings store must be a regular file, got '{Quote.Path(storePath)}'");
+            return 2;
+        }
         string dataFolder = o.Store != null || Environment.GetEnvironmentVariable("KORVANE_STORE") is { Length: > 0 }
             ? Path.GetDirectoryName(Path.GetFullPath(storePath)) ?? "."
             : SettingsStore.DataFolder();

@@ -28,6 +28,13 @@ public static class SettingsStore
     /// <summary>Saves written so far (for tests of the save rhythm).</summary>
     public static int SaveCount { get; private set; }
 
+    /// <summary>True when the path names a device, a pipe, a socket or a folder, which can never be a store file.</summary>
+    public static bool NamesSpecialFile(string file)
+    {
+        try { return FileKind.IsSpecial(Path.GetFullPath(file)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException) { return false; }
+    }
+
     /// <summary>The default file: $KORVANE_STORE, else the user's config folder.</summary>
     public static string DefaultPath()
     {
@@ -64,6 +71,12 @@ public static class SettingsStore
         catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"Settings store {Quote.Path(file)} is not a usable path ({e.Message}); settings are kept for this run only.");
+            path = writePath = null;
+            return;
+        }
+        if (FileKind.IsSpecial(writePath))
+        {
+            Debug.LogWarning($"Settings store {Quote.Path(path)} is not a regular file; settings are kept for this run only.");
             path = writePath = null;
             return;
         }

@@ -16,6 +16,7 @@ public sealed class HostileInputTests : ProgramFixture
     [InlineData(new[] { "--headless", "--store", "a\0b" }, "--store path contains a NUL byte")]
     [InlineData(new[] { "--headless", "--script", "a\0b" }, "--script path contains a NUL byte")]
     [InlineData(new[] { "--headless", "--script", "/dev/zero" }, "larger than 16 MB")]
+    [InlineData(new[] { "--headless", "--store", "/tmp" }, "the settings store must be a regular file")]
     [InlineData(new[] { "--seed", "x" }, "--seed needs a whole number")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number")]
     [InlineData(new[] { "--\u001b[31mred" }, "unknown option '--\\e[31mred'")]

@@ -160,4 +160,32 @@ public sealed class SettingsStoreFileTests : IDisposable
         Assert.Equal(1, SettingsStore.GetInt("a"));
         Assert.Single(Warnings, l => l.text.Contains("not a usable path"));
     }
+
+    [Fact]
+    public void A_store_that_is_no_regular_file_is_never_read_moved_or_written()
+    {
+        // Devices are only asked about (moving one aside would rename the system's device); a folder and a pipe are opened.
+        Assert.True(SettingsStore.NamesSpecialFile("/dev/null") || !OperatingSystem.IsLinux());
+        Assert.False(SettingsStore.NamesSpecialFile(Store));
+        var folder = Path.Combine(dir, "folder");
+        Directory.CreateDirectory(folder);
+        var targets = new List<string> { folder };
+        if (OperatingSystem.IsLinux())
+        {
+            var pipe = Path.Combine(dir, "pipe");
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", pipe)) mk.WaitForExit();
+            targets.Add(pipe);
+        }
+        foreach (var t in targets)
+        {
+            SettingsStore.Open(t);
+            Assert.Null(SettingsStore.FilePath);
+            SettingsStore.SetInt("a", 1);
+            SettingsStore.Save();
+            Assert.True(SettingsStore.NamesSpecialFile(t));
+        }
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.Equal(targets.Count, Warnings.Count(l => l.text.Contains("not a regular file")));
+    }
 }
