@@ -283,7 +283,9 @@ public sealed class ScriptRunner
                 }
                 break;
             case Shot sh:
-                if (Hooks.Screenshot != null) Hooks.Screenshot(Path.GetFullPath(sh.path));
+                if (Storage.FileKind.IsDiskOrFolder(Path.GetFullPath(sh.path)))
+                    Debug.LogError($"{Quote.Path(fileName)}:{sh.line}: cannot write {Quote.Path(sh.path)}: a folder or a disk");
+                else if (Hooks.Screenshot != null) Hooks.Screenshot(Path.GetFullPath(sh.path));
                 else Debug.LogWarning($"{Quote.Path(fileName)}:{sh.line}: 'screenshot' needs the window host; skipped");
                 break;
             case Quit: Application.Quit(); return false;

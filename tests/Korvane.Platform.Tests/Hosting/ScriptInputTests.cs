@@ -85,4 +85,15 @@ public sealed class ScriptInputTests : IDisposable
         Assert.Contains("cannot read script file", e.Message);
         Assert.DoesNotContain("\0", e.Message);
     }
+
+    [Fact]
+    public void A_dump_or_screenshot_onto_a_folder_is_an_error_and_the_run_goes_on()
+    {
+        // Disks are refused by the same file-type test; no test writes near a real one.
+        Assert.True(Korvane.Platform.Storage.FileKind.IsDiskOrFolder(dir));
+        var script = ScriptRunner.Parse($"frames 1\ndump {dir}\nscreenshot {dir}\nframes 1", "s.txt");
+        script.Hooks.Screenshot = _ => throw new InvalidOperationException("must not be asked");
+        Assert.Equal(2, HeadlessHost.Run(script, null));
+        Assert.Equal(2, Debug.Lines.Count(l => l.level == LogLevel.Error && l.text.Contains("cannot write")));
+    }
 }
