@@ -108,12 +108,14 @@ public sealed class SceneGraph
             {
                 Holes = false;
                 var h = Hook;
-                Items.RemoveAll(x =>
+                int w = 0;
+                for (int i = 0; i < Items.Count; i++)
                 {
-                    if ((x.called & h) != 0) return false;
-                    x.listed &= ~h;
-                    return true;
-                });
+                    var x = Items[i];
+                    if ((x.called & h) != 0) Items[w++] = x;
+                    else x.listed &= ~h;
+                }
+                Items.RemoveRange(w, Items.Count - w);
             }
             if (Pending.Count > 0)
             {
@@ -148,7 +150,9 @@ public sealed class SceneGraph
             if ((change & h) == 0) continue;
             var list = ListOf(h);
             if ((want & h) != 0) list.Add(b);
-            else { list.Holes = true; list.Settle(); }
+            // Taken off: skipped from now on; the list drops the entry before its next pass, so many removals in a row
+            // (a whole build destroyed) cost one compaction.
+            else list.Holes = true;
         }
     }
 
@@ -384,6 +388,7 @@ public sealed class SceneGraph
     // The hook is a type argument, so each pass is compiled with a direct call and no delegate.
     private static void Run<T>(HookList list) where T : struct, IHookCall
     {
+        list.Settle();
         var items = list.Items;
         var h = list.Hook;
         list.Running++;
