@@ -18,7 +18,7 @@ public sealed class FrameBench : IBench
         EngineReset.ResetAll();
         Stats.Print("headless_empty_frame_us", Stats.MedianMicros(() => FrameLoop.RunFrame(HeadlessHost.FrameTime), batches: 31, perBatch: 2000, warmup: 5000), "us");
         EngineReset.ResetAll();
-        SceneLoader.Load();
+        SceneLoader.Load(play: true);
         Stats.Print("headless_scene_frame_us", Stats.MedianMicros(() => FrameLoop.RunFrame(HeadlessHost.FrameTime), batches: 31, perBatch: 500, warmup: 500), "us");
 
         // Frames run the same code for minutes, so time it fully optimised: the runtime promotes methods only after

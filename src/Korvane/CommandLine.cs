@@ -18,6 +18,8 @@ public sealed class CommandLine
     public bool Mobile { get; private set; }
     /// <summary>Turns the local analytics file off.</summary>
     public bool NoAnalytics { get; private set; }
+    /// <summary>Start the game running, as if the start prompt had been clicked.</summary>
+    public bool Play { get; private set; }
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; private set; }
     /// <summary>Seed of the run's random source, or null for the default (fixed headless, the clock in the window).</summary>
@@ -34,6 +36,7 @@ public sealed class CommandLine
           --platform desktop|mobile  believe the game runs on a desktop (default) or on a phone
           --no-analytics             do not write the local analytics file
           --seed N                   seed of the random source (default: fixed headless, the clock in the window)
+          --play                     start the game running (without it the game starts paused behind its prompt)
           --help                     show this text
 
         Script commands, one per line (# starts a comment):
@@ -41,6 +44,7 @@ public sealed class CommandLine
           pad connect [xbox|playstation] | pad disconnect | pad stick left|right X Y
           touch down ID X Y | touch move ID X Y | touch up ID | player X Y Z [YAW] | look PITCH YAW
           resize W H | dump FILE | screenshot FILE | quit
+          pointer X Y | click TEXT (the label of a shown widget) | type TEXT
           CONTROL is key.NAME (key.W, key.Space, key.LeftShift, key.Num1), mouse.left|right|middle or pad.NAME (pad.Action1)
         """;
 
@@ -79,6 +83,7 @@ public sealed class CommandLine
                     o.Mobile = p switch { "desktop" => false, "mobile" => true, _ => throw new ArgumentException($"--platform must be desktop or mobile, got '{Quote.Text(p)}'") };
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
+                case "--play": o.Play = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{Quote.Text(a)}' (see --help)");
             }

@@ -65,7 +65,7 @@ public sealed class DeterminismTests : ProgramFixture
     {
         Assert.True(FramesIn(Session("x")) >= 5000, $"{FramesIn(Session("x"))} frames");
         var script = WriteScript("probe");
-        Assert.Equal(0, Korvane.Program.Main(new[] { "--headless", "--no-analytics", "--script", script, "--store", Path.Combine(dir, "probe.json") }));
+        Assert.Equal(0, Korvane.Program.Main(new[] { "--headless", "--play", "--no-analytics", "--script", script, "--store", Path.Combine(dir, "probe.json") }));
         var last = File.ReadAllText(Path.Combine(dir, "probe-8.json"));
         foreach (var type in new[] { "Wall", "Floor", "Ramp", "Roof" }) Assert.Contains($"\"type\": \"{type}\"", last);
         Assert.Contains("\"trapped\": [\n        true", last.Replace("\r", ""));
@@ -80,7 +80,7 @@ public sealed class DeterminismTests : ProgramFixture
             EngineReset.ResetAll();
             var name = $"in{run}";
             var script = WriteScript(name);
-            Assert.Equal(0, Korvane.Program.Main(new[] { "--headless", "--no-analytics", "--script", script, "--store", Path.Combine(dir, name + ".json") }));
+            Assert.Equal(0, Korvane.Program.Main(new[] { "--headless", "--play", "--no-analytics", "--script", script, "--store", Path.Combine(dir, name + ".json") }));
             Debug.CloseFile();
             var dumps = Dumps(Path.Combine(dir, name));
             if (first == null) { first = dumps; continue; }
@@ -98,7 +98,7 @@ public sealed class DeterminismTests : ProgramFixture
             var name = $"p{run}";
             var script = WriteScript(name);
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { exe, "--headless", "--no-analytics", "--script", script, "--store", Path.Combine(dir, name + ".json") })
+            foreach (var a in new[] { exe, "--headless", "--play", "--no-analytics", "--script", script, "--store", Path.Combine(dir, name + ".json") })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var errTask = p.StandardError.ReadToEndAsync();

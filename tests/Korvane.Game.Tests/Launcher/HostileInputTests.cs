@@ -48,7 +48,7 @@ public sealed class HostileInputTests : ProgramFixture
     {
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, $"frames 2\ndump {Path.Combine(dir, "a.json")}\n");
-        Assert.Equal(0, Korvane.Program.Main(new[] { "--headless", "--no-analytics", "--script", script, "--store", Store }));
+        Assert.Equal(0, Korvane.Program.Main(new[] { "--headless", "--play", "--no-analytics", "--script", script, "--store", Store }));
         Assert.Contains(Debug.Lines, l => l.text == $"Random seed: {RandomSource.DefaultSeed}");
         Debug.CloseFile();
         EngineReset.ResetAll();
@@ -72,7 +72,7 @@ public sealed class HostileInputTests : ProgramFixture
         for (int run = 0; run < 2; run++)
         {
             EngineReset.ResetAll();
-            Assert.Equal(0, Korvane.Program.Main(new[] { "--headless", "--no-analytics", "--script", script, "--store", Store }));
+            Assert.Equal(0, Korvane.Program.Main(new[] { "--headless", "--play", "--no-analytics", "--script", script, "--store", Store }));
             Debug.CloseFile();
             Assert.DoesNotContain(Debug.Lines, l => l.level == LogLevel.Error);
             var snap = JsonNode.Parse(File.ReadAllText(dump))!;

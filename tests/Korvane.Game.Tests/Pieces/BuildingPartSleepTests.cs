@@ -10,7 +10,8 @@ namespace Korvane.Game.Tests.Pieces;
 /// <summary>Placed parts that have nothing left to do leave the frame's Update list, so a large build costs the frame nothing.</summary>
 public class BuildingPartSleepTests
 {
-    private static List<BuildingPart> Parts(Building b) => b.GetComponentsInChildren<BuildingPart>(true).ToList();
+    // The parts of the shown shape (the other shapes' parts are inactive and never run).
+    private static List<BuildingPart> Parts(Building b) => b.GetComponentsInChildren<BuildingPart>().ToList();
 
     [Fact]
     public void Solid_parts_and_walls_sleep_and_a_floor_placed_away_from_the_player_wakes_until_it_is_solid()
@@ -20,7 +21,7 @@ public class BuildingPartSleepTests
         int idle = SceneGraph.Current.UpdateCount;
 
         var floor = PlaySolidityTests.AimAndPlace(r, Key.X, new Vector3(200, 0, 205));
-        var parts = Parts(floor).Where(p => p.gameObject.activeInHierarchy).ToList();
+        var parts = Parts(floor);
         Assert.NotEmpty(parts);
         // Placed a moment ago: passable, on the list while its clock runs.
         Assert.Contains(parts, p => !p.isColliderActive && !p.IsAsleep(FrameHook.Update));
@@ -30,7 +31,9 @@ public class BuildingPartSleepTests
 
         var wall = PlaySolidityTests.AimAndPlace(r, Key.Z, new Vector3(200, 1.75f, 202.5f));
         Frames(2);
+        Assert.NotEmpty(Parts(wall));
         Assert.All(Parts(wall), p => Assert.True(p.IsAsleep(FrameHook.Update)));
+        Assert.Equal(idle, SceneGraph.Current.UpdateCount);
         Assert.Equal(idle, SceneGraph.Current.UpdateCount);
     }
 }
