@@ -33,7 +33,7 @@ public sealed class SoakBench : IBench
         // The input's own generator: the game draws from the run's random source, the soak only picks keys.
         var rng = new Random(12345);
         var frameUs = new double[1000];
-        int errors = 0, nonFinite = 0, teleports = 0;
+        int errors = 0, nonFinite = 0, teleports = 0, pausedFrames = 0, resumes = 0;
         string? firstProblem = null;
         double startUs = 0, startRss = 0;
         var sw = Stopwatch.StartNew();
@@ -47,6 +47,9 @@ public sealed class SoakBench : IBench
                 parts.scriptHooks.Teleport!(GameScene.SpawnPoint + new Vector3(rng.Next(-200, 200), 0, rng.Next(-200, 200)), rng.Next(0, 360));
                 teleports++;
             }
+            // Escape opens the pause menu (random clicks land on it meanwhile); after two seconds the player resumes.
+            pausedFrames = parts.building.isPaused ? pausedFrames + 1 : 0;
+            if (pausedFrames > 120) { Korvane.Game.Ui.PauseMenu.instance?.ResumeNow(); resumes++; }
             // Now and then a fresh look, as a player turning to the next slot does; in between the mouse wanders.
             if (f % 240 == 0) parts.scriptHooks.Look!(rng.Next(-10, 50), rng.Next(0, 360));
             long t0 = Stopwatch.GetTimestamp();
@@ -77,6 +80,7 @@ public sealed class SoakBench : IBench
         Stats.Print("soak_frames", total);
         Stats.Print("soak_pieces_end", Pieces());
         Stats.Print("soak_teleports", teleports);
+        Stats.Print("soak_resumes", resumes);
         Stats.Print("soak_end_frame_us", Stats.Median(frameUs), "us");
         Stats.Print("soak_end_rss_mb", Rss(), "MB");
         Stats.Print("soak_errors", errors);
@@ -102,6 +106,7 @@ public sealed class SoakBench : IBench
         next.mouseDelta += new Vector2((float)(rng.NextDouble() * 16 - 8), (float)(rng.NextDouble() * 4 - 2));
         if (rng.NextDouble() < 0.002) next.mouseDelta += new Vector2(rng.Next(-3000, 3000), rng.Next(-3000, 3000));
         if (f % 20 == 0) next.mouseButtons[0] = rng.NextDouble() < 0.6;
+        if (f % 7 == 0) next.mousePosition = new Vector2(rng.Next(0, 1280), rng.Next(0, 720));
         next.mouseButtons[1] = rng.NextDouble() < 0.01;
         foreach (var k in pieceKeys) next.keys[(int)k] = false;
         foreach (var k in toolKeys) next.keys[(int)k] = false;
