@@ -79,6 +79,8 @@ public sealed class SoakBench : IBench
         }
         Stats.Print("soak_frames", total);
         Stats.Print("soak_pieces_end", Pieces());
+        Stats.Print("soak_objects_end", SceneGraph.Current.ObjectCount);
+        Stats.Print("soak_managed_heap_mb_end", GC.GetTotalMemory(true) / (1024.0 * 1024.0), "MB");
         Stats.Print("soak_teleports", teleports);
         Stats.Print("soak_resumes", resumes);
         Stats.Print("soak_end_frame_us", Stats.Median(frameUs), "us");
