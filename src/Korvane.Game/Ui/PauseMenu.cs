@@ -53,7 +53,8 @@ public sealed class PauseMenu : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
-        if (PlayerActions.keyboardBindings.pause.IsPressed || PlayerActions.controllerBindings.pause.IsPressed) PauseGame();
+        // Switching to another window pauses, as the pause action does.
+        if (!Application.isFocused || PlayerActions.keyboardBindings.pause.IsPressed || PlayerActions.controllerBindings.pause.IsPressed) PauseGame();
         if (gameActive && !RawInput.Current.mouseButtons[0] && RawInput.Previous.mouseButtons[0]) ContinueGame();
     }
 
