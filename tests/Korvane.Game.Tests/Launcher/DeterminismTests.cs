@@ -7,7 +7,7 @@ using Korvane.Platform.Hosting;
 namespace Korvane.Game.Tests.Launcher;
 
 /// <summary>The same script, store and build give the same snapshot, bit for bit, in one process and across processes.</summary>
-public sealed class DeterminismTests : ProgramFixture
+public sealed class DeterminismTests : ProgramRun
 {
     /// <summary>Over 5,000 frames of play: walls, floors, ramps walked onto while building them, roofs, jumps, turns,
     /// the pickaxe on fresh walls and traps on floors and walls, with dumps along the way.</summary>

@@ -8,7 +8,7 @@ namespace Korvane.Game.Tests.Launcher;
 
 /// <summary>The whole program against bad command lines, stores and displays: one message and exit code 2 (1 for a
 /// display that cannot take a window), never a stack trace or a crash on start.</summary>
-public sealed class HostileInputTests : ProgramFixture
+public sealed class HostileInputTests : ProgramRun
 {
     [Theory]
     [InlineData(new[] { "--headless", "--store", "" }, "--store needs a file path")]
