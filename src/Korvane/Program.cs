@@ -56,6 +56,7 @@ public static class Program
         }
         finally
         {
+            Korvane.Game.Feedback.PracticeStats.EndSession();
             SettingsStore.SaveIfDirty();
             Debug.CloseFile();
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Game.Builder;
+using Korvane.Game.Feedback;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
@@ -147,6 +148,7 @@ public abstract partial class Building : Behaviour
     public void TakeHit(int damage)
     {
         health -= damage;
+        GameEvents.Raise(health <= 0 ? GameEvent.PieceBroken : GameEvent.PickaxeHit, transform.position, buildingType);
         if (health <= 0)
         {
             Destroy(gameObject);
@@ -213,5 +215,6 @@ public abstract partial class Building : Behaviour
         if (sign < 0) isNegativeSideTrapped = true; else isPositiveSideTrapped = true;
         attachedTrap = copy.GetComponent<Trap>();
         if (health <= 50 && attachedTrap != null) attachedTrap.HideBackPlates();
+        GameEvents.Raise(GameEvent.TrapFitted, transform.position, buildingType);
     }
 }

@@ -115,6 +115,7 @@ public static class GameScene
         parts.camera = CharacterScene.CreateCamera(player);
         CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
+        FeedbackScene.Build(player);
         return parts;
     }
 

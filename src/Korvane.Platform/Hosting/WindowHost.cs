@@ -55,6 +55,7 @@ public static partial class WindowHost
             return 1;
         }
         IsOpen = true;
+        Audio.AudioDevice.Open();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(0);
         var textures = new TextureCache();
@@ -98,6 +99,7 @@ public static partial class WindowHost
             ui = null; scene = null;
             pendingShot = null;
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
+            Audio.AudioDevice.Close();
             Raylib.CloseWindow();
             IsOpen = false;
         }
