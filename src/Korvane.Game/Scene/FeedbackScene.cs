@@ -45,10 +45,16 @@ public static class FeedbackScene
             ["lastPlayed"] = parts.sound.Exists() ? parts.sound.lastPlayed : "",
             ["chosen"] = parts.sound.Exists() ? parts.sound.chosen : 0,
             ["volume"] = Snapshot.Round(GameSound.Volume),
-            ["mixedPeak"] = Snapshot.Round(AudioDevice.TakeMixedPeak()),
+            ["mixedPeaks"] = MixedPeaks(),
         });
         Snapshot.SetSection("stats", () => StatsSection(parts.stats));
         return parts;
+    }
+
+    private static JsonArray MixedPeaks()
+    {
+        var (l, r) = AudioDevice.TakeMixedPeaks();
+        return new JsonArray(Snapshot.Round(l), Snapshot.Round(r));
     }
 
     private static JsonNode StatsSection(PracticeStats s) => new JsonObject

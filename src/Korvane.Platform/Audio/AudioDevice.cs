@@ -27,7 +27,7 @@ public static unsafe class AudioDevice
 
     private static readonly Dictionary<AudioClip, Voices> loaded = new(ReferenceEqualityComparer.Instance);
     private static float masterVolume = 1f;
-    private static float meterPeak;
+    private static float meterLeft, meterRight;
 
     /// <summary>"none", "silent" or "ready".</summary>
     public static string State { get; private set; } = None;
@@ -119,11 +119,13 @@ public static unsafe class AudioDevice
     /// <summary>Raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right), measured on its mixed output.</summary>
     internal static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
-    /// <summary>The loudest mixed output sample since the last call (0 without a device); proves sound reached the mix.</summary>
-    public static float TakeMixedPeak()
+    /// <summary>The loudest mixed output sample of each channel since the last call (0 without a device); shows that
+    /// sound reached the device and which side it was on.</summary>
+    public static (float left, float right) TakeMixedPeaks()
     {
-        float p = Volatile.Read(ref meterPeak);
-        Volatile.Write(ref meterPeak, 0f);
+        var p = (Volatile.Read(ref meterLeft), Volatile.Read(ref meterRight));
+        Volatile.Write(ref meterLeft, 0f);
+        Volatile.Write(ref meterRight, 0f);
         return p;
     }
 
@@ -151,8 +153,13 @@ public static unsafe class AudioDevice
     private static void Meter(void* buffer, uint frames)
     {
         var f = (float*)buffer;
-        float p = Volatile.Read(ref meterPeak);
-        for (uint i = 0; i < frames * 2; i++) p = MathF.Max(p, MathF.Abs(f[i]));
-        Volatile.Write(ref meterPeak, p);
+        float l = Volatile.Read(ref meterLeft), r = Volatile.Read(ref meterRight);
+        for (uint i = 0; i < frames; i++)
+        {
+            l = MathF.Max(l, MathF.Abs(f[2 * i]));
+            r = MathF.Max(r, MathF.Abs(f[2 * i + 1]));
+        }
+        Volatile.Write(ref meterLeft, l);
+        Volatile.Write(ref meterRight, r);
     }
 }
