@@ -61,8 +61,7 @@ public static partial class WindowHost
         var textures = new TextureCache();
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(textures);
-        FrameLoop.Render = RenderFrame;
-        ScriptRunner.ScreenshotHandler = RequestScreenshot;
+        var parts = new FrameParts { Render = RenderFrame };
         ResetDeviceTracking();
         appliedFps = int.MinValue; appliedLock = null; appliedVisible = null; appliedFull = false;
         FramesRun = 0;
@@ -86,15 +85,13 @@ public static partial class WindowHost
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);
                 last = now;
-                FrameLoop.RunFrame(dt);
+                FrameLoop.RunFrame(dt, parts);
                 FramesRun++;
                 o.afterFrame?.Invoke();
             }
         }
         finally
         {
-            if (FrameLoop.Render == RenderFrame) FrameLoop.Render = null;
-            if (ScriptRunner.ScreenshotHandler == RequestScreenshot) ScriptRunner.ScreenshotHandler = null;
             ui.Dispose(); scene.Dispose(); textures.Dispose();
             ui = null; scene = null;
             pendingShot = null;

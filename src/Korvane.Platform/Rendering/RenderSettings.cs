@@ -17,6 +17,5 @@ public static class RenderSettings
     public static Color skyColor { get; set; } = DefaultSky;
 
     /// <summary>Back to the defaults.</summary>
-    [ResetOnSceneLoad]
     public static void Reset() { ambientLight = DefaultAmbient; skyColor = DefaultSky; }
 }

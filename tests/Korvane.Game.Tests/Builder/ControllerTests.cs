@@ -98,7 +98,7 @@ public class ControllerTests
         {
             w.player.transform.eulerAngles = new Vector3(0, yaw, 0);
             // The orbit camera turns by its look angles, not with the body.
-            ScriptHooks.Look!(0, yaw);
+            w.parts.scriptHooks.Look!(0, yaw);
             w.Frame(5);
         }
         BuildWorld.Mouse(false);

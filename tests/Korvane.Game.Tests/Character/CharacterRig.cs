@@ -16,6 +16,7 @@ internal sealed class CharacterRig
 
     public readonly GameObject player;
     public readonly GameObject camera;
+    public readonly ScriptHooks scriptHooks;
     public ThirdPersonController cc => player.GetComponent<ThirdPersonController>()!;
     public ThirdPersonCamera cam => camera.GetComponent<ThirdPersonCamera>()!;
     public Rigidbody body => player.GetComponent<Rigidbody>()!;
@@ -31,7 +32,7 @@ internal sealed class CharacterRig
         camera = CharacterScene.CreateCamera(player);
         // The rig checks the camera's own rules, so it uses the component default, not the scene's shoulder offset.
         camera.GetComponent<ThirdPersonCamera>()!.rightOffset = 0f;
-        CharacterScene.RegisterHooks(player, camera);
+        scriptHooks = CharacterScene.RegisterHooks(player, camera);
     }
 
     public static GameObject Ground() => Block("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), "Ground");

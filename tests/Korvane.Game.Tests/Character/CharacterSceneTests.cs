@@ -63,12 +63,12 @@ public class CharacterSceneTests
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(10);
-        ScriptHooks.Teleport!(new Vector3(5, 0, 5), 90f);
+        rig.scriptHooks.Teleport!(new Vector3(5, 0, 5), 90f);
         Assert.Equal(Vector3.Zero, rig.body.velocity);
-        ScriptHooks.Look!(10f, 45f);
+        rig.scriptHooks.Look!(10f, 45f);
         Assert.Equal(10f, rig.cam.mouseY);
         Assert.Equal(45f, rig.cam.mouseX);
-        ScriptHooks.Teleport!(new Vector3(5, 0, 5), 90f);
+        rig.scriptHooks.Teleport!(new Vector3(5, 0, 5), 90f);
         CharacterRig.Frames(30);
 
         var snap = Snapshot.Build();

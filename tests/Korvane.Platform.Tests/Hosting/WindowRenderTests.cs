@@ -47,6 +47,7 @@ public class WindowRenderTests : IDisposable
     {
         var path = Path.Combine(dir, name + ".png");
         var script = ScriptRunner.Parse($"frames 3\nscreenshot {path}\nframes 1", "window-test");
+        script.Hooks.Screenshot = WindowHost.RequestScreenshot;
         Assert.Equal(0, WindowHost.Run(new WindowHostOptions { vsync = false, beforeFrame = script.BeforeFrame, afterFrame = script.AfterFrame, maxFrames = 20 }));
         Assert.True(File.Exists(path), "no screenshot written");
         return WindowHost.ReadPng(path);
