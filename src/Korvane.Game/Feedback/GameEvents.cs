@@ -8,6 +8,8 @@ namespace Korvane.Game.Feedback;
 /// practice stats listen. Raising costs nothing when nobody listens.</summary>
 public static class GameEvents
 {
+    static GameEvents() => ResetRegistry.Register(Reset);
+
     /// <summary>Called for every raised event, in the order listeners were added.</summary>
     public static event Action<GameEventInfo>? Raised;
 
@@ -16,6 +18,5 @@ public static class GameEvents
         Raised?.Invoke(new GameEventInfo(kind, position, pieceType));
 
     /// <summary>Drops every listener, for a new scene.</summary>
-    [ResetOnSceneLoad]
     public static void Reset() => Raised = null;
 }

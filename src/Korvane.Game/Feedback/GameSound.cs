@@ -10,6 +10,8 @@ namespace Korvane.Game.Feedback;
 /// chooses the effect (the snapshot shows it) and plays nothing.</summary>
 public sealed class GameSound : Behaviour
 {
+    static GameSound() => ResetRegistry.Register(ResetVolume);
+
     /// <summary>The stored key of the loudness setting.</summary>
     public const string VolumeKey = "soundVolume";
     /// <summary>The loudness setting's default.</summary>
@@ -37,7 +39,6 @@ public sealed class GameSound : Behaviour
     }
 
     /// <summary>Back to the default loudness, for a new scene.</summary>
-    [ResetOnSceneLoad]
     public static void ResetVolume() => volume = DefaultVolume;
 
     private int steps;

@@ -13,6 +13,8 @@ namespace Korvane.Game.Feedback;
 /// the box drill. F4 shows the panel, F6 starts the drill; both keys are fixed and belong to no action set.</summary>
 public sealed class PracticeStats : Behaviour
 {
+    static PracticeStats() => ResetRegistry.Register(ResetCurrent);
+
     /// <summary>The stored key of the best box drill time, in seconds.</summary>
     public const string BestBoxTimeKey = "bestBoxTime";
     /// <summary>The window of the placing rate, in seconds.</summary>
@@ -182,6 +184,5 @@ public sealed class PracticeStats : Behaviour
     }
 
     /// <summary>Forgets the session, for a new scene.</summary>
-    [ResetOnSceneLoad]
     public static void ResetCurrent() => current = null;
 }

@@ -87,6 +87,20 @@ public class GameSoundTests
         Assert.Equal("pieceBreak", (string)section["lastPlayed"]!);
     }
 
+    [Fact]
+    public void A_reset_forgets_the_listeners_the_volume_and_the_session()
+    {
+        new BuildWorld();
+        var old = Sound();
+        GameSound.SetVolume(0.2f);
+        EngineReset.ResetAll();
+        Assert.Equal(GameSound.DefaultVolume, GameSound.Volume);
+        GameEvents.Raise(GameEvent.Jump);
+        Assert.Equal("", old.lastPlayed);
+        PracticeStats.EndSession();
+        Assert.Empty(Korvane.Platform.Core.Analytics.Recent);
+    }
+
     [Theory]
     [InlineData(null, 0.7f)]
     [InlineData(0.25f, 0.25f)]

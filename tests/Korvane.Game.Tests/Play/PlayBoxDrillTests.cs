@@ -31,8 +31,9 @@ public class PlayBoxDrillTests
             EngineReset.ResetAll(Path.Combine(dir.FullName, "settings.json"));
             SceneGraph.RethrowHookExceptions = true;
             SettingsStore.SetFloat(PracticeStats.BestBoxTimeKey, 9.5f);
-            GameScene.Build();
-            HeadlessHost.Run(ScriptRunner.Parse(text), null);
+            var script = ScriptRunner.Parse(text);
+            script.Hooks = SceneLoader.Load();
+            HeadlessHost.Run(script, null);
 
             var stats = JsonNode.Parse(File.ReadAllText(dump))!["stats"]!;
             var drill = stats["drill"]!;
