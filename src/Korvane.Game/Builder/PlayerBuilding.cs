@@ -455,7 +455,6 @@ public sealed partial class PlayerBuilding : Behaviour
         timeFromLastBuild = 0;
         UpdatePlayerState(PlayerState.NONE, false);
         placed?.PlaceBuilding();
-        if (placed != null) GameEvents.Raise(GameEvent.PiecePlaced, placed.transform.position, placed.buildingType);
         SelectBuilding(currentBuildingType);
         UpdateBuilding();
     }

@@ -16,10 +16,7 @@ public static class BoxDrill
     /// (previews and pieces on the building layer are skipped).</summary>
     public static bool IsEnclosed(Vector3 feet, IEnumerable<Building> pieces, float sizeX = 5f, float sizeY = 3.5f)
     {
-        float cx = PlayerBuilding.RoundEven(feet.X / sizeX) * sizeX;
-        float cz = PlayerBuilding.RoundEven(feet.Z / sizeX) * sizeX;
-        // Feet stand a little above the floor's level; half a metre of slack also covers a small hop.
-        float level = MathF.Floor((feet.Y + 0.5f) / sizeY) * sizeY;
+        var (cx, level, cz) = CellOf(feet, sizeX, sizeY);
         float h = sizeX * 0.5f;
         var walls = new[]
         {
@@ -49,6 +46,13 @@ public static class BoxDrill
         }
         return found == 0b111111;
     }
+
+    /// <summary>The centre of the cell the feet stand in, at its floor's level (x, y, z).</summary>
+    public static (float x, float level, float z) CellOf(Vector3 feet, float sizeX = 5f, float sizeY = 3.5f) => (
+        PlayerBuilding.RoundEven(feet.X / sizeX) * sizeX,
+        // Feet stand a little above the floor's level; half a metre of slack also covers a small hop.
+        MathF.Floor((feet.Y + 0.5f) / sizeY) * sizeY,
+        PlayerBuilding.RoundEven(feet.Z / sizeX) * sizeX);
 
     private static bool Counts(Building b) =>
         b.Exists() && b.gameObject.activeInHierarchy && b.gameObject.layer != Layer.Building && !b.IsEdited();

@@ -50,6 +50,9 @@ public sealed class PracticeStats : Behaviour
     private float sessionStart;
     private float nextPanelRefresh;
     private bool sessionSent;
+    // The box can only close when a piece is placed or an edit ends, or when the player enters another cell.
+    private bool drillCheckDue;
+    private (float, float, float) drillCell;
 
     private static PracticeStats? current;
 
@@ -83,6 +86,7 @@ public sealed class PracticeStats : Behaviour
 
     private void OnEvent(GameEventInfo e)
     {
+        if (e.kind is GameEvent.PiecePlaced or GameEvent.EditConfirmed or GameEvent.EditReset) drillCheckDue = true;
         switch (e.kind)
         {
             case GameEvent.PiecePlaced:
@@ -123,7 +127,14 @@ public sealed class PracticeStats : Behaviour
         if (drillRunning && pb.Exists() && !pb!.isPaused)
         {
             drillSeconds += Time.deltaTime;
-            if (BoxDrill.IsEnclosed(pb.transform.position, FindObjectsOfType<Building>(), pb.sizeX, pb.sizeY)) FinishDrill();
+            var feet = pb.transform.position;
+            var cell = BoxDrill.CellOf(feet, pb.sizeX, pb.sizeY);
+            if (drillCheckDue || cell != drillCell)
+            {
+                drillCheckDue = false;
+                drillCell = cell;
+                if (BoxDrill.IsEnclosed(feet, FindObjectsOfType<Building>(), pb.sizeX, pb.sizeY)) FinishDrill();
+            }
         }
         if (panel != null && panel.activeSelf && Time.unscaledTime >= nextPanelRefresh)
         {
@@ -139,6 +150,7 @@ public sealed class PracticeStats : Behaviour
     {
         drillRunning = true;
         drillSeconds = 0;
+        drillCheckDue = true;
     }
 
     private void FinishDrill()

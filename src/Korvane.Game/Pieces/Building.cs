@@ -53,6 +53,7 @@ public abstract partial class Building : Behaviour
         PlaceParts(originalShapeState.ChildIndex);
         // Placed pieces rarely change, so the renderer may batch them.
         foreach (var r in GetComponentsInChildren<MeshRenderer>(true)) r.isStatic = true;
+        GameEvents.Raise(GameEvent.PiecePlaced, transform.position, buildingType);
     }
 
     /// <summary>Opens an edit; the edit mode fills in what it shows.</summary>

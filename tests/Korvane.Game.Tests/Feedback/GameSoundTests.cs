@@ -80,7 +80,7 @@ public class GameSoundTests
         wall.TakeHit(50);
         Assert.Equal(AudioDevice.None, AudioDevice.State);
         Assert.Equal("pieceBreak", Sound().lastPlayed);
-        Assert.Equal(2, Sound().chosen);
+        Assert.Equal(3, Sound().chosen); // placed, hit, broken
         Assert.Equal(0, AudioDevice.Played);
         var section = Snapshot.Build()["sound"]!;
         Assert.Equal("none", (string)section["device"]!);
