@@ -174,8 +174,11 @@ public sealed class PracticeStats : Behaviour
             $"Placed: {placed}    Broken: {broken}",
             $"Edits: {edits}    last: {Secs(lastEditSeconds)}    mean: {Secs(meanEditSeconds)}",
             $"Session: {(int)t.TotalMinutes:00}:{t.Seconds:00}",
-            $"Box drill: {(drillRunning ? "running " : "")}{Secs(drillRunning || drillSeconds > 0 ? drillSeconds : null)}    best: {Secs(bestBoxTime)}");
+            $"Box drill: {DrillState(Secs)}    best: {Secs(bestBoxTime)}");
     }
+
+    private string DrillState(Func<float?, string> secs) =>
+        drillRunning ? "running " + secs(drillSeconds) : drillSeconds > 0 ? "done in " + secs(drillSeconds) : "press F6";
 
     /// <summary>Sends the current session's stats to the local analytics file, once; the host calls it when the game ends.</summary>
     public static void EndSession()

@@ -31,9 +31,9 @@ public static class FeedbackScene
 
         var canvas = UiFactory.CreateCanvas("PracticePanel", 20);
         var box = UiFactory.CreateImage(canvas.transform, "Panel", new Color(0.05f, 0.07f, 0.1f, 0.72f), Vector2.Zero,
-            new Vector2(12, 40), new Vector2(440, 146));
+            new Vector2(12, 40), new Vector2(440, 126));
         var text = UiFactory.CreateText(box.transform, "Text", "", 15, Color.white, TextAnchor.UpperLeft, Vector2.Zero,
-            new Vector2(10, 8), new Vector2(420, 132));
+            new Vector2(10, 8), new Vector2(420, 112));
         var stats = parts.stats = root.AddComponent<PracticeStats>();
         stats.panel = canvas.gameObject;
         stats.text = text;
