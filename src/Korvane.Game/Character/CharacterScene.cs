@@ -80,7 +80,6 @@ public static class CharacterScene
         cam.cullingLayer = CameraMask;
         // Over the right shoulder, so the crosshair and the aim are not hidden behind the character.
         cam.rightOffset = ShoulderOffset;
-        go.AddComponent<CursorCapture>();
         return go;
     }
 

@@ -62,6 +62,8 @@ public static partial class WindowHost
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(textures);
         var parts = new FrameParts { Render = RenderFrame };
+        Clipboard.Reader = () => Raylib.GetClipboardText_() ?? "";
+        Clipboard.Writer = text => Raylib.SetClipboardText(text);
         ResetDeviceTracking();
         appliedFps = int.MinValue; appliedLock = null; appliedVisible = null; appliedFull = false;
         FramesRun = 0;
@@ -92,6 +94,7 @@ public static partial class WindowHost
         }
         finally
         {
+            Clipboard.Reader = null; Clipboard.Writer = null;
             ui.Dispose(); scene.Dispose(); textures.Dispose();
             ui = null; scene = null;
             pendingShot = null;
