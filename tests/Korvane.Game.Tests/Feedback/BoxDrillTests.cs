@@ -1,9 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Feedback;
 using Korvane.Game.Pieces;
-using Korvane.Game.Scene;
 using Korvane.Game.Tests.Builder;
-using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Tests.Feedback;
@@ -61,12 +59,16 @@ public class BoxDrillTests
     public void An_edited_wall_with_a_door_does_not_close_the_box()
     {
         var w = new BuildWorld();
-        // A second shape on the wall stands for its door: any shape but child 0 leaves an opening.
-        PieceTemplates.AddShape(w.pb.wallTemplate!, "Door", Color.white, PieceTemplates.FloorMesh());
         var pieces = Build(w);
+        w.Frame(); // the pieces start and collect their tiles
         var wall = pieces.First(b => b.buildingType == BuildingType.Wall);
-        wall.SetShapeState(new BuildingShapeState(1));
-        Assert.True(wall.IsEdited());
+        wall.SetEditing();
+        // The middle and bottom middle tiles off: a door.
+        wall.HandleToggle(wall.Toggleables[4]);
+        wall.HandleToggle(wall.Toggleables[7]);
+        wall.FinishToggling();
+        wall.ConfirmEdit();
+        Assert.Equal(1, wall.ShapeState.ChildIndex);
         Assert.False(BoxDrill.IsEnclosed(Feet, pieces));
         wall.SetShapeState(new BuildingShapeState(0));
         Assert.True(BoxDrill.IsEnclosed(Feet, pieces));
