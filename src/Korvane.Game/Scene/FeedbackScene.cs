@@ -28,6 +28,7 @@ public static class FeedbackScene
         var root = new GameObject("Feedback");
         var parts = new Parts { sound = root.AddComponent<GameSound>() };
         player.AddComponent<CharacterSounds>();
+        if (EventSystem.current.Exists()) EventSystem.current!.onPress += _ => GameEvents.Raise(GameEvent.MenuClick);
 
         var canvas = UiFactory.CreateCanvas("PracticePanel", 20);
         var box = UiFactory.CreateImage(canvas.transform, "Panel", new Color(0.05f, 0.07f, 0.1f, 0.72f), Vector2.Zero,

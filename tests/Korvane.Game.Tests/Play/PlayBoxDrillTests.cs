@@ -32,7 +32,7 @@ public class PlayBoxDrillTests
             SceneGraph.RethrowHookExceptions = true;
             SettingsStore.SetFloat(PracticeStats.BestBoxTimeKey, 9.5f);
             var script = ScriptRunner.Parse(text);
-            script.Hooks = SceneLoader.Load();
+            script.Hooks = SceneLoader.Load(play: true);
             HeadlessHost.Run(script, null);
 
             var stats = JsonNode.Parse(File.ReadAllText(dump))!["stats"]!;
