@@ -50,9 +50,12 @@ public sealed class GameSound : Behaviour
     public int chosen;
 
     /// <inheritdoc />
-    public override void Awake()
+    public override void Awake() => LoadVolume();
+
+    /// <inheritdoc />
+    public override void Start()
     {
-        LoadVolume();
+        // The window host opens the device after the scene is built, so the clips go up before the first frame.
         if (!AudioDevice.IsReady) return;
         foreach (var name in SoundEffects.All) AudioDevice.Preload(SoundBank.Clip(name));
     }

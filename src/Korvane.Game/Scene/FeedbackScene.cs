@@ -43,6 +43,7 @@ public static class FeedbackScene
         Snapshot.SetSection("sound", () => new JsonObject
         {
             ["device"] = AudioDevice.State,
+            ["clipsLoaded"] = AudioDevice.LoadedCount,
             ["lastPlayed"] = parts.sound.Exists() ? parts.sound.lastPlayed : "",
             ["chosen"] = parts.sound.Exists() ? parts.sound.chosen : 0,
             ["volume"] = Snapshot.Round(GameSound.Volume),

@@ -35,6 +35,9 @@ public static unsafe class AudioDevice
     /// <summary>True while sounds reach a playback device.</summary>
     public static bool IsReady => State == Ready;
 
+    /// <summary>Clips uploaded to the device.</summary>
+    public static int LoadedCount => loaded.Count;
+
     /// <summary>Sounds handed to the device since it opened.</summary>
     public static int Played { get; private set; }
 
