@@ -7,6 +7,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
+using Korvane.Platform.TouchControls;
 
 namespace Korvane.Game.Builder;
 

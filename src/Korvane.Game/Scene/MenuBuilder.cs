@@ -3,6 +3,7 @@ using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Game.Ui;
+using Korvane.Game.Touch;
 using Korvane.Platform.Core;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -93,7 +94,7 @@ public static class MenuBuilder
     }
 
     /// <summary>Builds the menu over the HUD; the game starts paused behind it unless <paramref name="startRunning"/>.</summary>
-    public static Menu Build(HudBuilder.Hud hud, GameObject? touchHud, bool startRunning)
+    public static Menu Build(HudBuilder.Hud hud, GameObject? touchHud, bool startRunning, CustomHUD? touchEditor = null)
     {
         if (!EventSystem.current.Exists()) new GameObject("EventSystem").AddComponent<EventSystem>();
         var m = new Menu { canvas = UiFactory.CreateCanvas("PauseMenu", 50) };
@@ -110,7 +111,7 @@ public static class MenuBuilder
         var pages = m.pages = menu.gameObject.AddComponent<PauseMenuPages>();
         var platform = m.platformObjects = menu.gameObject.AddComponent<PlatformDependentObjects>();
 
-        BuildMain(m, window.transform, pause, pages, platform);
+        BuildMain(m, window.transform, pause, pages, platform, touchEditor);
         BuildSettings(m, window.transform, pages);
         BuildKeyBindings(m, window.transform, pages, hud, touchHud);
         // The platform lists were filled after the component was created, so they are applied now.
@@ -123,7 +124,7 @@ public static class MenuBuilder
         return m;
     }
 
-    private static void BuildMain(Menu m, Transform window, PauseMenu pause, PauseMenuPages pages, PlatformDependentObjects platform)
+    private static void BuildMain(Menu m, Transform window, PauseMenu pause, PauseMenuPages pages, PlatformDependentObjects platform, CustomHUD? touchEditor)
     {
         var main = Page(window, "Main");
         pages.main = main.gameObject;
@@ -146,6 +147,9 @@ public static class MenuBuilder
         var full = WidgetFactory.CreateButton(main.transform, "Full Screen", "Full Screen", new Vector2(0.5f, 0), new Vector2(0, y += 48), size);
         full.gameObject.AddComponent<FullScreenButton>();
         var quit = MenuButton(main.transform, "Quit", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pause.ExitButton);
+        // Phones have no full screen switch; the touch layout editor takes its place.
+        if (touchEditor != null)
+            platform.MobileOnly.Add(MenuButton(main.transform, "Touch Layout", new Vector2(0.5f, 0), full.GetComponent<RectTransform>()!.anchoredPosition, size, touchEditor.ToggleEnable).gameObject);
         platform.PcOnly.Add(full.gameObject);
         platform.WebOnly.Add(full.gameObject);
         platform.PcOnly.Add(quit.gameObject);

@@ -72,8 +72,13 @@ public static partial class WindowHost
         double last = 0;
         try
         {
-            while (!Application.quitRequested && !Raylib.WindowShouldClose())
+            while (!Application.quitRequested)
             {
+                if (Raylib.WindowShouldClose())
+                {
+                    Debug.Log("The window was closed.");
+                    break;
+                }
                 if (o.maxFrames is { } max && FramesRun >= max) break;
                 if (o.beforeFrame != null && !o.beforeFrame())
                 {
@@ -81,8 +86,9 @@ public static partial class WindowHost
                     if (pendingShot != null) RenderFrame();
                     break;
                 }
+                // Capture first: Raylib re-centres the pointer when it captures, so the jump is no movement.
                 ApplyWindowState();
-                PollDevices();
+                PollDevices(o.reportFocus);
                 Screen.SetSizeInternal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);
@@ -99,6 +105,8 @@ public static partial class WindowHost
             ui = null; scene = null;
             pendingShot = null;
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
+            StopDeviceTracking();
+            Application.isFocused = true;
             Audio.AudioDevice.Close();
             Raylib.CloseWindow();
             IsOpen = false;
