@@ -34,8 +34,8 @@ public static class TouchHud
         public TouchButtonControl toggle = null!;
         /// <summary>Edit.</summary>
         public TouchButtonControl edit = null!;
-        /// <summary>Main action (place, hit, trap).</summary>
-        public TouchButtonControl mainAction = null!;
+        /// <summary>Main action (place, hit, trap) while held, and the look (right stick) while dragged.</summary>
+        public CustomTouchButtonStickControl mainAction = null!;
         /// <summary>Rotate.</summary>
         public TouchButtonControl rotate = null!;
         /// <summary>Jump.</summary>
@@ -85,7 +85,7 @@ public static class TouchHud
         parts.trap = Button(root, "TouchTrap", "Trap", TouchAction.Trap, TouchControlAnchor.TopRight, new Vector2(-30f, -20f), 10f);
         parts.pickaxe = Button(root, "TouchPickaxe", "Pick", TouchAction.Pickaxe, TouchControlAnchor.TopRight, new Vector2(-19f, -20f), 10f);
         parts.toggle = Button(root, "TouchToggle", "Swap", TouchAction.ToggleBuilding, TouchControlAnchor.TopRight, new Vector2(-8f, -20f), 10f);
-        parts.mainAction = Button(root, "TouchMainAction", "Build", TouchAction.MainAction, TouchControlAnchor.BottomRight, new Vector2(-15f, 26f), 16f);
+        parts.mainAction = MainAction(root);
         parts.jump = Button(root, "TouchJump", "Jump", TouchAction.Jump, TouchControlAnchor.BottomRight, new Vector2(-36f, 21f), 12f);
         parts.edit = Button(root, "TouchEdit", "Edit", TouchAction.Edit, TouchControlAnchor.BottomRight, new Vector2(-33f, 40f), 10f);
         parts.rotate = Button(root, "TouchRotate", "Turn", TouchAction.Rotate, TouchControlAnchor.BottomRight, new Vector2(-12f, 45f), 10f);
@@ -112,6 +112,28 @@ public static class TouchHud
         b.button.label = label;
         b.target = (TouchButtonTarget)action;
         return b;
+    }
+
+    // The main action is a button-stick, so one thumb builds and turns at once. The knob is the button, in the
+    // place and size the plain button had; the ring adds the drag room around it and holds the knob at full pull.
+    private static CustomTouchButtonStickControl MainAction(GameObject root)
+    {
+        var m = Add<CustomTouchButtonStickControl>(root, "TouchMainAction");
+        m.anchor = TouchControlAnchor.BottomRight;
+        m.offset = new Vector2(-15f, 26f);
+        m.knob.size = new Vector2(16f, 16f);
+        m.knob.label = "Build";
+        m.ring.size = new Vector2(25f, 25f);
+        m.knobRange = 4.5f;
+        m.buttonTarget = (TouchButtonTarget)TouchAction.MainAction;
+        m.analogTarget = TouchAnalogTarget.RightStick;
+        // Only a finger on the control starts it; the look area owns the rest of the right side.
+        m.activeArea = new Rect(0f, 0f, 0f, 0f);
+        // The look reads the right stick once a frame, so a full stick is a full controller stick's turn per frame:
+        // far too fast to aim while building. The curve tops out at 0.3 of it.
+        m.inputCurve = new ResponseCurve(Vector2.Zero, new Vector2(1f, 0.3f));
+        m.lowerDeadZone = 0.05f;
+        return m;
     }
 
     private static GameObject BuildPauseButton(Transform layer)

@@ -71,6 +71,8 @@ public class CustomHUDTests
                 Assert.Equal(c.transform.position, hud.touchUIMimics[i]!.transform.position);
             }
         }
+        // The main action is a button-stick: a kind the editor leaves alone.
+        Assert.Null(hud.touchUIMimics[IndexOf(parts.touch.mainAction)]);
         Assert.Equal(new Vector3(3f, 3f, 0f), MimicOf(parts.touch.jump).transform.localScale);
         Assert.Equal(new Vector3(6f, 6f, 0f), MimicOf(parts.touch.movement).transform.localScale);
         Assert.Empty(SettingsStore.Keys);
@@ -88,6 +90,7 @@ public class CustomHUDTests
             if (c is TouchStickControl) expected.AddRange(new[] { c.name + "Position", c.name + "SizeKnob", c.name + "SizeRing" });
         }
         Assert.Equal(expected.OrderBy(k => k), SettingsStore.Keys.OrderBy(k => k));
+        Assert.DoesNotContain(SettingsStore.Keys, k => k.StartsWith("TouchMainAction"));
         Assert.Equal("{\"x\":-36.0,\"y\":21.0}", SettingsStore.GetString("TouchJumpPosition"));
         Assert.Equal("{\"x\":12.0,\"y\":12.0}", SettingsStore.GetString("MovementStickSizeKnob"));
     }
@@ -161,11 +164,11 @@ public class CustomHUDTests
         // A button takes the slider's value as its size.
         RawInput.WriteTouch(0, default, TouchPhase.Ended);
         Frames(1);
-        RawInput.WriteTouch(1, ScreenOf(MimicOf(parts.touch.mainAction)), TouchPhase.Began);
+        RawInput.WriteTouch(1, ScreenOf(MimicOf(parts.touch.jump)), TouchPhase.Began);
         Frames(1);
-        Assert.Equal(16f, slider.value);
+        Assert.Equal(12f, slider.value);
         slider.value = 20f;
-        Assert.Equal(new Vector2(20, 20), parts.touch.mainAction.button.size);
+        Assert.Equal(new Vector2(20, 20), parts.touch.jump.button.size);
     }
 
     [Fact]
