@@ -64,6 +64,7 @@ public static class Program
         }
         finally
         {
+            Korvane.Game.Feedback.PracticeStats.EndSession();
             SettingsStore.SaveIfDirty();
             Debug.CloseFile();
         }

@@ -121,6 +121,7 @@ public static class GameScene
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
+        FeedbackScene.Build(player);
         MenuSnapshot.Register();
         return parts;
     }

@@ -55,6 +55,7 @@ public static partial class WindowHost
             return 1;
         }
         IsOpen = true;
+        Audio.AudioDevice.Open();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(0);
         var textures = new TextureCache();
@@ -106,6 +107,7 @@ public static partial class WindowHost
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
             StopDeviceTracking();
             Application.isFocused = true;
+            Audio.AudioDevice.Close();
             Raylib.CloseWindow();
             IsOpen = false;
         }
