@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Platform.Core;
 
 namespace Korvane;
 
@@ -25,6 +26,8 @@ public sealed class CommandLine
     public bool Play { get; private set; }
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; private set; }
+    /// <summary>Seed of the run's random source, or null for the default (fixed headless, the clock in the window).</summary>
+    public int? Seed { get; private set; }
 
     /// <summary>The usage text that --help prints.</summary>
     public const string Usage = """
@@ -36,6 +39,7 @@ public sealed class CommandLine
           --store PATH               use this settings file (also: KORVANE_STORE); logs go beside it
           --platform desktop|mobile  believe the game runs on a desktop (default) or on a phone
           --no-analytics             do not write the local analytics file
+          --seed N                   seed of the random source (default: fixed headless, the clock in the window)
           --load-build FILE          start with the pieces of a saved build (F5 saves one into builds/ beside the settings)
           --replay FILE              play a recorded session back (every session is recorded into replays/ beside the
                                      settings); in the window Space pauses, Left/Right step, 1-4 set the speed
@@ -62,34 +66,50 @@ public sealed class CommandLine
             string Value()
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new ArgumentException($"option {a} needs a value");
+                    throw new ArgumentException($"option {Quote.Text(a)} needs a value");
                 return args[++i];
             }
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
-                case "--script": o.Script = Value(); break;
+                case "--script": o.Script = PathValue(a, Value()); break;
                 case "--frames":
                     var f = Value();
                     if (!int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0)
-                        throw new ArgumentException($"--frames needs a whole number of 0 or more, got '{f}'");
+                        throw new ArgumentException($"--frames needs a whole number of 0 or more, got '{Quote.Text(f)}'");
                     o.Frames = n;
                     break;
-                case "--store": o.Store = Value(); break;
+                case "--store": o.Store = PathValue(a, Value()); break;
+                case "--seed":
+                    var sd = Value();
+                    if (!int.TryParse(sd, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        throw new ArgumentException($"--seed needs a whole number, got '{Quote.Text(sd)}'");
+                    o.Seed = seed;
+                    break;
                 case "--platform":
                     var p = Value();
-                    o.Mobile = p switch { "desktop" => false, "mobile" => true, _ => throw new ArgumentException($"--platform must be desktop or mobile, got '{p}'") };
+                    o.Mobile = p switch { "desktop" => false, "mobile" => true, _ => throw new ArgumentException($"--platform must be desktop or mobile, got '{Quote.Text(p)}'") };
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
-                case "--load-build": o.LoadBuild = Value(); break;
-                case "--replay": o.Replay = Value(); break;
+                case "--load-build": o.LoadBuild = PathValue(a, Value()); break;
+                case "--replay": o.Replay = PathValue(a, Value()); break;
                 case "--play": o.Play = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                default: throw new ArgumentException($"unknown option '{a}' (see --help)");
+                default: throw new ArgumentException($"unknown option '{Quote.Text(a)}' (see --help)");
             }
         }
         if (o.Replay != null && o.LoadBuild != null)
             throw new ArgumentException("--load-build cannot be combined with --replay: a replay starts with the build it recorded");
+        if (o.Replay != null && o.Seed != null)
+            throw new ArgumentException("--seed cannot be combined with --replay: a replay runs on the seed it recorded");
         return o;
+    }
+
+    /// <summary>A file path from the command line: not empty and without NUL bytes, which no file system takes.</summary>
+    private static string PathValue(string option, string value)
+    {
+        if (value.Length == 0) throw new ArgumentException($"{option} needs a file path, got an empty one");
+        if (value.Contains('\0')) throw new ArgumentException($"{option} path contains a NUL byte: '{Quote.Path(value)}'");
+        return value;
     }
 }

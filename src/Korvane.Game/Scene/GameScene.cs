@@ -102,6 +102,8 @@ public static class GameScene
         pb.wallTrapTemplate = wallTrap;
         pb.plane1 = plane1;
         pb.plane2 = plane2;
+        pb.buildAreaCentre = new Vector3(GroundCentre, 0f, GroundCentre);
+        pb.buildAreaHalfSize = GroundSize / 2f;
         pb.uiBuildings = hud.slots[..4];
         pb.uiTrap = hud.slots[4];
         pb.uiPickAxe = hud.slots[5];
@@ -120,6 +122,7 @@ public static class GameScene
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
         new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
+        FeedbackScene.Build(player);
         MenuSnapshot.Register();
         return parts;
     }

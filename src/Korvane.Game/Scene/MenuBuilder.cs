@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Game.Ui;
@@ -208,6 +209,11 @@ public static class MenuBuilder
         var invert = WidgetFactory.CreateToggle(page.transform, "Invert vertical look", "Invert vertical look", new Vector2(0.5f, 0), new Vector2(0, y += 52), new Vector2(660, 40));
         var fps = WidgetFactory.CreateToggle(page.transform, "Show frame counter", "Show frame counter", new Vector2(0.5f, 0), new Vector2(0, y += 52), new Vector2(660, 40));
         var limit = SettingField(page.transform, "Frame-rate limit", y += 52);
+        Label(page.transform, "Sound volume label", "Sound volume", 18, WidgetFactory.LabelColor, TextAnchor.MiddleLeft, new Vector2(0.5f, 0), new Vector2(-150, y += 52), new Vector2(300, 40));
+        GameSound.LoadVolume();
+        var volume = WidgetFactory.CreateSlider(page.transform, "Sound volume", new Vector2(0.5f, 0), new Vector2(180, y + 8), new Vector2(180, 24), 0f, 1f, GameSound.Volume);
+        volume.step = 0.05f;
+        volume.onValueChanged.AddListener(GameSound.SetVolume);
         Label(page.transform, "Bounds", "Sensitivity 0.01 to 2. Frame-rate limit 30 to 1000.", 15, Hint, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, y + 52), new Vector2(660, 24));
         sx.numberStep = sy.numberStep = 0.05f;
         limit.numberStep = 10;

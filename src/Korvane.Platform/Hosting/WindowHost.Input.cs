@@ -292,7 +292,9 @@ public static partial class WindowHost
         if (Screen.ResolutionRequested is { } size)
         {
             Screen.ResolutionRequested = null;
-            Raylib.SetWindowSize(size.w, size.h);
+            int monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = ClampToDisplay(size.w, size.h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(w, h);
         }
     }
 }

@@ -55,6 +55,7 @@ public static partial class WindowHost
             return 1;
         }
         IsOpen = true;
+        Audio.AudioDevice.Open();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(0);
         var textures = new TextureCache();
@@ -112,6 +113,7 @@ public static partial class WindowHost
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
             StopDeviceTracking();
             Application.isFocused = true;
+            Audio.AudioDevice.Close();
             Raylib.CloseWindow();
             IsOpen = false;
         }
@@ -163,11 +165,11 @@ public static partial class WindowHost
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
-            if (!ok) Debug.LogWarning($"Could not write the screenshot {path}.");
+            if (!ok) Debug.LogWarning($"Could not write the screenshot {Quote.Path(path)}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"Could not write the screenshot {path}: {e.Message}");
+            Debug.LogWarning($"Could not write the screenshot {Quote.Path(path)}: {Quote.Text(e.Message)}");
         }
     }
 }

@@ -69,6 +69,7 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? JConv.V(b.Velocity) : storedVelocity;
         set
         {
+            if (!PhysicsWorld.Current.AcceptVector(this, value, "velocity")) return;
             storedVelocity = value;
             if (Body is { } b && !kinematic) { b.Velocity = JConv.J(value); b.SetActivationState(true); }
         }
@@ -80,6 +81,7 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? JConv.V(b.AngularVelocity) : storedAngularVelocity;
         set
         {
+            if (!PhysicsWorld.Current.AcceptVector(this, value, "angular velocity")) return;
             storedAngularVelocity = value;
             if (Body is { } b && !kinematic) { b.AngularVelocity = JConv.J(value); b.SetActivationState(true); }
         }
