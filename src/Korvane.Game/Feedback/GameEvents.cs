@@ -13,10 +13,37 @@ public static class GameEvents
     /// <summary>Called for every raised event, in the order listeners were added.</summary>
     public static event Action<GameEventInfo>? Raised;
 
-    /// <summary>Tells the listeners that something happened.</summary>
-    public static void Raise(GameEvent kind, Vector3? position = null, BuildingType? pieceType = null) =>
-        Raised?.Invoke(new GameEventInfo(kind, position, pieceType));
+    private static int quiet;
 
-    /// <summary>Drops every listener, for a new scene.</summary>
-    public static void Reset() => Raised = null;
+    /// <summary>Tells the listeners that something happened (not while a <see cref="Quiet"/> scope is open).</summary>
+    public static void Raise(GameEvent kind, Vector3? position = null, BuildingType? pieceType = null)
+    {
+        if (quiet == 0) Raised?.Invoke(new GameEventInfo(kind, position, pieceType));
+    }
+
+    /// <summary>Holds every event back until the returned scope is disposed: for work that goes through the player's
+    /// operations without being play, such as loading a saved build (no sound, no stats).</summary>
+    public static IDisposable Quiet()
+    {
+        quiet++;
+        return new QuietScope();
+    }
+
+    private sealed class QuietScope : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            quiet--;
+        }
+    }
+
+    /// <summary>Drops every listener and open quiet scope, for a new scene.</summary>
+    public static void Reset()
+    {
+        Raised = null;
+        quiet = 0;
+    }
 }

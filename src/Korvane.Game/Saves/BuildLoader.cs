@@ -1,4 +1,5 @@
 using Korvane.Game.Builder;
+using Korvane.Game.Feedback;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
 using Korvane.Platform.Scene;
@@ -68,7 +69,9 @@ public static class BuildLoader
         }
         foreach (var old in BuildCapture.PlacedPieces(pb)) EngineObject.Destroy(old.gameObject);
         var placed = new List<Building>(build.pieces.Count);
-        foreach (var p in build.pieces) placed.Add(Place(p, pb));
+        // A load is not play: its placements, traps and damage make no sound and do not count in the practice stats.
+        using (GameEvents.Quiet())
+            foreach (var p in build.pieces) placed.Add(Place(p, pb));
         Debug.Log($"Loaded build {name}: {placed.Count} pieces.");
         return placed;
     }
