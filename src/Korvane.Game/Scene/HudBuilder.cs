@@ -30,6 +30,8 @@ public static class HudBuilder
         public Canvas canvas = null!;
         /// <summary>The six slots in bar order.</summary>
         public GameObject[] slots = Array.Empty<GameObject>();
+        /// <summary>The slot bar with its marker: the desktop's HUD, shown with keyboard and mouse or a controller.</summary>
+        public GameObject bar = null!;
         /// <summary>The frame counter.</summary>
         public Text fps = null!;
         /// <summary>The debug line.</summary>
@@ -56,6 +58,7 @@ public static class HudBuilder
 
         float width = slotNames.Length * SlotSize + (slotNames.Length - 1) * SlotGap;
         var bar = UiFactory.CreateRect(root, "BuildingBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(width, SlotSize), new Vector2(0.5f, 1f));
+        hud.bar = bar.gameObject;
         var slotsParent = UiFactory.CreateRect(bar.transform, "Slots", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         hud.slots = new GameObject[slotNames.Length];
         hud.keyboardLabels = new GameObject[slotNames.Length];
