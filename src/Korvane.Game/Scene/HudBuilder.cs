@@ -98,6 +98,9 @@ public static class HudBuilder
         var text = UiFactory.CreateText(slot, "PadKey", "", 13, IconColor, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(4, 2), new Vector2(40, 16));
         var pic = UiFactory.CreateImage(text.transform, "PadPicture", Color.white, Vector2.Zero, new Vector2(-3, -1), new Vector2(28, 28));
         pic.raycastTarget = false;
+        // Off until the label has found its picture: with no texture it would draw as a white square for the frame
+        // in which a controller takes over.
+        pic.enabled = false;
         var l = text.gameObject.AddComponent<SlotKeyLabel>();
         l.actionName = slotNames[i];
         l.forController = true;

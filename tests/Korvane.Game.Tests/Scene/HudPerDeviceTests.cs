@@ -32,4 +32,17 @@ public class HudPerDeviceTests
         var r = new MenuRig(startRunning: true);
         AssertHud(r, slotBar: true, touch: false);
     }
+
+    [Fact]
+    public void In_the_frame_a_controller_takes_over_no_slot_shows_an_empty_picture()
+    {
+        var r = new MenuRig(startRunning: true);
+        Pad(PadControl.RightBumper, true);
+        ConnectPad(); // the first frame with the controller's labels shown
+        foreach (var label in r.parts.hud.controllerLabels)
+        {
+            var picture = label.GetComponentInChildren<Korvane.Platform.Ui.Image>(true)!;
+            Assert.True(!label.activeSelf || !picture.enabled || picture.texture != null, $"{label.transform.parent!.name}: empty picture shown");
+        }
+    }
 }
