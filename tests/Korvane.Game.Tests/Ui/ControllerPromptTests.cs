@@ -1,4 +1,3 @@
-using Korvane.Game.Builder;
 using Korvane.Platform.Input;
 using Korvane.Platform.Ui;
 using static Korvane.Game.Tests.Ui.MenuRig;
