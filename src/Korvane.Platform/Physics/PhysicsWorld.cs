@@ -209,8 +209,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var p = t.position; var q = t.rotation;
         bool moved = false;
-        if (!JConv.NearlyEqual(JConv.V(body.Position), p, 1e-6f)) { body.Position = JConv.J(p); moved = true; }
-        if (!JConv.NearlyEqual(JConv.Q(body.Orientation), q, 1e-7f)) { body.Orientation = JConv.J(q); moved = true; }
+        // Any pose written to the transform reaches the body exactly: a tolerance here loses small turns, and the
+        // write-back after the step then puts the body's older pose on the transform.
+        if (JConv.V(body.Position) != p) { body.Position = JConv.J(p); moved = true; }
+        if (JConv.Q(body.Orientation) != q) { body.Orientation = JConv.J(q); moved = true; }
         if (moved) body.SetActivationState(true);
     }
 
@@ -400,8 +402,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var b = c.staticBody!;
         bool moved = false;
-        if (!JConv.NearlyEqual(JConv.V(b.Position), framePos, 1e-7f)) { b.Position = JConv.J(framePos); moved = true; }
-        if (!JConv.NearlyEqual(JConv.Q(b.Orientation), frameRot, 1e-8f)) { b.Orientation = JConv.J(frameRot); moved = true; }
+        if (JConv.V(b.Position) != framePos) { b.Position = JConv.J(framePos); moved = true; }
+        if (JConv.Q(b.Orientation) != frameRot) { b.Orientation = JConv.J(frameRot); moved = true; }
         if (!moved) return;
         c.CacheStaticPose(b);
         WakeTouching(b);
