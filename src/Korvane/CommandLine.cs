@@ -17,6 +17,8 @@ public sealed class CommandLine
     public bool Mobile { get; private set; }
     /// <summary>Turns the local analytics file off.</summary>
     public bool NoAnalytics { get; private set; }
+    /// <summary>Show informational log lines on standard error too, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; private set; }
 
@@ -30,6 +32,7 @@ public sealed class CommandLine
           --store PATH               use this settings file (also: KORVANE_STORE); logs go beside it
           --platform desktop|mobile  believe the game runs on a desktop (default) or on a phone
           --no-analytics             do not write the local analytics file
+          --verbose                  show every log line on standard error (else warnings and errors only)
           --help                     show this text
 
         Script commands, one per line (# starts a comment):
@@ -69,6 +72,7 @@ public sealed class CommandLine
                     o.Mobile = p switch { "desktop" => false, "mobile" => true, _ => throw new ArgumentException($"--platform must be desktop or mobile, got '{p}'") };
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }

@@ -36,6 +36,7 @@ public static class Program
             : SettingsStore.DataFolder();
 
         Debug.ToStdErr = true;
+        Debug.StdErrLevel = o.Verbose ? LogLevel.Info : LogLevel.Warning;
         Debug.OpenFile(dataFolder);
         Application.platform = o.Mobile ? RuntimePlatform.Android : RuntimePlatform.Standalone;
         Analytics.Enabled = !o.NoAnalytics;
