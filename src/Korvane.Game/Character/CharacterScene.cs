@@ -81,6 +81,8 @@ public static class CharacterScene
         // Over the right shoulder, so the crosshair and the aim are not hidden behind the character.
         cam.rightOffset = ShoulderOffset;
         go.AddComponent<CursorCapture>();
+        var figure = player.transform.Find("Figure");
+        if (figure != null) figure.gameObject.AddComponent<FigureFade>().watched = cam;
         return go;
     }
 

@@ -22,7 +22,7 @@ public class RampOverPlayerTests
 
     /// <summary>Looks down step by step, turning within the forward sector, until the ramp preview sits on the player's
     /// own cell, then clicks. (The aim passes over the right shoulder, so near an edge of the cell the player turns.)</summary>
-    private static Building PlaceRamp(PlayRig r)
+    internal static Building PlaceRamp(PlayRig r)
     {
         Tap(Key.C);
         foreach (float yaw in new[] { 0f, -20f, 20f, -40f, 40f })
@@ -40,7 +40,7 @@ public class RampOverPlayerTests
     }
 
     /// <summary>Four solid walls on the edges of the cell at the origin, as if built earlier.</summary>
-    private static void Box(PlayRig r)
+    internal static void Box(PlayRig r)
     {
         foreach (var (pos, yaw) in new[] { (new Vector3(0, 1.75f, 2.5f), 0f), (new Vector3(0, 1.75f, -2.5f), 0f), (new Vector3(2.5f, 1.75f, 0), 90f), (new Vector3(-2.5f, 1.75f, 0), 90f) })
         {
