@@ -61,6 +61,10 @@ public static class GameScene
         sun.transform.eulerAngles = new Vector3(50, -35, 0);
         var light = sun.AddComponent<Light>();
         light.intensity = 0.8f;
+        // Faint lines on the ground along the cell edges, where walls stand.
+        RenderSettings.gridLayer = Layer.Ground;
+        RenderSettings.gridSpacing = PieceTemplates.Cell;
+        RenderSettings.gridOffset = PieceTemplates.Cell / 2;
 
         parts.ground = CreateGround();
         var plane1 = CreatePlane("Plane1");
@@ -82,7 +86,7 @@ public static class GameScene
         cbm.builderProKeybinds = builderPanel;
         cbm.combatProKeybinds = combatPanel;
 
-        var hud = parts.hud = HudBuilder.Build(colors.UIUnselected);
+        var hud = parts.hud = HudBuilder.Build(HudBuilder.UnselectedColor);
         var touch = TouchPlaceholders.Build();
 
         StoredSettings.Load();
@@ -92,6 +96,8 @@ public static class GameScene
         player.SetActive(false);
         var pb = parts.building = player.AddComponent<PlayerBuilding>();
         pb.buildingWrongColor = WrongColor;
+        pb.UISelected = HudBuilder.SelectedColor;
+        pb.UIUnselected = HudBuilder.UnselectedColor;
         pb.wallTemplate = parts.templates[BuildingType.Wall];
         pb.floorTemplate = parts.templates[BuildingType.Floor];
         pb.rampTemplate = parts.templates[BuildingType.Ramp];

@@ -16,6 +16,7 @@ public static partial class WindowHost
     private static string? pendingShot;
     private static SceneRenderer? scene;
     private static UiRenderer? ui;
+    private static MsaaTarget? msaaTarget;
     private static bool firstShown;
 
     /// <summary>Seconds from process start to the first frame on screen, once one was shown.</summary>
@@ -60,6 +61,8 @@ public static partial class WindowHost
         var textures = new TextureCache();
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(textures);
+        // The window hint gives no samples where the display has no multisampled visual (a virtual X server).
+        msaaTarget = o.msaa ? MsaaTarget.Create(4) : null;
         FrameLoop.Render = RenderFrame;
         ScriptRunner.ScreenshotHandler = RequestScreenshot;
         ResetDeviceTracking();
@@ -94,8 +97,8 @@ public static partial class WindowHost
         {
             if (FrameLoop.Render == RenderFrame) FrameLoop.Render = null;
             if (ScriptRunner.ScreenshotHandler == RequestScreenshot) ScriptRunner.ScreenshotHandler = null;
-            ui.Dispose(); scene.Dispose(); textures.Dispose();
-            ui = null; scene = null;
+            ui.Dispose(); scene.Dispose(); textures.Dispose(); msaaTarget?.Dispose();
+            ui = null; scene = null; msaaTarget = null;
             pendingShot = null;
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
             Raylib.CloseWindow();
@@ -108,8 +111,10 @@ public static partial class WindowHost
     {
         Raylib.BeginDrawing();
         var cam = Camera.main;
+        bool sampled = msaaTarget != null && msaaTarget.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ClearBackground(SceneRenderer.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
         if (cam != null) scene!.Draw(cam);
+        if (sampled) msaaTarget!.Resolve();
         ui!.Draw();
         if (pendingShot != null) SaveShot(pendingShot);
         pendingShot = null;
