@@ -12,8 +12,8 @@ internal sealed unsafe class MsaaTarget : IDisposable
 {
     private const uint GL_FRAMEBUFFER = 0x8D40, GL_READ_FRAMEBUFFER = 0x8CA8, GL_DRAW_FRAMEBUFFER = 0x8CA9, GL_RENDERBUFFER = 0x8D41;
     private const uint GL_COLOR_ATTACHMENT0 = 0x8CE0, GL_DEPTH_ATTACHMENT = 0x8D00, GL_FRAMEBUFFER_COMPLETE = 0x8CD5;
-    private const uint GL_RGBA8 = 0x8058, GL_DEPTH_COMPONENT24 = 0x81A6, GL_SAMPLES = 0x80A9, GL_MAX_SAMPLES = 0x8D57;
-    private const uint GL_COLOR_BUFFER_BIT = 0x4000, GL_NEAREST = 0x2600;
+    private const uint GL_RGBA8 = 0x8058, GL_DEPTH_COMPONENT24 = 0x81A6, GL_MAX_SAMPLES = 0x8D57;
+    private const uint GL_COLOR_BUFFER_BIT = 0x4000, GL_NEAREST = 0x2600, GL_MULTISAMPLE = 0x809D;
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
     private static extern IntPtr GetProcAddress(string name);
@@ -25,8 +25,9 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private readonly delegate* unmanaged<uint, uint> checkFramebufferStatus;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
     private readonly delegate* unmanaged<uint, int*, void> getIntegerv;
+    private readonly delegate* unmanaged<uint, void> enable;
 
-    private uint fbo, colour, depth;
+    private uint fbo, colour, depth, resolveFbo, resolveColour;
     private int width, height;
     private bool broken;
 
@@ -47,6 +48,7 @@ internal sealed unsafe class MsaaTarget : IDisposable
         checkFramebufferStatus = (delegate* unmanaged<uint, uint>)Proc("glCheckFramebufferStatus");
         blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Proc("glBlitFramebuffer");
         getIntegerv = (delegate* unmanaged<uint, int*, void>)Proc("glGetIntegerv");
+        enable = (delegate* unmanaged<uint, void>)Proc("glEnable");
     }
 
     private static IntPtr Proc(string name)
@@ -56,18 +58,17 @@ internal sealed unsafe class MsaaTarget : IDisposable
         return p;
     }
 
-    /// <summary>A target of up to <paramref name="wanted"/> samples, or null when the window already has samples of
-    /// its own or the GL functions cannot be found (then the scene draws straight to the window).</summary>
+    /// <summary>A target of up to <paramref name="wanted"/> samples, or null when multisampling or the GL functions are
+    /// missing (then the scene draws straight to the window).</summary>
     public static MsaaTarget? Create(int wanted)
     {
         if (!OperatingSystem.IsLinux() || wanted < 2) return null;
         try
         {
             var probe = new MsaaTarget(0);
-            int own = 0, max = 0;
-            probe.getIntegerv(GL_SAMPLES, &own);
+            int max = 0;
             probe.getIntegerv(GL_MAX_SAMPLES, &max);
-            if (own >= 2 || max < 2) return null;
+            if (max < 2) return null;
             return new MsaaTarget(Math.Min(wanted, max));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -85,14 +86,20 @@ internal sealed unsafe class MsaaTarget : IDisposable
         if (broken) return false;
         Rlgl.DrawRenderBatchActive();
         bindFramebuffer(GL_FRAMEBUFFER, fbo);
+        enable(GL_MULTISAMPLE);
         return true;
     }
 
-    /// <summary>Resolves the samples onto the window's framebuffer and binds it again.</summary>
+    /// <summary>Resolves the samples into a plain framebuffer and copies that onto the window's, then binds the
+    /// window's again. The detour matters where the window itself has samples: a copy between two multisampled
+    /// buffers keeps the samples apart, and reading the window back (screenshots) would see one sample of each pixel.</summary>
     public void Resolve()
     {
         Rlgl.DrawRenderBatchActive();
         bindFramebuffer(GL_READ_FRAMEBUFFER, fbo);
+        bindFramebuffer(GL_DRAW_FRAMEBUFFER, resolveFbo);
+        blitFramebuffer(0, 0, width, height, 0, 0, width, height, GL_COLOR_BUFFER_BIT, GL_NEAREST);
+        bindFramebuffer(GL_READ_FRAMEBUFFER, resolveFbo);
         bindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
         blitFramebuffer(0, 0, width, height, 0, 0, width, height, GL_COLOR_BUFFER_BIT, GL_NEAREST);
         bindFramebuffer(GL_FRAMEBUFFER, 0);
@@ -116,6 +123,16 @@ internal sealed unsafe class MsaaTarget : IDisposable
         framebufferRenderbuffer(GL_FRAMEBUFFER, GL_COLOR_ATTACHMENT0, GL_RENDERBUFFER, colour);
         framebufferRenderbuffer(GL_FRAMEBUFFER, GL_DEPTH_ATTACHMENT, GL_RENDERBUFFER, depth);
         bool complete = checkFramebufferStatus(GL_FRAMEBUFFER) == GL_FRAMEBUFFER_COMPLETE;
+        uint f2, rb2;
+        genFramebuffers(1, &f2);
+        genRenderbuffers(1, &rb2);
+        resolveFbo = f2; resolveColour = rb2;
+        bindRenderbuffer(GL_RENDERBUFFER, resolveColour);
+        renderbufferStorageMultisample(GL_RENDERBUFFER, 0, GL_RGBA8, w, h);
+        bindRenderbuffer(GL_RENDERBUFFER, 0);
+        bindFramebuffer(GL_FRAMEBUFFER, resolveFbo);
+        framebufferRenderbuffer(GL_FRAMEBUFFER, GL_COLOR_ATTACHMENT0, GL_RENDERBUFFER, resolveColour);
+        complete &= checkFramebufferStatus(GL_FRAMEBUFFER) == GL_FRAMEBUFFER_COMPLETE;
         bindFramebuffer(GL_FRAMEBUFFER, 0);
         if (!complete)
         {
@@ -130,6 +147,8 @@ internal sealed unsafe class MsaaTarget : IDisposable
         if (fbo != 0) { uint f = fbo; deleteFramebuffers(1, &f); fbo = 0; }
         if (colour != 0) { uint r = colour; deleteRenderbuffers(1, &r); colour = 0; }
         if (depth != 0) { uint r = depth; deleteRenderbuffers(1, &r); depth = 0; }
+        if (resolveFbo != 0) { uint f = resolveFbo; deleteFramebuffers(1, &f); resolveFbo = 0; }
+        if (resolveColour != 0) { uint r = resolveColour; deleteRenderbuffers(1, &r); resolveColour = 0; }
         width = height = 0;
     }
 
