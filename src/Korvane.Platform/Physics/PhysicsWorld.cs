@@ -211,8 +211,8 @@ public sealed partial class PhysicsWorld : IDisposable
         bool moved = false;
         // Any pose written to the transform reaches the body exactly: a tolerance here loses small turns, and the
         // write-back after the step then puts the body's older pose on the transform.
-        if (JConv.V(body.Position) != p) { body.Position = JConv.J(p); moved = true; }
-        if (JConv.Q(body.Orientation) != q) { body.Orientation = JConv.J(q); moved = true; }
+        if (p != rb.writtenPosition && JConv.V(body.Position) != p) { body.Position = JConv.J(p); moved = true; }
+        if (q != rb.writtenRotation && JConv.Q(body.Orientation) != q) { body.Orientation = JConv.J(q); moved = true; }
         if (moved) body.SetActivationState(true);
     }
 
@@ -300,6 +300,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 var p = JConv.V(b.Position);
                 var q = JConv.Q(b.Orientation);
                 if (t.position != p || t.rotation != q) t.SetPositionAndRotation(p, q);
+                rb.writtenPosition = t.position;
+                rb.writtenRotation = t.rotation;
             }
         }
         finally { suppressPoseEvents = false; }
