@@ -44,22 +44,12 @@ public static class Program
         SettingsStore.Open(storePath);
         try
         {
-            if (o.Headless)
-            {
-                Application.DryRunUrls = true;
-                Korvane.Game.Scene.SceneLoader.Load();
-                HeadlessHost.Run(script, o.Frames);
-            }
-            else
-            {
-                return WindowLauncher.Run(script, o.Frames);
-            }
+            return GameHost.Run(o, script);
         }
         finally
         {
             SettingsStore.SaveIfDirty();
             Debug.CloseFile();
         }
-        return 0;
     }
 }

@@ -49,8 +49,10 @@ public sealed partial class PlayerBuilding : Behaviour
     /// <summary>The frame-rate limit setting; the controller only holds it.</summary>
     public static int FpsLimit { get => fpsLimit; set => fpsLimit = value; }
 
+    // Listed for the engine reset before any of this class-level state can change.
+    static PlayerBuilding() => ResetRegistry.Register(ResetStatics);
+
     /// <summary>Forgets the singleton and puts the settings back to their defaults, for a new scene.</summary>
-    [ResetOnSceneLoad]
     public static void ResetStatics()
     {
         instance = null;

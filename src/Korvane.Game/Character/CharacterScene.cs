@@ -93,8 +93,8 @@ public static class CharacterScene
         return go;
     }
 
-    /// <summary>Adds the `player` and `camera` snapshot sections and the script's teleport and look commands.</summary>
-    public static void RegisterHooks(GameObject player, GameObject camera)
+    /// <summary>Adds the `player` and `camera` snapshot sections; returns the script's teleport and look commands for them.</summary>
+    public static ScriptHooks RegisterHooks(GameObject player, GameObject camera)
     {
         var cc = player.GetComponent<ThirdPersonController>();
         var body = player.GetComponent<Rigidbody>();
@@ -128,7 +128,8 @@ public static class CharacterScene
             };
         });
 
-        ScriptHooks.Teleport = (pos, yaw) =>
+        var hooks = new ScriptHooks();
+        hooks.Teleport = (pos, yaw) =>
         {
             if (!player.Exists()) return;
             player.transform.position = pos;
@@ -147,10 +148,11 @@ public static class CharacterScene
                 if (cam.Exists()) SetLook(cam!, cam!.mouseY, y);
             }
         };
-        ScriptHooks.Look = (pitch, yaw) =>
+        hooks.Look = (pitch, yaw) =>
         {
             if (cam.Exists()) SetLook(cam!, pitch, yaw);
         };
+        return hooks;
     }
 
     /// <summary>Sets the camera's look angles (within its limits) and turns the pivot there at once.</summary>

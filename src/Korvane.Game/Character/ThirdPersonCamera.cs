@@ -24,8 +24,10 @@ public class ThirdPersonCamera : Behaviour
         }
     }
 
+    // Listed for the engine reset before any of this class-level state can change.
+    static ThirdPersonCamera() => ResetRegistry.Register(ResetInstance);
+
     /// <summary>Forgets the stored camera of the previous scene.</summary>
-    [ResetOnSceneLoad]
     public static void ResetInstance() => _instance = null;
 
     /// <summary>The character to follow.</summary>

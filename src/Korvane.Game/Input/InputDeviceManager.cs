@@ -179,7 +179,9 @@ public sealed class InputDeviceManager : Behaviour
     public static string PlatformText =>
         platformText ??= (RuntimeInformation.OSDescription + " " + (Application.isMobilePlatform ? "Phone" : "Desktop " + RuntimeInformation.OSArchitecture)).ToUpperInvariant();
 
+    // Listed for the engine reset before any of this class-level state can change.
+    static InputDeviceManager() => ResetRegistry.Register(ResetInstance);
+
     /// <summary>Forgets the singleton.</summary>
-    [ResetOnSceneLoad]
     public static void ResetInstance() { Instance = null; platformText = null; }
 }

@@ -31,8 +31,10 @@ public sealed partial class PlayerActions
         keyboard = k; controller = c; builder = b; combat = f;
     }
 
+    // Listed for the engine reset before any of this class-level state can change.
+    static PlayerActions() => ResetRegistry.Register(ResetSets);
+
     /// <summary>Drops the four sets; the next use creates them again from the store.</summary>
-    [ResetOnSceneLoad]
     public static void ResetSets()
     {
         keyboard = controller = builder = combat = null;

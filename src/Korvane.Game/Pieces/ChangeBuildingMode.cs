@@ -16,8 +16,10 @@ public sealed class ChangeBuildingMode : Behaviour
     internal IPressable? combatProButton;
     internal IKeybindPage? resetKeybinds;
 
+    // Listed for the engine reset before any of this class-level state can change.
+    static ChangeBuildingMode() => Korvane.Platform.Core.ResetRegistry.Register(ResetInstance);
+
     /// <summary>Forgets the singleton.</summary>
-    [Korvane.Platform.Core.ResetOnSceneLoad]
     public static void ResetInstance() => Instance = null;
 
     private void Claim()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -46,6 +47,8 @@ public static class GameScene
         public HudBuilder.Hud hud = null!;
         /// <summary>The piece templates by type.</summary>
         public Dictionary<BuildingType, GameObject> templates = null!;
+        /// <summary>What the script's `player` and `look` commands call in this scene.</summary>
+        public ScriptHooks scriptHooks = null!;
     }
 
     /// <summary>Builds the whole scene into the current scene graph, with the player at the spawn point.</summary>
@@ -119,7 +122,7 @@ public static class GameScene
         player.SetActive(true);
 
         parts.camera = CharacterScene.CreateCamera(player);
-        CharacterScene.RegisterHooks(player, parts.camera);
+        parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
         return parts;
     }

@@ -1,14 +1,16 @@
+using Korvane.Platform.Hosting;
+
 namespace Korvane.Game.Scene;
 
 /// <summary>Builds the scene the executable runs.</summary>
 public static class SceneLoader
 {
-    /// <summary>Builds the scene into the current (empty) scene graph.</summary>
-    public static void Load()
+    /// <summary>Builds the scene into the current (empty) scene graph; returns what a script may call in it.</summary>
+    public static ScriptHooks Load()
     {
         // The migration comes first: it is the first user of the action sets.
         new Korvane.Platform.Scene.GameObject("KeybindsMigrate").AddComponent<Input.KeybindsMigrate>();
         new Korvane.Platform.Scene.GameObject("InputDeviceManager").AddComponent<Input.InputDeviceManager>();
-        GameScene.Build();
+        return GameScene.Build().scriptHooks;
     }
 }

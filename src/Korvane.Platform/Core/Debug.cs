@@ -61,14 +61,6 @@ public static class Debug
     /// <summary>An exception as an error line.</summary>
     public static void LogException(Exception e) => Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}");
 
-    /// <summary>A line in the world, visible in the debug view for a duration (0: this frame).</summary>
-    public static void DrawLine(System.Numerics.Vector3 start, System.Numerics.Vector3 end, Rendering.Color color, float duration = 0f)
-        => Rendering.DebugLines.Add(start, end, color, Time.time + duration);
-
-    /// <summary>A ray from a point along a vector, visible in the debug view for a duration.</summary>
-    public static void DrawRay(System.Numerics.Vector3 start, System.Numerics.Vector3 dir, Rendering.Color color, float duration = 0f)
-        => DrawLine(start, start + dir, color, duration);
-
     /// <summary>Writes one line at a level.</summary>
     public static void Write(LogLevel level, string text)
     {

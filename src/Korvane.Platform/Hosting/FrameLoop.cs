@@ -1,5 +1,6 @@
 using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Storage;
 
@@ -7,7 +8,8 @@ using Korvane.Platform.Core;
 
 namespace Korvane.Platform.Hosting;
 
-/// <summary>One frame of the engine, in the fixed order every host shares.</summary>
+/// <summary>One frame of the engine, in the fixed order every host shares. The engine's steps (input, physics,
+/// animation, destruction, the store) are named here; what differs per host comes in a <see cref="FrameParts"/>.</summary>
 public static class FrameLoop
 {
     /// <summary>Most fixed steps in one frame; a longer backlog is dropped so a stall never snowballs.</summary>
@@ -18,20 +20,11 @@ public static class FrameLoop
     private static float accumulator;
     private static float smooth = 1f / 60f;
 
-    /// <summary>Root-motion step of the animation layer (before the OnAnimatorMove hooks); set by the animation controller.</summary>
-    public static Action<float>? AnimationStep { get; set; }
-
-    /// <summary>Drawing of the window host; null when headless.</summary>
-    public static Action? Render { get; set; }
-
-    /// <summary>Extra work at the very end of a frame (script screenshots, benchmarks).</summary>
-    public static Action? EndOfFrame { get; set; }
-
     /// <summary>Starts the clock afresh; for new scenes and tests.</summary>
-    public static void Reset() { accumulator = 0; smooth = 1f / 60f; AnimationStep = null; Render = null; EndOfFrame = null; }
+    public static void Reset() { accumulator = 0; smooth = 1f / 60f; }
 
-    /// <summary>Runs one frame that took <paramref name="realDeltaTime"/> seconds of real time.</summary>
-    public static void RunFrame(float realDeltaTime)
+    /// <summary>Runs one frame that took <paramref name="realDeltaTime"/> seconds of real time, with the host's <paramref name="parts"/> (none: headless, nothing extra).</summary>
+    public static void RunFrame(float realDeltaTime, FrameParts? parts = null)
     {
         var graph = SceneGraph.Current;
         float raw = Math.Clamp(realDeltaTime, 0f, MaximumDeltaTime);
@@ -47,9 +40,9 @@ public static class FrameLoop
         // 1. Input.
         RawInput.Advance();
         InputSystem.Update();
-        Rendering.DebugLines.UpdateToggle();
+        DebugLines.UpdateToggle();
         // Lines whose time is up go before anything draws; a line without a duration lives one frame.
-        Rendering.DebugLines.Expire(Time.time);
+        DebugLines.Expire(Time.time);
 
         // 2. Fixed steps.
         float fixedDt = Time.fixedDeltaTime;
@@ -77,18 +70,18 @@ public static class FrameLoop
         graph.RunUpdate();
 
         // 4. Root motion.
-        AnimationStep?.Invoke(dt);
+        Animator.StepAll(dt);
         graph.RunAnimatorMove();
 
         // 5. LateUpdate.
         graph.RunLateUpdate();
 
         // 6. Render.
-        Render?.Invoke();
+        parts?.Render?.Invoke();
 
         // 7. Destruction, then the store.
         graph.FlushDestroyed();
         SettingsStore.SaveIfDirty();
-        EndOfFrame?.Invoke();
+        parts?.EndOfFrame?.Invoke();
     }
 }

@@ -8,14 +8,15 @@ public static class HeadlessHost
     /// <summary>The frame time every headless frame takes.</summary>
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Runs frames until the script ends, the frame limit is reached or the game quits. Returns the frames run.</summary>
-    public static int Run(ScriptRunner? script, int? maxFrames)
+    /// <summary>Runs frames until the script ends, the frame limit is reached or the game quits. Returns the frames run.
+    /// Nothing draws; <paramref name="parts"/> may add work at the end of each frame.</summary>
+    public static int Run(ScriptRunner? script, int? maxFrames, FrameParts? parts = null)
     {
         int frames = 0;
         while (!Application.quitRequested && (maxFrames == null || frames < maxFrames))
         {
             if (script != null && !script.BeforeFrame()) break;
-            FrameLoop.RunFrame(FrameTime);
+            FrameLoop.RunFrame(FrameTime, parts);
             script?.AfterFrame();
             frames++;
         }

@@ -1,19 +1,16 @@
 using System.Numerics;
 
-using Korvane.Platform.Core;
-
 namespace Korvane.Platform.Hosting;
 
-/// <summary>Script commands that reach into the game; the game's scene sets them.</summary>
-public static class ScriptHooks
+/// <summary>What a script may call outside the device state: the scene supplies teleport and look, the window host the screenshot.</summary>
+public sealed class ScriptHooks
 {
-    /// <summary>`player X Y Z [YAW]`: teleports the player (velocity cleared).</summary>
-    public static Action<Vector3, float?>? Teleport { get; set; }
+    /// <summary>`player X Y Z [YAW]`: teleports the player (velocity cleared); absent: the command is skipped with a warning.</summary>
+    public Action<Vector3, float?>? Teleport { get; set; }
 
-    /// <summary>`look PITCH YAW`: sets the camera's look angles.</summary>
-    public static Action<float, float>? Look { get; set; }
+    /// <summary>`look PITCH YAW`: sets the camera's look angles; absent: skipped with a warning.</summary>
+    public Action<float, float>? Look { get; set; }
 
-    /// <summary>Forgets the hooks.</summary>
-    [ResetOnSceneLoad]
-    public static void Clear() { Teleport = null; Look = null; }
+    /// <summary>`screenshot FILE` with an absolute path; absent (headless): skipped with a warning.</summary>
+    public Action<string>? Screenshot { get; set; }
 }

@@ -54,8 +54,8 @@ public sealed class ScriptRunner
     private int pendingFrames;
     private readonly List<Control> releaseAfterFrame = new();
 
-    /// <summary>Called for `screenshot FILE`; the window host sets it. Absent: the command is skipped with a warning.</summary>
-    public static Action<string>? ScreenshotHandler { get; set; }
+    /// <summary>What the script's `player`, `look` and `screenshot` commands call; the program fills it from the scene and the host.</summary>
+    public ScriptHooks Hooks { get; set; } = new();
 
     private ScriptRunner(string fileName, List<Command> commands) { this.fileName = fileName; this.commands = commands; }
 
@@ -251,11 +251,11 @@ public sealed class ScriptRunner
                 break;
             case TouchCmd tc: RawInput.WriteTouch(tc.id, new Vector2(tc.x, tc.y), tc.phase); break;
             case PlayerCmd pl:
-                if (ScriptHooks.Teleport != null) ScriptHooks.Teleport(pl.pos, pl.yaw);
+                if (Hooks.Teleport != null) Hooks.Teleport(pl.pos, pl.yaw);
                 else Debug.LogWarning($"{fileName}:{pl.line}: 'player' needs a scene with a player; skipped");
                 break;
             case LookCmd lk:
-                if (ScriptHooks.Look != null) ScriptHooks.Look(lk.pitch, lk.yaw);
+                if (Hooks.Look != null) Hooks.Look(lk.pitch, lk.yaw);
                 else Debug.LogWarning($"{fileName}:{lk.line}: 'look' needs a scene with a camera; skipped");
                 break;
             case Resize r: Screen.SetResolution(r.w, r.h, Screen.fullScreen); break;
@@ -264,7 +264,7 @@ public sealed class ScriptRunner
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"{fileName}:{d.line}: cannot write {d.path}: {e.Message}"); }
                 break;
             case Shot sh:
-                if (ScreenshotHandler != null) ScreenshotHandler(Path.GetFullPath(sh.path));
+                if (Hooks.Screenshot != null) Hooks.Screenshot(Path.GetFullPath(sh.path));
                 else Debug.LogWarning($"{fileName}:{sh.line}: 'screenshot' needs the window host; skipped");
                 break;
             case Quit: Application.Quit(); return false;

@@ -20,7 +20,6 @@ public static class Snapshot
     }
 
     /// <summary>Forgets every game section.</summary>
-    [ResetOnSceneLoad]
     public static void ClearSections() => sections.Clear();
 
     /// <summary>Builds the snapshot now; the log part holds the lines written since the previous snapshot.</summary>

@@ -61,10 +61,9 @@ public static partial class WindowHost
         var textures = new TextureCache();
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(textures);
-        // The window hint gives no samples where the display has no multisampled visual (a virtual X server).
+        // The scene is drawn into a multisampled framebuffer of its own: see MsaaTarget.
         msaaTarget = o.msaa ? MsaaTarget.Create(4) : null;
-        FrameLoop.Render = RenderFrame;
-        ScriptRunner.ScreenshotHandler = RequestScreenshot;
+        var parts = new FrameParts { Render = RenderFrame };
         ResetDeviceTracking();
         appliedFps = int.MinValue; appliedLock = null; appliedVisible = null; appliedFull = false;
         FramesRun = 0;
@@ -88,15 +87,13 @@ public static partial class WindowHost
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);
                 last = now;
-                FrameLoop.RunFrame(dt);
+                FrameLoop.RunFrame(dt, parts);
                 FramesRun++;
                 o.afterFrame?.Invoke();
             }
         }
         finally
         {
-            if (FrameLoop.Render == RenderFrame) FrameLoop.Render = null;
-            if (ScriptRunner.ScreenshotHandler == RequestScreenshot) ScriptRunner.ScreenshotHandler = null;
             ui.Dispose(); scene.Dispose(); textures.Dispose(); msaaTarget?.Dispose();
             ui = null; scene = null; msaaTarget = null;
             pendingShot = null;

@@ -120,7 +120,6 @@ public static class InputManager
     }
 
     /// <summary>Forgets every device, the active device, the events and the touch switch.</summary>
-    [ResetOnSceneLoad]
     public static void Reset()
     {
         keyboardMouse = new KeyboardMouseDevice();

@@ -22,6 +22,5 @@ public static class InputSystem
     internal static void Unregister(PlayerActionSet s) => sets.Remove(s);
 
     /// <summary>Forgets every set.</summary>
-    [ResetOnSceneLoad]
     public static void Reset() => sets.Clear();
 }

@@ -14,11 +14,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The world of the current scene; a scene reset makes a new one.</summary>
     public static PhysicsWorld Current { get; private set; } = new();
 
-    static PhysicsWorld() => SceneGraph.Resetting += () =>
+    /// <summary>Disposes the world of the old scene and starts an empty one (the engine reset calls it).</summary>
+    internal static void ResetWorld()
     {
         Current.Dispose();
         Current = new PhysicsWorld();
-    };
+    }
 
     internal readonly World world;
     private readonly DynamicTree tree;

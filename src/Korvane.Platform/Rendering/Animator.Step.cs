@@ -1,6 +1,4 @@
-using Korvane.Platform.Hosting;
 using System.Numerics;
-using Korvane.Platform.Core;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Rendering;
@@ -8,13 +6,11 @@ namespace Korvane.Platform.Rendering;
 public sealed partial class Animator
 {
     private static readonly List<Animator> live = new();
-    private static readonly Action<float> stepAll = StepAll;
 
     /// <summary>Joins the frame's animation step.</summary>
     public override void OnEnable()
     {
         if (!live.Contains(this)) live.Add(this);
-        FrameLoop.AnimationStep = stepAll;
     }
 
     /// <summary>Leaves the animation step; a stopped animator moves nothing.</summary>
@@ -26,7 +22,6 @@ public sealed partial class Animator
     }
 
     /// <summary>Forgets every animator of the previous scene.</summary>
-    [ResetOnSceneLoad]
     public static void ResetAll() => live.Clear();
 
     /// <summary>Advances every enabled animator by a frame; the frame loop calls it before the OnAnimatorMove hooks.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Core;
 
 namespace Korvane.Platform.Rendering;
 
@@ -23,6 +24,14 @@ public static class DebugLines
         lines.Add(new Line(a, b, c, expires));
     }
 
+    /// <summary>A line in the world, visible in the debug view for a duration (0: this frame).</summary>
+    public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f)
+        => Add(start, end, color, Time.time + duration);
+
+    /// <summary>A ray from a point along a vector, visible in the debug view for a duration.</summary>
+    public static void DrawRay(Vector3 start, Vector3 dir, Color color, float duration = 0f)
+        => DrawLine(start, start + dir, color, duration);
+
     /// <summary>Drops lines whose time has passed.</summary>
     public static void Expire(float now)
     {
@@ -31,7 +40,7 @@ public static class DebugLines
         if (w < lines.Count) lines.RemoveRange(w, lines.Count - w);
     }
 
-    /// <summary>F3 pressed this frame turns the debug view on or off; the window host calls it each frame.</summary>
+    /// <summary>F3 pressed this frame turns the debug view on or off; the frame loop calls it after reading input, in every host.</summary>
     public static void UpdateToggle()
     {
         const int f3 = (int)Input.Key.F3;

@@ -35,6 +35,5 @@ public sealed class Light : Behaviour
     public override void OnDestroy() => live.Remove(this);
 
     /// <summary>Forgets every light; scenes are rebuilt after this.</summary>
-    [ResetOnSceneLoad]
     public static void ResetAll() => live.Clear();
 }

@@ -15,8 +15,6 @@ internal static class RenderRegistry
     private static readonly List<RenderGroup> groups = new();
     private static readonly List<RenderGroup> retired = new();
 
-    static RenderRegistry() => SceneGraph.Resetting += Reset;
-
     /// <summary>Renderers drawn one by one (moving, transparent or not static).</summary>
     public static List<MeshRenderer> Dynamic => dynamic;
 
@@ -102,7 +100,6 @@ internal static class RenderRegistry
     }
 
     /// <summary>Drops every renderer of the old scene; GPU copies wait in <see cref="Retired"/>.</summary>
-    [ResetOnSceneLoad]
     public static void Reset()
     {
         foreach (var g in groups) if (g.gpu != null) retired.Add(g);

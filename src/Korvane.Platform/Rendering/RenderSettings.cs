@@ -40,7 +40,6 @@ public static class RenderSettings
     public static float gridFadeDistance { get; set; } = 90f;
 
     /// <summary>Back to the defaults.</summary>
-    [ResetOnSceneLoad]
     public static void Reset()
     {
         ambientLight = DefaultAmbient; skyColor = DefaultSky; enhancedLook = true; fillLight = DefaultFill; outlineStrength = 0.45f;

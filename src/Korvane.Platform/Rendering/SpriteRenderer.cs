@@ -41,6 +41,5 @@ public sealed class SpriteRenderer : Component
     internal override void OnCopied(Component original) => slot = -1;
 
     /// <summary>Forgets every sprite; scenes are rebuilt after this.</summary>
-    [Core.ResetOnSceneLoad]
     public static void ResetAll() { foreach (var s in all) s.slot = -1; all.Clear(); }
 }

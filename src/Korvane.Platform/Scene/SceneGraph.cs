@@ -9,9 +9,6 @@ public sealed class SceneGraph
     /// <summary>The scene that objects register in; replaced by <see cref="Reset"/>.</summary>
     public static SceneGraph Current { get; private set; } = new();
 
-    /// <summary>Called after a reset, so other engine layers (physics, rendering) can drop their state.</summary>
-    public static event Action? Resetting;
-
     private readonly List<GameObject> objects = new();
     private readonly List<GameObject> roots = new();
     private readonly List<Component> allComponents = new();
@@ -29,7 +26,6 @@ public sealed class SceneGraph
     public static void Reset()
     {
         Current = new SceneGraph();
-        Resetting?.Invoke();
     }
 
     /// <summary>Number of live objects.</summary>

@@ -35,6 +35,5 @@ public sealed class Canvas : Behaviour
     public override void OnDestroy() => live.Remove(this);
 
     /// <summary>Forgets every canvas; scenes are rebuilt after this.</summary>
-    [ResetOnSceneLoad]
     public static void ResetAll() => live.Clear();
 }

@@ -45,31 +45,47 @@ public class ControllerTests
         Assert.NotSame(other, PlayerBuilding.instance);
     }
 
-    // Walks the player one cell along x every frame, so each frame has a fresh free wall slot in front.
-    private static int HoldAndWalk(BuildWorld w, IEnumerable<bool> mouseByFrame)
+    // The main action held ('#') or up ('-') frame by frame, with the mouse or the touch button; the player walks one
+    // cell along x every frame, so each frame has a fresh free wall slot in front.
+    [Theory]
+    // 1/32 s frames: the first frame places (the timer is far past 0.1), then every fourth frame (0.125 s).
+    [InlineData(false, "#############", 32, 4)]
+    // Releasing resets the timer, so a quick second press places.
+    [InlineData(false, "#-#-", 32, 2)]
+    // Six frames of 1/60 s add up to exactly 0.1 s, which is enough: frames 0, 6, 12 and 18 place.
+    [InlineData(false, "###################", 60, 4)]
+    // Touch repeats too, but its release keeps the timer: frames 1 and 6 place, the release in frame 2 does not
+    // make frame 3 place early.
+    [InlineData(true, "#-####", 32, 2)]
+    public void Holding_the_main_action_places_once_and_then_every_tenth_of_a_second(bool touch, string held, int fps, int placed)
     {
+        var w = Ready();
+        if (touch)
+        {
+            Application.platform = RuntimePlatform.Android;
+            w.pb.isMobileActive = true;
+            InputManager.TouchControlsEnabled = true;
+        }
         int start = w.Placed().Count;
         float x = w.player.transform.position.X;
-        foreach (var down in mouseByFrame)
+        foreach (var c in held)
         {
             x += 5;
             w.player.transform.position = new Vector3(x, 0, 0);
             w.AimAt(new Vector3(x, 1.75f, 2.5f));
-            BuildWorld.Mouse(down);
-            w.Frame();
+            if (touch) InputManager.Touch.SetButton(TouchAction.MainAction, c == '#');
+            else BuildWorld.Mouse(c == '#');
+            w.Frame(1, 1f / fps);
         }
         BuildWorld.Mouse(false);
-        return w.Placed().Count - start;
-    }
-
-    [Fact]
-    public void Holding_the_main_action_places_once_and_then_every_tenth_of_a_second()
-    {
-        var w = Ready();
-        // 1/32 s frames: the first frame places (the timer is far past 0.1), then every fourth frame (0.125 s).
-        int placed = HoldAndWalk(w, Enumerable.Repeat(true, 13));
-        Assert.Equal(4, placed);
+        Assert.Equal(placed, w.Placed().Count - start);
         Assert.All(w.Placed(), p => Assert.Equal(1.75f, p.transform.position.Y, 3));
+        if (touch)
+        {
+            Assert.Equal(DeviceType.Touch, PlayerBuilding.ActiveDeviceType());
+            Assert.Equal("Touch: Placed building", w.pb.debugText!.text);
+        }
+        else if (held[^1] == '-') Assert.Equal(100f, w.pb.timeFromLastBuild);
     }
 
     [Fact]
@@ -82,7 +98,7 @@ public class ControllerTests
         {
             w.player.transform.eulerAngles = new Vector3(0, yaw, 0);
             // The orbit camera turns by its look angles, not with the body.
-            ScriptHooks.Look!(0, yaw);
+            w.parts.scriptHooks.Look!(0, yaw);
             w.Frame(5);
         }
         BuildWorld.Mouse(false);
@@ -92,42 +108,6 @@ public class ControllerTests
         BuildWorld.Near(new Vector3(0, 1.75f, -2.5f), spots[1]);
         BuildWorld.Near(new Vector3(0, 1.75f, 2.5f), spots[2]);
         BuildWorld.Near(new Vector3(2.5f, 1.75f, 0), spots[3]);
-    }
-
-    [Fact]
-    public void Releasing_the_main_action_resets_the_timer_so_a_quick_second_press_places()
-    {
-        var w = Ready();
-        int placed = HoldAndWalk(w, new[] { true, false, true, false });
-        Assert.Equal(2, placed);
-        Assert.Equal(100f, w.pb.timeFromLastBuild);
-    }
-
-    [Fact]
-    public void Touch_main_action_repeats_but_its_release_keeps_the_timer()
-    {
-        var w = Ready();
-        Application.platform = RuntimePlatform.Android;
-        w.pb.isMobileActive = true;
-        InputManager.TouchControlsEnabled = true;
-        var touch = InputManager.Touch;
-        int placed = 0;
-        float x = 0;
-        bool[] held = { true, false, true, true, true, true };
-        foreach (var h in held)
-        {
-            x += 5;
-            w.player.transform.position = new Vector3(x, 0, 0);
-            w.AimAt(new Vector3(x, 1.75f, 2.5f));
-            touch.SetButton(10, h);
-            int before = w.Placed().Count;
-            w.Frame();
-            placed += w.Placed().Count - before;
-        }
-        Assert.Equal(DeviceType.Touch, PlayerBuilding.ActiveDeviceType());
-        // Frames 1 and 6 place; the release in frame 2 does not make frame 3 place early.
-        Assert.Equal(2, placed);
-        Assert.Equal("Touch: Placed building", w.pb.debugText!.text);
     }
 
     [Fact]

@@ -17,6 +17,16 @@ public class GridTests
         return pb;
     }
 
+    // A bare controller at a pose, with a wall-and-ramp plane to place.
+    private static PlayerBuilding BareAt(Vector3 at, float yaw)
+    {
+        var pb = Bare();
+        pb.plane1 = new GameObject("Plane1");
+        pb.transform.position = at;
+        pb.transform.eulerAngles = new Vector3(0, yaw, 0);
+        return pb;
+    }
+
     [Theory]
     [InlineData(0f, 0, 0, 1, 0f)]
     [InlineData(45f, 0, 0, 1, 0f)]
@@ -43,6 +53,20 @@ public class GridTests
         Assert.True(float.IsNaN(PlayerBuilding.SectorYaw(float.NaN)));
         // The transform cannot hold a NaN yaw, so the logging path is checked through the same table.
         Assert.Equal(0f, pb.GetAnglesForBuilding());
+    }
+
+    [Fact]
+    public void A_yaw_that_is_not_a_number_logs_a_zero_piece_yaw_and_the_wall_plane_stays_put()
+    {
+        var pb = BareAt(Vector3.Zero, float.NaN);
+        Assert.True(float.IsNaN(pb.GetAngles()));
+        Debug.ClearMemory();
+        Assert.Equal(0f, pb.GetAnglesForBuilding());
+        Assert.Contains(Debug.Lines, l => l.level == LogLevel.Error && l.text == "got invalid angle from 'GetAngles'");
+        Assert.Equal("WTF direction", Assert.Throws<InvalidOperationException>(() => pb.GetPlayerDirection()).Message);
+        pb.plane1!.SetActive(false);
+        Assert.Throws<InvalidOperationException>(() => pb.CreatePlaneWall(pb.plane1));
+        Assert.False(pb.plane1.activeSelf);
     }
 
     [Theory]
@@ -118,6 +142,29 @@ public class GridTests
         pb.CreatePlaneWall(plane);
         BuildWorld.Near(-new Vector3(nx, ny, nz) * 2.5f, plane.transform.position);
         BuildWorld.Near(new Vector3(nx, ny, nz), plane.transform.up);
+    }
+
+    // The sloped plane goes through the player's cell at mid-storey, rising away from the player; when the feet
+    // lie under it, it drops one storey perpendicular to the slope (3.5 × (cos 35, sin 35) = (2.867, 2.008)).
+    [Theory]
+    [InlineData(0f, 0f, 0f, -1.117f, 2.008f)]
+    [InlineData(90f, 0f, 2.008f, -1.117f, 0f)]
+    [InlineData(180f, 0f, 0f, -1.117f, -2.008f)]
+    [InlineData(270f, 0f, -2.008f, -1.117f, 0f)]
+    [InlineData(0f, 3.5f, 0f, 1.75f, 0f)]
+    [InlineData(90f, 3.5f, 0f, 1.75f, 0f)]
+    [InlineData(0f, 5f, 0f, 2.383f, 2.008f)]
+    public void The_sloped_plane_rises_away_from_the_player_and_drops_below_the_feet(float yaw, float py, float x, float y, float z)
+    {
+        var pb = BareAt(new Vector3(0, py, 0), yaw);
+        pb.plane1!.SetActive(false);
+        pb.CreatePlaneRamp(pb.plane1);
+        var t = pb.plane1!.transform;
+        BuildWorld.Near(new Vector3(x, y, z), t.position);
+        // The hit side faces up and back towards the player, tilted 35 degrees.
+        var d = PlayerBuilding.SectorDirection(yaw);
+        BuildWorld.Near(Vector3.UnitY * MathF.Cos(35f * MathF.PI / 180f) - d * MathF.Sin(35f * MathF.PI / 180f), t.up);
+        Assert.False(pb.plane1.activeSelf);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
+using Korvane.Platform.Scene;
 using static Korvane.Game.Builder.PlayerBuilding.PlayerState;
 
 namespace Korvane.Game.Tests.Builder;
@@ -74,26 +75,28 @@ public class TargetingTests
         Assert.False(w.pb.isRed);
     }
 
-    [Fact]
-    public void A_wall_aimed_at_a_ramp_in_reach_goes_on_the_ramps_top_edge()
+    // A ramp in reach takes the wall on its top edge; a ramp beyond 6.8 is ignored and the wall plane's slot is used.
+    [Theory]
+    [InlineData(2f, 5f, 3.5f, 7.5f)]
+    [InlineData(0f, 10f, 1.75f, 2.5f)]
+    public void A_wall_aimed_at_a_ramp_goes_on_its_top_edge_in_reach_and_on_the_plane_slot_beyond_6_8(float playerZ, float rampZ, float slotY, float slotZ)
     {
-        var w = World(BuildingType.Wall, new Vector3(0, 0, 2));
-        w.PlaceAt(BuildingType.Ramp, new Vector3(0, 1.75f, 5));
-        w.Aim(new Vector3(0, 2.5f, -1), new Vector3(0, 1.75f, 5));
+        var w = World(BuildingType.Wall, new Vector3(0, 0, playerZ));
+        w.PlaceAt(BuildingType.Ramp, new Vector3(0, 1.75f, rampZ));
+        w.Aim(new Vector3(0, 2.5f, playerZ - 3), new Vector3(0, 1.75f, rampZ));
         Target(w);
         Assert.True(w.PreviewShown);
-        BuildWorld.Near(new Vector3(0, 3.5f, 7.5f), w.PreviewPos);
+        BuildWorld.Near(new Vector3(0, slotY, slotZ), w.PreviewPos);
     }
 
     [Fact]
-    public void A_ramp_beyond_6_8_is_ignored_and_the_plane_slot_used()
+    public void Aimed_high_at_the_wall_plane_the_wall_comes_down_to_the_storey_in_reach()
     {
-        var w = World(BuildingType.Wall);
-        w.PlaceAt(BuildingType.Ramp, new Vector3(0, 1.75f, 10));
-        w.Aim(new Vector3(0, 2.5f, -3), new Vector3(0, 1.75f, 10));
-        Target(w);
+        var w = new BuildWorld(new Vector3(20, 0, 20));
+        w.Aim(new Vector3(20, 1.6f, 17), new Vector3(20, 9f, 22.5f));
+        w.Frame();
         Assert.True(w.PreviewShown);
-        BuildWorld.Near(new Vector3(0, 1.75f, 2.5f), w.PreviewPos);
+        BuildWorld.Near(new Vector3(20, 1.75f, 22.5f), w.PreviewPos);
     }
 
     [Fact]
@@ -129,6 +132,23 @@ public class TargetingTests
         w.Frame();
         Assert.False(w.pb.isRed);
         Assert.Equal(w.pb.buildingRightColor, Korvane.Game.Scene.BuildingSnapshot.PieceColor(w.Preview!));
+    }
+
+    // Beyond 2.125 of the ground only the anchors give support; they turn with the preview (row 2: a side edge meets a corner).
+    [Theory]
+    [InlineData(BuildingType.Wall, 2.5f, 5.25f, 0f, 90f, 2.5f, 1.75f, 0f, 90f)]
+    [InlineData(BuildingType.Wall, 2.5f, 5.25f, 0f, 90f, 0f, 5.25f, -2.5f, 0f)]
+    [InlineData(BuildingType.Floor, 0f, 3.5f, 10f, 0f, 0f, 1.75f, 7.5f, 0f)]
+    [InlineData(BuildingType.Roof, 0f, 3.5f, 10f, 0f, 0f, 1.75f, 7.5f, 0f)]
+    public void An_upper_preview_is_supported_only_by_a_wall_at_an_anchor(BuildingType type, float x, float y, float z, float yaw,
+        float wallX, float wallY, float wallZ, float wallYaw)
+    {
+        var w = World(type);
+        w.Frame();
+        w.pb.currentBuildingObject!.transform.SetPositionAndRotation(new Vector3(x, y, z), Euler.ToQuaternion(0, yaw, 0));
+        Assert.False(w.pb.IsOk());
+        w.PlaceAt(BuildingType.Wall, new Vector3(wallX, wallY, wallZ), wallYaw);
+        Assert.True(w.pb.IsOk());
     }
 
     [Fact]
@@ -182,6 +202,31 @@ public class TargetingTests
         w.PlaceAt(BuildingType.Ramp, new Vector3(0, 1.75f, 10));
         w.Aim(new Vector3(0, 4, -3), new Vector3(0, 1.75f, 10));
         Assert.Equal(Vector3.Zero, pb.Ramp2());
+    }
+
+    [Fact]
+    public void Level_aim_finds_a_ramp_on_the_sloped_plane_and_a_floor_on_the_ceiling_is_red_where_a_roof_hides()
+    {
+        var w = new BuildWorld(new Vector3(20, 0, 20));
+        w.pb.SelectBuilding(BuildingType.Ramp);
+        w.Aim(new Vector3(20, 1.6f, 17), new Vector3(20, 1.6f, 50));
+        w.Frame();
+        Assert.True(w.PreviewShown);
+        Assert.Equal("Ramp2", w.pb.debugText!.text);
+        BuildWorld.Near(new Vector3(20, 1.75f, 25), w.PreviewPos);
+
+        w.pb.SelectBuilding(BuildingType.Floor);
+        w.Aim(new Vector3(20, 1.6f, 17), new Vector3(20, 4.25f, 26));
+        w.Frame();
+        Assert.True(w.PreviewShown);
+        Assert.True(w.pb.isRed);
+        BuildWorld.Near(new Vector3(20, 3.5f, 25), w.PreviewPos);
+
+        w.pb.SelectBuilding(BuildingType.Roof);
+        w.Frame();
+        Assert.False(w.PreviewShown);
+        Assert.False(w.pb.isRed);
+        BuildWorld.Near(new Vector3(20, 3.5f, 25), w.PreviewPos);
     }
 
     [Fact]

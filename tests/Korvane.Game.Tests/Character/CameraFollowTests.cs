@@ -7,7 +7,7 @@ namespace Korvane.Game.Tests.Character;
 public class CameraFollowTests
 {
     [Fact]
-    public void WithoutObstaclesTheCameraSettlesBehindAPivotAboveTheCharacter()
+    public void Without_obstacles_the_camera_settles_behind_a_pivot_above_the_character()
     {
         var rig = new CharacterRig(new Vector3(2, 0, 1), yaw: 90f);
         CharacterRig.Frames(90);
@@ -19,7 +19,7 @@ public class CameraFollowTests
     }
 
     [Fact]
-    public void AWallBehindPullsTheCameraInAtOnceAndItEasesBackOut()
+    public void A_wall_behind_pulls_the_camera_in_at_once_and_it_eases_back_out()
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(60);
@@ -39,7 +39,7 @@ public class CameraFollowTests
     }
 
     [Fact]
-    public void AWallOnALayerOutsideTheCullingMaskDoesNotPullTheCameraIn()
+    public void A_wall_on_a_layer_outside_the_culling_mask_does_not_pull_the_camera_in()
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(30);
@@ -49,7 +49,23 @@ public class CameraFollowTests
     }
 
     [Fact]
-    public void InstanceFindsTheSceneCamera()
+    public void With_its_target_destroyed_the_camera_stays_where_it_is()
+    {
+        var rig = new CharacterRig();
+        CharacterRig.Frames(60);
+        var cam = rig.cam;
+        cam.mouseX = 90f;
+        EngineObject.Destroy(rig.player);
+        CharacterRig.Frames(1);
+        var at = rig.camera.transform.position;
+        var facing = rig.camera.transform.rotation;
+        CharacterRig.Frames(30);
+        Assert.Equal(at, rig.camera.transform.position);
+        Assert.Equal(facing, rig.camera.transform.rotation);
+    }
+
+    [Fact]
+    public void Instance_finds_the_scene_camera()
     {
         var rig = new CharacterRig();
         Assert.Same(rig.cam, ThirdPersonCamera.instance);

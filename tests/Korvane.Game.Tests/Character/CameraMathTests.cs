@@ -18,19 +18,26 @@ public class CameraMathTests
     [InlineData(95f, -40f, 80f, 80f)]
     [InlineData(-41f, -40f, 80f, -40f)]
     [InlineData(400f, -40f, 80f, 40f)]
-    public void ClampAngleWrapsWholeTurnsThenClamps(float angle, float min, float max, float expected)
+    [InlineData(3960f, -360f, 360f, 360f)]   // eleven whole turns: the wrap stops at 360, as it does for 360 itself
+    [InlineData(-3960f, -360f, 360f, -360f)]
+    [InlineData(3960f, -40f, 80f, 80f)]      // so a pitch clamp sees 360, not 0
+    [InlineData(3970f, -360f, 360f, 10f)]
+    [InlineData(-3605f, -360f, 360f, -5f)]
+    public void ClampAngle_wraps_whole_turns_then_clamps(float angle, float min, float max, float expected)
         => Assert.Equal(expected, CharacterExtensions.ClampAngle(angle, min, max), 3);
 
     [Fact]
-    public void ClampAngleOfAHugeAngleEnds()
+    public void ClampAngle_of_a_huge_angle_ends()
     {
-        // Stepping by 360 from here would never change the float.
-        float a = CharacterExtensions.ClampAngle(1e30f, -360f, 360f);
-        Assert.InRange(a, -360f, 360f);
+        // Stepping by 360 from here would never change the float, so a turn-by-turn wrap would spin forever:
+        // run it aside and fail instead of hanging the run.
+        var clamp = Task.Run(() => CharacterExtensions.ClampAngle(1e30f, -360f, 360f));
+        Assert.True(clamp.Wait(TimeSpan.FromSeconds(10)), "ClampAngle(1e30) did not finish within 10 s");
+        Assert.InRange(clamp.Result, -360f, 360f);
     }
 
     [Fact]
-    public void NearPlaneCornersFollowTheCameraAxesAtThePosition()
+    public void Near_plane_corners_follow_the_camera_axes_at_the_position()
     {
         EngineReset.ResetAll();
         var go = new GameObject("Cam");
@@ -52,7 +59,7 @@ public class CameraMathTests
     }
 
     [Fact]
-    public void LookInputTurnsBySensitivityStopsAtThePitchLimitsAndIsIgnoredWhileLocked()
+    public void Look_input_turns_by_sensitivity_stops_at_the_pitch_limits_and_is_ignored_while_locked()
     {
         EngineReset.ResetAll();
         var cam = new GameObject("Cam").AddComponent<ThirdPersonCamera>();

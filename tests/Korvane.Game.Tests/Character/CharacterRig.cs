@@ -16,6 +16,7 @@ internal sealed class CharacterRig
 
     public readonly GameObject player;
     public readonly GameObject camera;
+    public readonly ScriptHooks scriptHooks;
     public ThirdPersonController cc => player.GetComponent<ThirdPersonController>()!;
     public ThirdPersonCamera cam => camera.GetComponent<ThirdPersonCamera>()!;
     public Rigidbody body => player.GetComponent<Rigidbody>()!;
@@ -33,7 +34,7 @@ internal sealed class CharacterRig
         camera.GetComponent<ThirdPersonCamera>()!.rightOffset = 0f;
         camera.GetComponent<ThirdPersonCamera>()!.height = 1.4f;
         camera.GetComponent<Korvane.Platform.Rendering.Camera>()!.fieldOfView = 60f;
-        CharacterScene.RegisterHooks(player, camera);
+        scriptHooks = CharacterScene.RegisterHooks(player, camera);
     }
 
     public static GameObject Ground() => Block("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), "Ground");

@@ -10,7 +10,7 @@ namespace Korvane.Game.Tests.Character;
 public class CharacterRunTests
 {
     [Fact]
-    public void HoldingWForASecondRunsThreeToFiveUnitsAlongTheFacing()
+    public void Holding_W_for_a_second_runs_three_to_five_units_along_the_facing()
     {
         var rig = new CharacterRig(yaw: 30f);
         CharacterRig.Frames(10);
@@ -26,7 +26,7 @@ public class CharacterRunTests
     }
 
     [Fact]
-    public void TappingSpaceLiftsTheFeetAtLeastEightTenthsAndLandsAgain()
+    public void Tapping_space_lifts_the_feet_at_least_eight_tenths_and_lands_again()
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(10);
@@ -47,7 +47,7 @@ public class CharacterRunTests
     }
 
     [Fact]
-    public void WithoutInputTheCharacterStaysWithinACentimetre()
+    public void Without_input_the_character_stays_within_a_centimetre()
     {
         var rig = new CharacterRig(new Vector3(3, 0, -2));
         var start = rig.position;
@@ -62,7 +62,7 @@ public class CharacterRunTests
     }
 
     [Fact]
-    public void JumpPressedInTheAirIsIgnored()
+    public void Jump_pressed_in_the_air_is_ignored()
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(10);
@@ -76,7 +76,7 @@ public class CharacterRunTests
     }
 
     [Fact]
-    public void TheCharacterWalksUpAThirtyFiveDegreeRamp()
+    public void The_character_walks_up_a_thirty_five_degree_ramp()
     {
         var rig = new CharacterRig();
         // A ramp rising along +z from z = 1.5, 4 units long.
@@ -96,7 +96,7 @@ public class CharacterRunTests
     }
 
     [Fact]
-    public void MouseMovementTurnsTheCameraYawByTheDefaultSensitivity()
+    public void Mouse_movement_turns_the_camera_yaw_by_the_default_sensitivity()
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(5);
@@ -111,7 +111,7 @@ public class CharacterRunTests
     }
 
     [Fact]
-    public void StoredSensitivityAndInvertYAreReadAtStart()
+    public void Stored_sensitivity_and_invert_Y_are_read_at_start()
     {
         EngineReset.ResetAll();
         Korvane.Platform.Storage.SettingsStore.SetFloat("sensitivityX", 0.5f);
@@ -129,7 +129,7 @@ public class CharacterRunTests
     }
 
     [Fact]
-    public void LockedMovementFeedsNoInputAndTheCharacterDoesNotTurnWithTheCamera()
+    public void Locked_movement_feeds_no_input_and_the_character_does_not_turn_with_the_camera()
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(5);
@@ -148,7 +148,7 @@ public class CharacterRunTests
     }
 
     [Fact]
-    public void RunningAndLookingAroundAllocatesNothingPerFrame()
+    public void Running_and_looking_around_allocates_nothing_per_frame()
     {
         var rig = new CharacterRig();
         CharacterRig.Hold(Key.W, true);
@@ -166,7 +166,7 @@ public class CharacterRunTests
     }
 
     [Fact]
-    public void WithTheAnimatorOffTheParametersStopButTheBodyStillRuns()
+    public void With_the_animator_off_the_parameters_stop_but_the_body_still_runs()
     {
         var rig = new CharacterRig();
         var animator = rig.player.GetComponent<Korvane.Platform.Rendering.Animator>()!;
@@ -180,7 +180,7 @@ public class CharacterRunTests
     }
 
     [Fact]
-    public void WhileGameTimeIsStoppedTheCharacterDoesNotMove()
+    public void While_game_time_is_stopped_the_character_does_not_move()
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(10);

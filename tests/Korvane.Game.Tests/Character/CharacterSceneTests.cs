@@ -13,7 +13,7 @@ namespace Korvane.Game.Tests.Character;
 public class CharacterSceneTests
 {
     [Fact]
-    public void PlayerCarriesTheCapsuleBodyFeetTriggerAndCharacterComponents()
+    public void Player_carries_the_capsule_body_feet_trigger_and_character_components()
     {
         var rig = new CharacterRig(new Vector3(1, 0, 2));
         var p = rig.player;
@@ -36,7 +36,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void FigureSwingsItsLimbsWhileRunningStandsStillAtRestAndShowsAJumpPose()
+    public void Figure_swings_its_limbs_while_running_stands_still_at_rest_and_shows_a_jump_pose()
     {
         var rig = new CharacterRig();
         var figure = rig.player.GetComponentInChildren<CharacterFigure>()!;
@@ -59,16 +59,16 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void SnapshotSectionsAndScriptHooksReachTheCharacterAndCamera()
+    public void Snapshot_sections_and_script_hooks_reach_the_character_and_camera()
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(10);
-        ScriptHooks.Teleport!(new Vector3(5, 0, 5), 90f);
+        rig.scriptHooks.Teleport!(new Vector3(5, 0, 5), 90f);
         Assert.Equal(Vector3.Zero, rig.body.velocity);
-        ScriptHooks.Look!(10f, 45f);
+        rig.scriptHooks.Look!(10f, 45f);
         Assert.Equal(10f, rig.cam.mouseY);
         Assert.Equal(45f, rig.cam.mouseX);
-        ScriptHooks.Teleport!(new Vector3(5, 0, 5), 90f);
+        rig.scriptHooks.Teleport!(new Vector3(5, 0, 5), 90f);
         CharacterRig.Frames(30);
 
         var snap = Snapshot.Build();
@@ -89,7 +89,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void EscapeFreesTheCursorAndFreezesTheLookUntilAClickCapturesItAgain()
+    public void Escape_frees_the_cursor_and_freezes_the_look_until_a_click_captures_it_again()
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(2);

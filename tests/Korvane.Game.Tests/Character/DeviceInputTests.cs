@@ -27,7 +27,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void ControllerAndMouseInOneFrameTheControllerWinsPerAxisWithHalvedPitch()
+    public void Controller_and_mouse_in_one_frame_the_controller_wins_per_axis_with_halved_pitch()
     {
         var rig = new CharacterRig();
         var pad = RawInput.Next.pads[0];
@@ -59,7 +59,7 @@ public class DeviceInputTests
     [InlineData("pad", "key", DeviceType.Controller, false)]
     [InlineData("touch", "touch", DeviceType.Touch, true)]
     [InlineData("touch", "key", DeviceType.Touch, false)]
-    public void OnlyTheActiveDevicesJumpControlJumps(string inUse, string control, DeviceType type, bool jumps)
+    public void Only_the_active_devices_jump_control_jumps(string inUse, string control, DeviceType type, bool jumps)
     {
         var rig = new CharacterRig();
         RawInput.Next.pads[0].connected = true;
@@ -84,7 +84,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void OnATouchDeviceTheSticksMoveAndLookAndTheKeyboardIsIgnored()
+    public void On_a_touch_device_the_sticks_move_and_look_and_the_keyboard_is_ignored()
     {
         var rig = new CharacterRig();
         Application.platform = RuntimePlatform.Android;

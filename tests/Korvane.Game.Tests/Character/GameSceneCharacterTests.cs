@@ -24,7 +24,7 @@ public class GameSceneCharacterTests
     }
 
     [Fact]
-    public void WhilePausedTheMotorKeepsItsInputAndAJumpInTheResumeFrameIsIgnored()
+    public void While_paused_the_motor_keeps_its_input_and_a_jump_in_the_resume_frame_is_ignored()
     {
         EngineReset.ResetAll();
         SceneGraph.RethrowHookExceptions = true;
@@ -54,7 +54,7 @@ public class GameSceneCharacterTests
     }
 
     [Fact]
-    public void InTheGameSceneThePlayerRunsAndTheCameraFollows()
+    public void In_the_game_scene_the_player_runs_and_the_camera_follows()
     {
         EngineReset.ResetAll();
         SceneGraph.RethrowHookExceptions = true;

@@ -10,7 +10,7 @@ namespace Korvane.Game.Tests.Character;
 public class GroundTests
 {
     [Fact]
-    public void NothingBelowMeansDistanceTenAirborneAndExtraGravityEveryFrame()
+    public void Nothing_below_means_distance_ten_airborne_and_extra_gravity_every_frame()
     {
         var rig = new CharacterRig(new Vector3(0, 30, 0), ground: false);
         CharacterRig.Frames(1);
@@ -47,7 +47,7 @@ public class GroundTests
     [InlineData(0.25f, false, -10f)]   // exactly 0.25: the narrow band, 0.3 up counts as airborne
     [InlineData(0.2549f, false, -10f)] // rounds to 0.25
     [InlineData(0.26f, true, -20f)]    // the wide band: between contact and band, the flag stays, double pull
-    public void HorizontalSpeedAboveAQuarterWidensTheContactBand(float horizontal, bool grounded, float gravityFactor)
+    public void Horizontal_speed_above_a_quarter_widens_the_contact_band(float horizontal, bool grounded, float gravityFactor)
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(1);
@@ -73,7 +73,7 @@ public class GroundTests
     [InlineData(84f, true, 10f)]
     [InlineData(86f, false, 0f)]
     [InlineData(89f, false, 0f)]
-    public void SlidesOnlyBetweenTheLimitPlusOneAndEightyFiveDegrees(float degrees, bool slides, float speed)
+    public void Slides_only_between_the_limit_plus_one_and_eighty_five_degrees(float degrees, bool slides, float speed)
     {
         var rig = new CharacterRig(ground: false);
         CharacterRig.Frames(1);
@@ -96,7 +96,7 @@ public class GroundTests
     [Theory]
     [InlineData(50f, true)]
     [InlineData(30f, false)]
-    public void OnASteepSlopeTheCharacterSlidesDownAtTenUnitsASecond(float degrees, bool slides)
+    public void On_a_steep_slope_the_character_slides_down_at_ten_units_a_second(float degrees, bool slides)
     {
         var rig = new CharacterRig(ground: false);
         var normal = CharacterRig.Slope(degrees);
@@ -125,7 +125,7 @@ public class GroundTests
     [InlineData(0.5f, false, 1f, false)]
     [InlineData(0.3f, true, 1f, false)]    // a trigger is never a step
     [InlineData(0.3f, false, 0.3f, false)] // too little input
-    public void StepProbeClimbsEdgesUpToTheStepHeight(float height, bool trigger, float inputY, bool climbs)
+    public void Step_probe_climbs_edges_up_to_the_step_height(float height, bool trigger, float inputY, bool climbs)
     {
         var rig = new CharacterRig();
         CharacterRig.Frames(1);
@@ -150,7 +150,7 @@ public class GroundTests
     [Theory]
     [InlineData(0.3f, true)]
     [InlineData(0.5f, false)]
-    public void WalkingIntoAnEdgeClimbsALowStepButNotAHighBlock(float height, bool onTop)
+    public void Walking_into_an_edge_climbs_a_low_step_but_not_a_high_block(float height, bool onTop)
     {
         var rig = new CharacterRig();
         CharacterRig.Block("Step", new Vector3(0, height / 2f, 2.5f), new Vector3(3, height, 2f), "Floor");

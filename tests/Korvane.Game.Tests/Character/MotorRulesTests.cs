@@ -32,7 +32,7 @@ public class MotorRulesTests
     [InlineData(LocomotionType.FreeWithStrafe, true, false, true)]
     [InlineData(LocomotionType.OnlyStrafe, false, false, true)]
     [InlineData(LocomotionType.OnlyFree, true, true, true)]
-    public void LocomotionTypeDecidesFreeMovement(LocomotionType type, bool strafing, bool free, bool strafingAfter)
+    public void Locomotion_type_decides_free_movement(LocomotionType type, bool strafing, bool free, bool strafingAfter)
     {
         var cc = NewController();
         cc.locomotionType = type;
@@ -45,7 +45,7 @@ public class MotorRulesTests
     [InlineData(LocomotionType.FreeWithStrafe, true)]
     [InlineData(LocomotionType.OnlyStrafe, true)]
     [InlineData(LocomotionType.OnlyFree, false)]
-    public void StrafeToggleDoesNothingForOnlyFree(LocomotionType type, bool toggles)
+    public void Strafe_toggle_does_nothing_for_OnlyFree(LocomotionType type, bool toggles)
     {
         var cc = NewController();
         cc.locomotionType = type;
@@ -61,7 +61,7 @@ public class MotorRulesTests
     [InlineData(0.5f, 0.5f, true)]
     [InlineData(0.6f, 1.1f, true)]
     [InlineData(2f, 1.5f, true)]
-    public void StrafeSpeedSprintsAboveHalfAndStopsSprintingAtATenth(float inputY, float speed, bool sprinting)
+    public void Strafe_speed_sprints_above_half_and_stops_sprinting_at_a_tenth(float inputY, float speed, bool sprinting)
     {
         var cc = NewController();
         cc.isSprinting = true;
@@ -73,7 +73,7 @@ public class MotorRulesTests
     }
 
     [Fact]
-    public void FreeMovementAddsTheSprintEvenAtRest()
+    public void Free_movement_adds_the_sprint_even_at_rest()
     {
         var cc = NewController();
         cc.isSprinting = true;
@@ -89,7 +89,7 @@ public class MotorRulesTests
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]
     [InlineData(false, false, false)]
-    public void JumpStartsOnlyOnTheGroundAndNotDuringAJump(bool grounded, bool jumping, bool starts)
+    public void Jump_starts_only_on_the_ground_and_not_during_a_jump(bool grounded, bool jumping, bool starts)
     {
         var cc = NewController();
         cc.isGrounded = grounded;
@@ -104,7 +104,7 @@ public class MotorRulesTests
     [Theory]
     [InlineData(0f, 0.9f, "Jump")]
     [InlineData(3f, 0f, "JumpMove")]
-    public void JumpFadesToTheStandingOrMovingState(float vx, float vy, string state)
+    public void Jump_fades_to_the_standing_or_moving_state(float vx, float vy, string state)
     {
         var cc = NewController();
         cc.isGrounded = true;
@@ -114,7 +114,7 @@ public class MotorRulesTests
     }
 
     [Fact]
-    public void JumpPushHoldsTheVerticalVelocityUntilTheTimerRunsOut()
+    public void Jump_push_holds_the_vertical_velocity_until_the_timer_runs_out()
     {
         var cc = NewController();
         cc.isGrounded = true;

@@ -41,6 +41,16 @@ public class KeybindsMigrateTests : IDisposable
 
     private static string Printed(PlayerAction a) => a.Bindings[0].Name;
 
+    private static string KeyboardTextWithJumpOn(Key key)
+    {
+        var s = PlayerActions.CreateWithKeyboardBindings();
+        s.jump.ClearBindings();
+        s.jump.AddBinding(new KeyBindingSource(key));
+        var text = s.Save();
+        s.Destroy();
+        return text;
+    }
+
     [Theory]
     [InlineData("A", 36)] [InlineData("Z", 61)] [InlineData("Alpha0", 26)] [InlineData("Alpha9", 35)] [InlineData("Keypad0", 87)]
     [InlineData("Keypad9", 96)] [InlineData("F1", 14)] [InlineData("F12", 25)] [InlineData("F13", 106)] [InlineData("F15", 108)]
@@ -131,6 +141,27 @@ public class KeybindsMigrateTests : IDisposable
         Assert.True(PlayerActions.SetsCreated); // the migration is the first user of the sets, migrating or not
     }
 
+    [Theory]
+    [InlineData("migrated")]
+    [InlineData("no old values")]
+    [InlineData("old values")]
+    public void The_migration_makes_and_reads_the_sets_when_it_wakes_whatever_it_finds(string store)
+    {
+        if (store == "migrated") SettingsStore.SetString("Migrated2", "true");
+        if (store == "old values") SettingsStore.SetString("Keybind-Forward", "UpArrow");
+        SettingsStore.SetString("KeyboardKeybinds", KeyboardTextWithJumpOn(Key.J));
+        PlayerActions.ResetSets();
+        InputSystem.Reset();
+
+        new GameObject("Migrate").AddComponent<KeybindsMigrate>();
+
+        Assert.True(PlayerActions.SetsCreated);
+        Assert.Equal(4, InputSystem.Sets.Count);
+        // The store is read now: a later change of the stored text does not reach the sets.
+        SettingsStore.SetString("KeyboardKeybinds", KeyboardTextWithJumpOn(Key.K));
+        Assert.Equal(new KeyBindingSource(Key.J), Assert.Single(PlayerActions.keyboardBindings.jump.UnfilteredBindings));
+    }
+
     [Fact]
     public void Clearing_the_store_at_start_comes_before_the_check()
     {
@@ -138,6 +169,21 @@ public class KeybindsMigrateTests : IDisposable
         SettingsStore.SetString("sensitivityX", "3");
         Run(m => { m.SetupForTesting = true; m.DeletePlayerPrefsAtStart = true; });
         Assert.Equal(new[] { "[Migrater]: Didn't find old version saves." }, Lines());
+        Assert.Empty(SettingsStore.Keys);
+    }
+
+    [Fact]
+    public void A_store_cleared_at_start_gives_the_sets_their_defaults()
+    {
+        SettingsStore.SetString("KeyboardKeybinds", KeyboardTextWithJumpOn(Key.J));
+        PlayerActions.ResetSets();
+        var go = new GameObject("Migrate");
+        go.SetActive(false);
+        go.AddComponent<KeybindsMigrate>().DeletePlayerPrefsAtStart = true;
+        go.SetActive(true);
+
+        Assert.True(PlayerActions.SetsCreated);
+        Assert.Equal(new KeyBindingSource(Key.Space), Assert.Single(PlayerActions.keyboardBindings.jump.UnfilteredBindings));
         Assert.Empty(SettingsStore.Keys);
     }
 

@@ -36,6 +36,18 @@ public class PieceTests
     }
 
     [Fact]
+    public void Placing_moves_hidden_shapes_to_the_type_layer_but_leaves_their_colliders_and_parts_alone()
+    {
+        var w = new BuildWorld();
+        PieceTemplates.AddShape(w.pb.wallTemplate!, "Shape1", Color.black, PieceTemplates.FloorMesh());
+        var hidden = w.PlaceAt(BuildingType.Wall, new Vector3(0, 1.75f, 2.5f)).transform.GetChild(1).gameObject;
+        Assert.Equal(Layer.Wall, hidden.layer);
+        Assert.Equal(Layer.Wall, hidden.transform.GetChild(0).gameObject.layer);
+        Assert.False(hidden.GetComponentInChildren<MeshCollider>(true)!.enabled);
+        Assert.False(hidden.GetComponentInChildren<BuildingPart>(true)!.isPlaced);
+    }
+
+    [Fact]
     public void Hits_of_50_colour_then_destroy_and_a_hit_of_30_changes_nothing_visible()
     {
         var w = new BuildWorld();
@@ -161,6 +173,17 @@ public class PieceTests
     }
 
     [Fact]
+    public void Stand_on_distance_rounds_halves_to_even()
+    {
+        var w = new BuildWorld();
+        var box = new GameObject("Step") { layer = Layer.Floor };
+        box.transform.position = new Vector3(0, 0.0625f, 0);
+        box.AddComponent<BoxCollider>().size = new Vector3(2, 0.125f, 2);
+        w.Frame();
+        Assert.Equal(0.12f, w.pb.CheckDistanceToStandOn(1 << Layer.Floor));
+    }
+
+    [Fact]
     public void Nearness_limits_by_the_roots_tag()
     {
         var w = new BuildWorld();
@@ -199,6 +222,24 @@ public class PieceTests
         Assert.Empty(w.Placed());
         Assert.True(preview.Exists());
         Assert.True(w.pb.wallTemplate.Exists());
+    }
+
+    [Fact]
+    public void Clean_all_keeps_the_state_and_a_destroyed_highlight_is_forgotten()
+    {
+        var w = new BuildWorld();
+        w.Frame();
+        w.Tap(Key.Y);
+        var wall = w.PlaceAt(BuildingType.Wall, new Vector3(0, 1.75f, 2.5f));
+        w.PlaceAt(BuildingType.Floor, new Vector3(0, 0, 5));
+        w.Aim(new Vector3(0, 1.6f, -3), wall.transform.position);
+        w.Frame();
+        Assert.Same(wall, w.pb.currentTrapingObject);
+        w.pb.CleanAll();
+        Assert.Equal(TRAP, w.pb.state);
+        w.Frame(2);
+        Assert.Empty(w.Placed());
+        Assert.Null(w.pb.currentTrapingObject);
     }
 
     [Fact]

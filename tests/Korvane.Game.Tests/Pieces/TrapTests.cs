@@ -181,6 +181,24 @@ public class TrapTests
     }
 
     [Fact]
+    public void Placed_traps_stay_idle_until_the_player_steps_into_them()
+    {
+        var w = new BuildWorld();
+        var floor = w.PlaceAt(BuildingType.Floor, new Vector3(0, 0, 5));
+        var wall = w.PlaceAt(BuildingType.Wall, new Vector3(0, 1.75f, 10f));
+        w.Aim(new Vector3(0, 3, 0), floor.transform.position);
+        floor.PlaceFloorTrap(w.pb.floorTrapTemplate!);
+        wall.PlaceWallTrap(w.pb.wallTrapTemplate!);
+        w.Frame(10);
+        var floorTrigger = floor.GetComponentInChildren<TrapTriggerScript>()!;
+        Assert.True(floorTrigger.deactivatedTrap!.activeSelf);
+        Assert.True(wall.GetComponentInChildren<TrapTriggerScript>()!.deactivatedTrap!.activeSelf);
+        w.player.transform.position = new Vector3(0, 0.2f, 5);
+        w.Frame(5);
+        Assert.True(floorTrigger.activatedTrap!.activeSelf);
+    }
+
+    [Fact]
     public void The_pickaxe_hits_once_per_press_and_breaks_on_the_second()
     {
         var w = new BuildWorld();

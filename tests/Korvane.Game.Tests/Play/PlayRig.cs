@@ -32,14 +32,14 @@ internal sealed class PlayRig
     /// <summary>The script's `player X Y Z YAW` and `look PITCH YAW`, then a few frames to settle.</summary>
     public void Stand(Vector3 at, float yaw, float pitch = 0, int settle = 10)
     {
-        ScriptHooks.Teleport!(at, yaw);
-        ScriptHooks.Look!(pitch, yaw);
+        parts.scriptHooks.Teleport!(at, yaw);
+        parts.scriptHooks.Look!(pitch, yaw);
         Frames(settle);
     }
 
     public void Look(float pitch, float yaw, int settle = 2)
     {
-        ScriptHooks.Look!(pitch, yaw);
+        parts.scriptHooks.Look!(pitch, yaw);
         Frames(settle);
     }
 

@@ -172,7 +172,7 @@ public class ActionTests
         set["Jump"].AddDefaultBinding(PadControl.Action1);
         set["Crouch"].AddDefaultBinding(Key.Shift);
         var log = new List<string>();
-        FrameLoop.EndOfFrame = () => log.Add($"{Time.frameCount}:{set["Forward"].IsPressed},{set["Fire"].WasPressed},{set["Jump"].IsPressed},{set["Crouch"].IsPressed}");
+        var parts = new FrameParts { EndOfFrame = () => log.Add($"{Time.frameCount}:{set["Forward"].IsPressed},{set["Fire"].WasPressed},{set["Jump"].IsPressed},{set["Crouch"].IsPressed}") };
         var script = ScriptRunner.Parse("""
             press key.W
             tap mouse.left
@@ -184,7 +184,7 @@ public class ActionTests
             release pad.Action1
             frames 1
             """);
-        HeadlessHost.Run(script, null);
+        HeadlessHost.Run(script, null, parts);
         Assert.Equal(new[] { "1:True,True,False,False", "2:True,False,True,True", "3:False,False,False,True" }, log);
     }
 }

@@ -166,7 +166,8 @@ public class ClosedFormQueryTests : PhysicsScene
             {
                 if (i > 0) Assert.True(hits[i].distance >= hits[i - 1].distance - 1e-4f, "hits are not nearest first");
                 var e = expected.Single(x => x.c == hits[i].collider);
-                Assert.Equal(e.t, hits[i].distance, 3);
+                // A tolerance, not rounding: two values a hair apart can round to different thousandths.
+                Assert.Equal(e.t, hits[i].distance, 1e-3f);
                 Near(e.n, hits[i].normal, 1e-3f);
             }
             crossed += hits.Length;

@@ -4,7 +4,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
 
-namespace Korvane.Game.Tests.Play;
+namespace Korvane.Game.Tests.Ui;
 
 public class SettingsAtStartTests
 {

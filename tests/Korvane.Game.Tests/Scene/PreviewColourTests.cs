@@ -4,7 +4,7 @@ using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 
-namespace Korvane.Game.Tests.Play;
+namespace Korvane.Game.Tests.Scene;
 
 /// <summary>The preview colours of the game scene still read as their hue on the dimmest face a player sees: the underside
 /// of a floor overhead, lit by the ground share of the ambient light only, blended over the sky.</summary>

@@ -6,7 +6,7 @@ using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
 using Color = Korvane.Platform.Rendering.Color;
 
-namespace Korvane.Platform.Tests.Window;
+namespace Korvane.Platform.Tests.Hosting;
 
 /// <summary>What the player sees, read back from screenshots of the window host (under a private Xvfb when needed).</summary>
 public class WindowRenderTests : IDisposable
@@ -47,6 +47,7 @@ public class WindowRenderTests : IDisposable
     {
         var path = Path.Combine(dir, name + ".png");
         var script = ScriptRunner.Parse($"frames 3\nscreenshot {path}\nframes 1", "window-test");
+        script.Hooks.Screenshot = WindowHost.RequestScreenshot;
         Assert.Equal(0, WindowHost.Run(new WindowHostOptions { vsync = false, beforeFrame = script.BeforeFrame, afterFrame = script.AfterFrame, maxFrames = 20 }));
         Assert.True(File.Exists(path), "no screenshot written");
         return WindowHost.ReadPng(path);

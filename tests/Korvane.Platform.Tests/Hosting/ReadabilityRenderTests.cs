@@ -4,7 +4,7 @@ using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Color = Korvane.Platform.Rendering.Color;
 
-namespace Korvane.Platform.Tests.Window;
+namespace Korvane.Platform.Tests.Hosting;
 
 /// <summary>The readable look, read back from window screenshots: faces the sun misses still differ, flat faces have
 /// thin outlines, the grid layer shows lines, and slanted edges are anti-aliased. Each is checked against the plain

@@ -4,7 +4,7 @@ using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 
-namespace Korvane.Platform.Tests.Animation;
+namespace Korvane.Platform.Tests.Rendering;
 
 public class AnimatorTests
 {
@@ -36,7 +36,7 @@ public class AnimatorTests
     private static bool Warned(string text) => Debug.Lines.Any(l => l.level == LogLevel.Warning && l.text.Contains(text));
 
     [Fact]
-    public void ParametersKeepTheirValuesAndRejectUnknownNamesAndTypes()
+    public void Parameters_keep_their_values_and_reject_unknown_names_and_types()
     {
         var a = NewAnimator(out _);
         a.SetBool("Grounded", true);
@@ -55,7 +55,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void DampedFloatEasesTowardTheTargetWithoutOvershoot()
+    public void Damped_float_eases_toward_the_target_without_overshoot()
     {
         var a = NewAnimator(out _);
         var seen = new List<float>();
@@ -72,7 +72,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void CrossFadeTakesItsFixedTimeThenTheTargetPlays()
+    public void CrossFade_takes_its_fixed_time_then_the_target_plays()
     {
         var a = NewAnimator(out _);
         a.AddState("Locomotion");
@@ -96,7 +96,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void StateWithAnEndFadesToItsExitState()
+    public void State_with_an_end_fades_to_its_exit_state()
     {
         var a = NewAnimator(out _);
         a.AddState("Locomotion");
@@ -116,7 +116,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void RootMotionReachesTheHookInTheSameFrameInWorldSpace()
+    public void Root_motion_reaches_the_hook_in_the_same_frame_in_world_space()
     {
         var a = NewAnimator(out var go);
         go.transform.rotation = Euler.ToQuaternion(0, 90, 0);
@@ -135,7 +135,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void CrossFadeBlendsRootMotionAndADisabledAnimatorHasNone()
+    public void CrossFade_blends_root_motion_and_a_disabled_animator_has_none()
     {
         var a = NewAnimator(out var go);
         a.AddState("Idle");
@@ -154,7 +154,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ACopyHasItsOwnParametersAndStates()
+    public void A_copy_has_its_own_parameters_and_states()
     {
         var a = NewAnimator(out var go);
         a.AddState("Idle").length = 1f;

@@ -4,7 +4,7 @@ using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Ui;
 
-namespace Korvane.Platform.Tests.Rendering;
+namespace Korvane.Platform.Tests.Ui;
 
 public class RectLayoutTests
 {

@@ -1,7 +1,7 @@
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 
-namespace Korvane.Platform.Tests.Window;
+namespace Korvane.Platform.Tests.Hosting;
 
 /// <summary>A test that needs a window: starts a private Xvfb when DISPLAY is unset, and is skipped (saying why) when there is no way to get a display.</summary>
 public sealed class WindowFactAttribute : FactAttribute

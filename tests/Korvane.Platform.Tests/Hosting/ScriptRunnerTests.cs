@@ -4,7 +4,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 
-namespace Korvane.Platform.Tests.App;
+namespace Korvane.Platform.Tests.Hosting;
 
 public class ScriptRunnerTests
 {
@@ -63,9 +63,12 @@ public class ScriptRunnerTests
     {
         var s = ScriptRunner.Parse(text);
         var seen = new List<(int, bool, bool, Vector2, float)>();
-        FrameLoop.EndOfFrame = () => seen.Add((Time.frameCount, RawInput.Current.keys[(int)Key.W], RawInput.Current.keys[(int)Key.Space],
-            RawInput.Current.mouseDelta, RawInput.Current.scroll));
-        HeadlessHost.Run(s, null);
+        var parts = new FrameParts
+        {
+            EndOfFrame = () => seen.Add((Time.frameCount, RawInput.Current.keys[(int)Key.W], RawInput.Current.keys[(int)Key.Space],
+                RawInput.Current.mouseDelta, RawInput.Current.scroll)),
+        };
+        HeadlessHost.Run(s, null, parts);
         return seen;
     }
 
@@ -93,13 +96,16 @@ public class ScriptRunnerTests
         var s = ScriptRunner.Parse("pad connect playstation\npad stick left 0.5 -1\npress pad.RightTrigger\ntouch down 3 100 200\nresize 800 600\nframes 1\ntouch move 3 110 200\nframes 1\ntouch up 3\nframes 1\npad disconnect\nframes 1");
         var phases = new List<TouchPhase?>();
         var pads = new List<(bool, PadFamily, Vector2, float)>();
-        FrameLoop.EndOfFrame = () =>
+        var parts = new FrameParts
         {
-            var c = RawInput.Current;
-            phases.Add(c.touches.Count > 0 ? c.touches[0].phase : null);
-            pads.Add((c.pads[0].connected, c.pads[0].family, c.pads[0].leftStick, c.pads[0].rightTrigger));
+            EndOfFrame = () =>
+            {
+                var c = RawInput.Current;
+                phases.Add(c.touches.Count > 0 ? c.touches[0].phase : null);
+                pads.Add((c.pads[0].connected, c.pads[0].family, c.pads[0].leftStick, c.pads[0].rightTrigger));
+            },
         };
-        HeadlessHost.Run(s, null);
+        HeadlessHost.Run(s, null, parts);
         Assert.Equal(new TouchPhase?[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Ended, null }, phases);
         Assert.Equal((true, PadFamily.PlayStation, new Vector2(0.5f, -1), 1f), pads[0]);
         Assert.False(pads[3].Item1);
@@ -137,8 +143,9 @@ public class ScriptRunnerTests
         HeadlessHost.Run(ScriptRunner.Parse("player 1 2 3\nframes 1"), null);
         Assert.Contains(Debug.Lines, l => l.text.Contains("'player' needs a scene with a player"));
         (Vector3, float?)? got = null;
-        ScriptHooks.Teleport = (p, y) => got = (p, y);
-        HeadlessHost.Run(ScriptRunner.Parse("player 1 2 3 90\nframes 1"), null);
+        var script = ScriptRunner.Parse("player 1 2 3 90\nframes 1");
+        script.Hooks.Teleport = (p, y) => got = (p, y);
+        HeadlessHost.Run(script, null);
         Assert.Equal((new Vector3(1, 2, 3), (float?)90f), got);
     }
 }
@@ -154,7 +161,7 @@ public class DebugViewTests
         Korvane.Platform.Rendering.DebugLines.Clear();
         HeadlessHost.Run(ScriptRunner.Parse("tap key.F3\nframes 1"), null);
         Assert.True(Korvane.Platform.Rendering.DebugLines.Visible);
-        Debug.DrawLine(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, Korvane.Platform.Rendering.Color.red, 0.5f);
+        Korvane.Platform.Rendering.DebugLines.DrawLine(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, Korvane.Platform.Rendering.Color.red, 0.5f);
         HeadlessHost.Run(ScriptRunner.Parse("frames 10"), null);
         Assert.Single(Korvane.Platform.Rendering.DebugLines.Lines);
         HeadlessHost.Run(ScriptRunner.Parse("frames 30\ntap key.F3\nframes 1"), null);

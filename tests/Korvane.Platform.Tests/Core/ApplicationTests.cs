@@ -1,7 +1,7 @@
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 
-namespace Korvane.Platform.Tests.App;
+namespace Korvane.Platform.Tests.Core;
 
 public class ApplicationTests
 {

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 
-namespace Korvane.Game.Tests.App;
+namespace Korvane.Game.Tests.Launcher;
 
 public sealed class CommandLineTests : IDisposable
 {
@@ -94,5 +94,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(30, (int)json["frame"]!);
         Assert.NotEmpty(json["objects"]!.AsArray());
         Assert.True(File.Exists(Path.Combine(dir, "korvane.log")));
+    }
+
+    [Fact]
+    public void The_program_gives_a_headless_script_the_scene_hooks_and_no_screenshot()
+    {
+        var script = Path.Combine(dir, "s.txt");
+        var dump = Path.Combine(dir, "out.json");
+        File.WriteAllText(script, $"frames 5\nplayer 30 0 40 90\nframes 2\nscreenshot {Path.Combine(dir, "x.png")}\ndump {dump}\n");
+        Assert.Equal(0, Korvane.Program.Main(new[] { "--headless", "--script", script, "--store", Store, "--no-analytics" }));
+        var json = JsonNode.Parse(File.ReadAllText(dump))!;
+        Assert.Equal(30.0, (double)json["player"]!["position"]![0]!, 1);
+        Assert.Equal(40.0, (double)json["player"]!["position"]![2]!, 1);
+        Assert.Equal(90.0, (double)json["player"]!["yaw"]!, 1);
+        Assert.Contains(json["log"]!.AsArray(), l => ((string)l!["text"]!).Contains("'screenshot' needs the window host"));
+        Assert.False(File.Exists(Path.Combine(dir, "x.png")));
     }
 }

@@ -1,7 +1,7 @@
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 
-namespace Korvane.Game.Tests.App;
+namespace Korvane.Game.Tests.Launcher;
 
 /// <summary>A run shows informational lines on standard error only with --verbose; the log file has them either way.</summary>
 public sealed class VerboseOptionTests : IDisposable
