@@ -64,6 +64,8 @@ public static class GameScene
         sun.transform.eulerAngles = new Vector3(50, -35, 0);
         var light = sun.AddComponent<Light>();
         light.intensity = 0.8f;
+        // A little more ambient than the engine's default, so faces the sun misses keep their colour.
+        RenderSettings.ambientLight = new Color(0.47f, 0.49f, 0.55f, 1f);
         // Faint lines on the ground along the cell edges, where walls stand.
         RenderSettings.gridLayer = Layer.Ground;
         RenderSettings.gridSpacing = PieceTemplates.Cell;
@@ -124,6 +126,7 @@ public static class GameScene
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
+        DebugPanel.Create(hud.canvas.transform, pb);
         return parts;
     }
 

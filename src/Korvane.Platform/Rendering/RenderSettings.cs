@@ -20,10 +20,10 @@ public static class RenderSettings
     /// the ground grid. Off, the world is lit by the sun and ambient alone (the look the render benchmark compares with).</summary>
     public static bool enhancedLook { get; set; } = true;
 
+    /// <summary>Default fill light: weak and a little cool.</summary>
+    public static readonly Color DefaultFill = new(0.2f, 0.21f, 0.24f, 1f);
     /// <summary>Colour of the fill light, which shines from the side away from the sun so that faces the sun misses still differ.</summary>
     public static Color fillLight { get; set; } = DefaultFill;
-    /// <summary>Default fill light: weak and a little cool.</summary>
-    public static readonly Color DefaultFill = new(0.22f, 0.23f, 0.26f, 1f);
 
     /// <summary>How much a face's outline darkens it, 0 to 1.</summary>
     public static float outlineStrength { get; set; } = 0.45f;

@@ -222,13 +222,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetGrid(false);
     }
 
-    /// <summary>The way the fill light travels: away from the sun's side, turned 30 degrees about the vertical and a
-    /// little downward, so the two faces of a box that the sun misses get different amounts of it.</summary>
+    /// <summary>The way the fill light travels: away from the sun's side, turned 20 degrees about the vertical and a
+    /// little downward, so the two faces of a box that the sun misses get different amounts of it (with the game's
+    /// sun, the back of a wall built facing forward gets most).</summary>
     internal static Vector3 FillDirection(Vector3 sunDir)
     {
         var h = new Vector2(-sunDir.X, -sunDir.Z);
         h = h.LengthSquared() > 1e-8f ? Vector2.Normalize(h) : Vector2.UnitX;
-        float c = MathF.Cos(-MathF.PI / 6), s = MathF.Sin(-MathF.PI / 6);
+        float c = MathF.Cos(MathF.PI / 9), s = MathF.Sin(MathF.PI / 9);
         var turned = new Vector3(h.X * c + h.Y * s, -0.35f, -h.X * s + h.Y * c);
         return Vector3.Normalize(turned);
     }

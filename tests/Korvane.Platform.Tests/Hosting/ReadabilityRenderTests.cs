@@ -50,6 +50,7 @@ public class ReadabilityRenderTests : IDisposable
     {
         var path = Path.Combine(dir, name + ".png");
         var script = ScriptRunner.Parse($"frames 3\nscreenshot {path}\nframes 1", "look-test");
+        script.Hooks.Screenshot = WindowHost.RequestScreenshot;
         Assert.Equal(0, WindowHost.Run(new WindowHostOptions { vsync = false, msaa = msaa, beforeFrame = script.BeforeFrame, afterFrame = script.AfterFrame, maxFrames = 20 }));
         return WindowHost.ReadPng(path);
     }
