@@ -10,7 +10,8 @@ namespace Korvane.Bench;
 
 /// <summary>Frames per second of the window host (1280×720) with 1,000 and 10,000 placed pieces, all inside the view
 /// ("render_fps_N"), and with the same pieces spread round the player at eye height ("render_fps_around_N").
-/// Options: --frames N (timed frames, default 240), --no-msaa, --shot DIR (a screenshot of each case).</summary>
+/// Options: --frames N (timed frames, default 240), --no-msaa, --shot DIR (a screenshot of each case), --compare-look
+/// (each case also with the plain look and no multisampling, measured just before it, printed with "_plain").</summary>
 public sealed class RenderBench : IBench
 {
     /// <inheritdoc />
@@ -21,26 +22,31 @@ public sealed class RenderBench : IBench
     /// <inheritdoc />
     public void Run(string[] args)
     {
-        int frames = 240; bool msaa = true; string? shots = null;
+        int frames = 240; bool msaa = true, compare = false; string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-msaa") msaa = false;
+            else if (args[i] == "--compare-look") compare = true;
             else if (args[i] == "--shot" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
         }
         var why = WindowHost.EnsureDisplay();
         if (why != null) { Console.Error.WriteLine($"render: skipped, {why}"); return; }
         foreach (int n in new[] { 1000, 10000 })
-        {
-            Stats.Print($"render_fps_{n}", Measure(n, false, frames, msaa, shots));
-            Stats.Print($"render_fps_around_{n}", Measure(n, true, frames, msaa, shots));
-        }
+            foreach (var (around, name) in new[] { (false, $"render_fps_{n}"), (true, $"render_fps_around_{n}") })
+            {
+                if (compare) Stats.Print(name + "_plain", Measure(n, around, frames, false, null, plain: true));
+                Stats.Print(name, Measure(n, around, frames, msaa, shots));
+            }
     }
 
-    private static double Measure(int pieces, bool around, int frames, bool msaa, string? shots)
+    private static double Measure(int pieces, bool around, int frames, bool msaa, string? shots, bool plain = false)
     {
         EngineReset.ResetAll();
         BuildScene(pieces, around);
+        // The readable look with the grid on the ground's layer, or the plain sun-and-ambient look.
+        RenderSettings.enhancedLook = !plain;
+        RenderSettings.gridLayer = 0;
         const int warmup = 30;
         int f = 0;
         var sw = new Stopwatch();

@@ -45,7 +45,8 @@ public static partial class WindowHost
             return 1;
         }
         var flags = ConfigFlags.ResizableWindow;
-        if (o.msaa) flags |= ConfigFlags.Msaa4xHint;
+        // No multisampled window: the scene gets its own multisampled framebuffer (MsaaTarget), and samples in the
+        // window too would only cost a second resolve.
         if (o.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);

@@ -12,7 +12,7 @@ internal sealed unsafe class MsaaTarget : IDisposable
 {
     private const uint GL_FRAMEBUFFER = 0x8D40, GL_READ_FRAMEBUFFER = 0x8CA8, GL_DRAW_FRAMEBUFFER = 0x8CA9, GL_RENDERBUFFER = 0x8D41;
     private const uint GL_COLOR_ATTACHMENT0 = 0x8CE0, GL_DEPTH_ATTACHMENT = 0x8D00, GL_FRAMEBUFFER_COMPLETE = 0x8CD5;
-    private const uint GL_RGBA8 = 0x8058, GL_DEPTH_COMPONENT24 = 0x81A6, GL_MAX_SAMPLES = 0x8D57;
+    private const uint GL_RGBA8 = 0x8058, GL_DEPTH_COMPONENT24 = 0x81A6, GL_SAMPLES = 0x80A9, GL_MAX_SAMPLES = 0x8D57;
     private const uint GL_COLOR_BUFFER_BIT = 0x4000, GL_NEAREST = 0x2600, GL_MULTISAMPLE = 0x809D;
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
@@ -30,6 +30,8 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private uint fbo, colour, depth, resolveFbo, resolveColour;
     private int width, height;
     private bool broken;
+    // The window's own framebuffer has samples: resolve through a plain framebuffer first (see Resolve).
+    private bool windowSampled;
 
     /// <summary>Samples per pixel in use.</summary>
     public int samples { get; }
@@ -66,10 +68,11 @@ internal sealed unsafe class MsaaTarget : IDisposable
         try
         {
             var probe = new MsaaTarget(0);
-            int max = 0;
+            int max = 0, own = 0;
             probe.getIntegerv(GL_MAX_SAMPLES, &max);
+            probe.getIntegerv(GL_SAMPLES, &own);
             if (max < 2) return null;
-            return new MsaaTarget(Math.Min(wanted, max));
+            return new MsaaTarget(Math.Min(wanted, max)) { windowSampled = own > 1 };
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -97,9 +100,12 @@ internal sealed unsafe class MsaaTarget : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         bindFramebuffer(GL_READ_FRAMEBUFFER, fbo);
-        bindFramebuffer(GL_DRAW_FRAMEBUFFER, resolveFbo);
-        blitFramebuffer(0, 0, width, height, 0, 0, width, height, GL_COLOR_BUFFER_BIT, GL_NEAREST);
-        bindFramebuffer(GL_READ_FRAMEBUFFER, resolveFbo);
+        if (windowSampled)
+        {
+            bindFramebuffer(GL_DRAW_FRAMEBUFFER, resolveFbo);
+            blitFramebuffer(0, 0, width, height, 0, 0, width, height, GL_COLOR_BUFFER_BIT, GL_NEAREST);
+            bindFramebuffer(GL_READ_FRAMEBUFFER, resolveFbo);
+        }
         bindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
         blitFramebuffer(0, 0, width, height, 0, 0, width, height, GL_COLOR_BUFFER_BIT, GL_NEAREST);
         bindFramebuffer(GL_FRAMEBUFFER, 0);
