@@ -21,6 +21,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Console.SetError(oldErr);
         Debug.ToStdErr = false;
+        Debug.StdErrLevel = LogLevel.Warning;
         Debug.CloseFile();
         EngineReset.ResetAll();
         try { Directory.Delete(dir, true); } catch (IOException) { }
@@ -79,7 +80,7 @@ public sealed class CommandLineTests : IDisposable
         Console.SetOut(sw);
         try { Assert.Equal(0, Korvane.Program.Main(new[] { "--help" })); }
         finally { Console.SetOut(oldOut); }
-        foreach (var opt in new[] { "--headless", "--script", "--frames", "--store", "--platform", "--no-analytics", "--help" })
+        foreach (var opt in new[] { "--headless", "--script", "--frames", "--store", "--platform", "--no-analytics", "--verbose", "--help" })
             Assert.Contains(opt, sw.ToString());
     }
 
@@ -109,5 +110,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(90.0, (double)json["player"]!["yaw"]!, 1);
         Assert.Contains(json["log"]!.AsArray(), l => ((string)l!["text"]!).Contains("'screenshot' needs the window host"));
         Assert.False(File.Exists(Path.Combine(dir, "x.png")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Informational_lines_reach_standard_error_only_when_verbose_and_the_log_file_either_way(bool verbose)
+    {
+        var args = new List<string> { "--headless", "--frames", "3", "--store", Store, "--no-analytics" };
+        if (verbose) args.Add("--verbose");
+        Assert.Equal(0, Korvane.Program.Main(args.ToArray()));
+        // The device tracker writes this plain line when the game starts.
+        Assert.Equal(verbose, err.ToString().Contains("Device Connected: KeyboardMouse"));
+        using var log = new StreamReader(new FileStream(Path.Combine(dir, "korvane.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        Assert.Contains("Device Connected: KeyboardMouse", log.ReadToEnd());
     }
 }

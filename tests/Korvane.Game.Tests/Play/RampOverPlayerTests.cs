@@ -20,24 +20,8 @@ public class RampOverPlayerTests
     /// <summary>Height of the unedited ramp's surface (facing +z, on the ground cell at the origin) above the ground.</summary>
     private static float Surface(float z) => Math.Clamp(z + 2.5f, 0f, 5f) * 0.7f;
 
-    /// <summary>Looks down step by step, turning within the forward sector, until the ramp preview sits on the player's
-    /// own cell, then clicks. (The aim passes over the right shoulder, so near an edge of the cell the player turns.)</summary>
-    internal static Building PlaceRamp(PlayRig r)
-    {
-        Tap(Key.C);
-        foreach (float yaw in new[] { 0f, -20f, 20f, -40f, 40f })
-        for (float pitch = 0; pitch <= 80; pitch += 2)
-        {
-            r.Look(pitch, yaw, settle: 2);
-            var p = r.pb.currentBuildingObject;
-            if (p.Exists() && p!.activeSelf && !r.pb.isRed && Vector3.Distance(p.transform.position, RampSlot) < 1e-3f)
-            {
-                Click();
-                return PlacedAt(RampSlot) ?? throw new Xunit.Sdk.XunitException($"aimed but nothing placed: {r.Describe()}");
-            }
-        }
-        throw new Xunit.Sdk.XunitException($"no pitch aims the ramp at the player's cell: {r.Describe()}");
-    }
+    /// <summary>Aims the ramp at the player's own cell and places it (see <see cref="Place"/>).</summary>
+    internal static Building PlaceRamp(PlayRig r) => Place(r, Key.C, RampSlot);
 
     /// <summary>Four solid walls on the edges of the cell at the origin, as if built earlier.</summary>
     internal static void Box(PlayRig r)
@@ -94,8 +78,9 @@ public class RampOverPlayerTests
         Assert.True(r.position.Z > 3f, $"still in the box: {r.Describe()}");
     }
 
-    /// <summary>Looks down step by step, turning within the forward sector, until the preview of a piece sits at a slot, then clicks.</summary>
-    private static Building Place(PlayRig r, Key type, Vector3 slot)
+    /// <summary>Looks down step by step, turning within the forward sector, until the preview of a piece sits at a slot,
+    /// then clicks. (The aim passes over the right shoulder, so near an edge of the cell the player turns.)</summary>
+    internal static Building Place(PlayRig r, Key type, Vector3 slot)
     {
         Tap(type);
         foreach (float yaw in new[] { 0f, -20f, 20f, -40f, 40f })
