@@ -23,15 +23,16 @@ public class RampOverPlayerTests
     /// <summary>Aims the ramp at the player's own cell and places it (see <see cref="Place"/>).</summary>
     internal static Building PlaceRamp(PlayRig r) => Place(r, Key.C, RampSlot);
 
-    /// <summary>Four solid walls on the edges of the cell at the origin, as if built earlier.</summary>
-    internal static void Box(PlayRig r)
+    /// <summary>Four walls on the edges of the cell at the origin: solid, as if walked against earlier, or fresh (placed
+    /// from the middle of the cell, their parts still waiting for the feet to touch them).</summary>
+    internal static void Box(PlayRig r, bool solid = true)
     {
         foreach (var (pos, yaw) in new[] { (new Vector3(0, 1.75f, 2.5f), 0f), (new Vector3(0, 1.75f, -2.5f), 0f), (new Vector3(2.5f, 1.75f, 0), 90f), (new Vector3(-2.5f, 1.75f, 0), 90f) })
         {
             var wall = EngineObject.Instantiate(r.pb.wallTemplate!, pos, Korvane.Platform.Scene.Euler.ToQuaternion(0, yaw, 0));
             wall.SetActive(true);
             wall.GetComponent<Building>()!.PlaceBuilding();
-            foreach (var part in wall.GetComponentsInChildren<BuildingPart>()) part.activateCollider();
+            if (solid) foreach (var part in wall.GetComponentsInChildren<BuildingPart>()) part.activateCollider();
         }
         Frames(2);
     }
@@ -62,13 +63,15 @@ public class RampOverPlayerTests
     }
 
     [Theory]
-    [InlineData(0f, -1f)]
-    [InlineData(-1.9f, 1.9f)]
-    [InlineData(1.9f, 0f)]
-    public void Inside_a_box_a_ramp_built_on_the_player_is_the_way_out_over_the_wall(float x, float z)
+    [InlineData(0f, -1f, true)]
+    [InlineData(-1.9f, 1.9f, true)]
+    [InlineData(1.9f, 0f, true)]
+    [InlineData(0f, 0f, false)]
+    [InlineData(-2f, 0f, false)]
+    public void Inside_a_box_a_ramp_built_on_the_player_is_the_way_out_over_the_wall(float x, float z, bool solidWalls)
     {
         var r = new PlayRig(new Vector3(x, 0, z));
-        Box(r);
+        Box(r, solidWalls);
         PlaceRamp(r);
         Frames(10);
         Hold(Key.W, true);
