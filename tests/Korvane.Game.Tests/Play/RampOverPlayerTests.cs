@@ -116,6 +116,7 @@ public class RampOverPlayerTests
     [InlineData(Key.C, 0f, 1.5f, 0f, 1.75f, 0f, false)]     // a ramp over the player
     [InlineData(Key.C, 1.9f, -1.9f, 0f, 1.75f, 0f, true)]   // a ramp over the player in a box
     [InlineData(Key.V, 0.5f, 0.5f, 0f, 3.5f, 0f, true)]     // a roof on top of the box
+    [InlineData(Key.V, 0.8f, -0.6f, 0f, 0f, 0f, false)]     // a roof on the ground over the player
     public void After_a_piece_is_placed_on_or_around_the_player_they_can_still_move(Key type, float x, float z, float sx, float sy, float sz, bool boxed)
     {
         var r = new PlayRig(new Vector3(x, 0, z));
