@@ -45,8 +45,9 @@ public static partial class WindowHost
             return 1;
         }
         var flags = ConfigFlags.ResizableWindow;
-        // No multisampled window: the scene gets its own multisampled framebuffer (MsaaTarget), and samples in the
-        // window too would only cost a second resolve.
+        // Where the scene gets its own multisampled framebuffer (MsaaTarget), the window asks for no samples: they
+        // would only cost a second resolve. Elsewhere the window's own samples are the anti-aliasing.
+        if (o.msaa && !MsaaTarget.Available) flags |= ConfigFlags.Msaa4xHint;
         if (o.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);

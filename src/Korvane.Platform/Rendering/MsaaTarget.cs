@@ -60,11 +60,14 @@ internal sealed unsafe class MsaaTarget : IDisposable
         return p;
     }
 
+    /// <summary>Whether this platform can make the target (the GL functions are looked up through GLX).</summary>
+    public static bool Available => OperatingSystem.IsLinux();
+
     /// <summary>A target of up to <paramref name="wanted"/> samples, or null when multisampling or the GL functions are
     /// missing (then the scene draws straight to the window).</summary>
     public static MsaaTarget? Create(int wanted)
     {
-        if (!OperatingSystem.IsLinux() || wanted < 2) return null;
+        if (!Available || wanted < 2) return null;
         try
         {
             var probe = new MsaaTarget(0);
