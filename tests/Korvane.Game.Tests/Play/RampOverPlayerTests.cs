@@ -28,12 +28,16 @@ public class RampOverPlayerTests
     internal static void Box(PlayRig r, bool solid = true)
     {
         foreach (var (pos, yaw) in new[] { (new Vector3(0, 1.75f, 2.5f), 0f), (new Vector3(0, 1.75f, -2.5f), 0f), (new Vector3(2.5f, 1.75f, 0), 90f), (new Vector3(-2.5f, 1.75f, 0), 90f) })
-        {
-            var wall = EngineObject.Instantiate(r.pb.wallTemplate!, pos, Korvane.Platform.Scene.Euler.ToQuaternion(0, yaw, 0));
-            wall.SetActive(true);
-            wall.GetComponent<Building>()!.PlaceBuilding();
-            if (solid) foreach (var part in wall.GetComponentsInChildren<BuildingPart>()) part.activateCollider();
-        }
+            Solid(r, r.pb.wallTemplate!, pos, yaw, solid);
+    }
+
+    /// <summary>A piece placed from a template as if built earlier: solid, or with its parts still waiting for the player.</summary>
+    private static void Solid(PlayRig r, GameObject template, Vector3 pos, float yaw, bool solid = true)
+    {
+        var piece = EngineObject.Instantiate(template, pos, Korvane.Platform.Scene.Euler.ToQuaternion(0, yaw, 0));
+        piece.SetActive(true);
+        piece.GetComponent<Building>()!.PlaceBuilding();
+        if (solid) foreach (var part in piece.GetComponentsInChildren<BuildingPart>()) part.activateCollider();
         Frames(2);
     }
 
@@ -110,17 +114,21 @@ public class RampOverPlayerTests
     }
 
     [Theory]
-    // piece key, where the player stands, the slot, whether in a box of walls
-    [InlineData(Key.Z, 0f, 2.4f, 0f, 1.75f, 2.5f, false)]   // a wall through the player
-    [InlineData(Key.X, 1f, 1f, 0f, 0f, 0f, false)]          // a floor at the feet
-    [InlineData(Key.C, 0f, 1.5f, 0f, 1.75f, 0f, false)]     // a ramp over the player
-    [InlineData(Key.C, 1.9f, -1.9f, 0f, 1.75f, 0f, true)]   // a ramp over the player in a box
-    [InlineData(Key.V, 0.5f, 0.5f, 0f, 3.5f, 0f, true)]     // a roof on top of the box
-    [InlineData(Key.V, 0.8f, -0.6f, 0f, 0f, 0f, false)]     // a roof on the ground over the player
-    public void After_a_piece_is_placed_on_or_around_the_player_they_can_still_move(Key type, float x, float z, float sx, float sy, float sz, bool boxed)
+    // piece key, where the player stands, the slot, "open", "box" (four walls) or "lidded" (and a floor on them)
+    [InlineData(Key.Z, 0f, 2.4f, 0f, 1.75f, 2.5f, "open")]    // a wall through the player
+    [InlineData(Key.X, 1f, 1f, 0f, 0f, 0f, "open")]           // a floor at the feet
+    [InlineData(Key.C, 0f, 1.5f, 0f, 1.75f, 0f, "open")]      // a ramp over the player
+    [InlineData(Key.C, 1.9f, -1.9f, 0f, 1.75f, 0f, "box")]    // a ramp over the player in a box
+    [InlineData(Key.V, 0.5f, 0.5f, 0f, 3.5f, 0f, "box")]      // a roof on top of the box
+    [InlineData(Key.V, 0.8f, -0.6f, 0f, 0f, 0f, "open")]      // a roof on the ground over the player
+    [InlineData(Key.C, 0f, 0f, 0f, 1.75f, 0f, "lidded")]      // a ramp in a closed box: no room to lift the player
+    [InlineData(Key.C, 0f, 1.5f, 0f, 1.75f, 0f, "lidded")]
+    [InlineData(Key.C, 0f, -1.5f, 0f, 1.75f, 0f, "lidded")]   // room enough near the low end
+    public void After_a_piece_is_placed_on_or_around_the_player_they_can_still_move(Key type, float x, float z, float sx, float sy, float sz, string around)
     {
         var r = new PlayRig(new Vector3(x, 0, z));
-        if (boxed) Box(r);
+        if (around != "open") Box(r);
+        if (around == "lidded") Solid(r, r.pb.floorTemplate!, new Vector3(0, 3.5f, 0), 0);
         var slot = new Vector3(sx, sy, sz);
         Place(r, type, slot);
         Frames(30);
