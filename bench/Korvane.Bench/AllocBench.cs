@@ -11,7 +11,7 @@ public sealed class AllocBench : IBench
     public void Run(string[] args)
     {
         EngineReset.ResetAll();
-        Korvane.Game.Scene.SceneLoader.Load();
+        Korvane.Game.Scene.SceneLoader.Load(play: true);
         for (int i = 0; i < 300; i++) FrameLoop.RunFrame(HeadlessHost.FrameTime);
         long before = GC.GetAllocatedBytesForCurrentThread();
         const int frames = 600;

@@ -13,7 +13,7 @@ public sealed class FrameBench : IBench
         EngineReset.ResetAll();
         Stats.Print("headless_empty_frame_us", Stats.MedianMicros(() => FrameLoop.RunFrame(HeadlessHost.FrameTime), batches: 31, perBatch: 2000, warmup: 5000), "us");
         EngineReset.ResetAll();
-        Korvane.Game.Scene.SceneLoader.Load();
+        Korvane.Game.Scene.SceneLoader.Load(play: true);
         Stats.Print("headless_scene_frame_us", Stats.MedianMicros(() => FrameLoop.RunFrame(HeadlessHost.FrameTime), batches: 31, perBatch: 500, warmup: 500), "us");
     }
 }

@@ -19,6 +19,8 @@ public sealed class CommandLine
     public bool NoAnalytics { get; private set; }
     /// <summary>Show informational log lines on standard error too, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
+    /// <summary>Start the game running, as if the start prompt had been clicked.</summary>
+    public bool Play { get; private set; }
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; private set; }
 
@@ -32,6 +34,7 @@ public sealed class CommandLine
           --store PATH               use this settings file (also: KORVANE_STORE); logs go beside it
           --platform desktop|mobile  believe the game runs on a desktop (default) or on a phone
           --no-analytics             do not write the local analytics file
+          --play                     start the game running (without it the game starts paused behind its prompt)
           --verbose                  show every log line on standard error (else warnings and errors only)
           --help                     show this text
 
@@ -40,6 +43,7 @@ public sealed class CommandLine
           pad connect [xbox|playstation] | pad disconnect | pad stick left|right X Y
           touch down ID X Y | touch move ID X Y | touch up ID | player X Y Z [YAW] | look PITCH YAW
           resize W H | dump FILE | screenshot FILE | quit
+          pointer X Y | click TEXT (the label of a shown widget) | type TEXT
           CONTROL is key.NAME (key.W, key.Space, key.LeftShift, key.Num1), mouse.left|right|middle or pad.NAME (pad.Action1)
         """;
 
@@ -72,6 +76,7 @@ public sealed class CommandLine
                     o.Mobile = p switch { "desktop" => false, "mobile" => true, _ => throw new ArgumentException($"--platform must be desktop or mobile, got '{p}'") };
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
+                case "--play": o.Play = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");

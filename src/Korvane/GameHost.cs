@@ -14,7 +14,7 @@ internal static class GameHost
         if (o.Headless)
         {
             Application.DryRunUrls = true;
-            var hooks = SceneLoader.Load();
+            var hooks = SceneLoader.Load(o.Play);
             // Nothing draws headless, so a `screenshot` is skipped with a warning.
             if (script != null) script.Hooks = hooks;
             HeadlessHost.Run(script, o.Frames);
@@ -22,7 +22,7 @@ internal static class GameHost
         }
         else
         {
-            var hooks = SceneLoader.Load();
+            var hooks = SceneLoader.Load(o.Play);
             hooks.Screenshot = WindowHost.RequestScreenshot;
             if (script != null) script.Hooks = hooks;
             int code = WindowHost.Run(new WindowHostOptions

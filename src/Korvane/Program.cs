@@ -46,6 +46,12 @@ public static class Program
         {
             return GameHost.Run(o, script);
         }
+        catch (ScriptException e)
+        {
+            // A script command that cannot run (a click on a widget that is not there) stops the run like a bad line.
+            Console.Error.WriteLine($"korvane: {e.Message}");
+            return 2;
+        }
         finally
         {
             SettingsStore.SaveIfDirty();

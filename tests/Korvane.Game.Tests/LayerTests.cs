@@ -17,7 +17,7 @@ public class LayerTests
         ["Scene"] = new[] { "Core", "Physics" },
         ["Physics"] = new[] { "Core", "Scene", "Rendering" },
         ["Rendering"] = new[] { "Core", "Scene", "Input" },
-        ["Ui"] = new[] { "Core", "Scene", "Rendering" },
+        ["Ui"] = new[] { "Core", "Scene", "Rendering", "Input" },
         ["Input"] = new[] { "Core" },
         ["Storage"] = new[] { "Core" },
         ["Hosting"] = new[] { "Core", "Scene", "Physics", "Rendering", "Ui", "Input", "Storage" },

@@ -87,7 +87,6 @@ public static class CharacterScene
         cam.cullingLayer = CameraMask;
         // Over the right shoulder, so the crosshair and the aim are not hidden behind the character.
         cam.rightOffset = ShoulderOffset;
-        go.AddComponent<CursorCapture>();
         var figure = player.transform.Find("Figure");
         if (figure != null) figure.gameObject.AddComponent<FigureFade>().watched = cam;
         return go;

@@ -108,13 +108,20 @@ public sealed partial class PlayerActions : PlayerActionSet
     /// <summary>Writes the set's text to the store under <see cref="saveName"/>.</summary>
     public void SaveBindings() => SettingsStore.SetString(saveName, Save());
 
-    private static readonly KeyBindingSource escapeAlone = new(Key.Escape);
-    private static readonly DeviceBindingSource optionsControl = new(PadControl.Options);
+    private static readonly BindingSource[] pauseControls =
+    {
+        new KeyBindingSource(Key.Escape),
+        // The controller's menu button: Options on the PlayStation family, Menu on the Xbox family, Start by its generic name.
+        new DeviceBindingSource(PadControl.Options), new DeviceBindingSource(PadControl.Menu), new DeviceBindingSource(PadControl.Start),
+    };
+
+    /// <summary>True for the inputs that open the pause menu, which can never be bound to an action.</summary>
+    public static bool IsPauseControl(BindingSource binding) => Array.Exists(pauseControls, binding.Equals);
 
     private bool OnBindingFound(PlayerAction action, BindingSource binding)
     {
-        // Escape and Options open the pause menu; they can never be bound.
-        if (binding.Equals(escapeAlone) || binding.Equals(optionsControl)) return false;
+        // Escape and the controller's menu button open the pause menu; they can never be bound.
+        if (IsPauseControl(binding)) return false;
         var listed = action.Bindings;
         if (listed.Count > 0) action.ReplaceBinding(listed[0], binding);
         else action.AddBinding(binding);

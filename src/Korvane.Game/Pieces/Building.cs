@@ -18,6 +18,10 @@ public abstract partial class Building : Behaviour
     public int health = 100;
     /// <summary>The "EditLayout" child holding the edit tiles, or none.</summary>
     protected GameObject? editLayoutObj;
+    /// <summary>The edit tiles in template order; empty when the piece has no edit layout.</summary>
+    protected ToggleableBuildingPart[] toggleables = Array.Empty<ToggleableBuildingPart>();
+    private bool[] lastValidToggled = Array.Empty<bool>();
+    private ToggleDirection[] lastValidDirections = Array.Empty<ToggleDirection>();
     /// <summary>The shape now shown.</summary>
     protected BuildingShapeState originalShapeState = new(0);
     /// <summary>A trap sits on the positive side.</summary>
@@ -25,6 +29,8 @@ public abstract partial class Building : Behaviour
     /// <summary>A trap sits on the negative side.</summary>
     public bool isNegativeSideTrapped;
     private Trap? attachedTrap;
+    // Template colliders stay off until placing; a shape shown later by an edit turns its own on.
+    private bool placed;
 
     /// <summary>The shape now shown; read by tools and the snapshot.</summary>
     public BuildingShapeState ShapeState => originalShapeState;
@@ -35,17 +41,40 @@ public abstract partial class Building : Behaviour
     /// <inheritdoc />
     public override void Start() => StartBuilding();
 
-    /// <summary>The start hook of a piece: finds its edit layout. Subclasses that extend it call it first.</summary>
+    /// <summary>The start hook of a piece: collects its edit tiles. Subclasses that extend it call it first.</summary>
     protected virtual void StartBuilding()
     {
         var layout = transform.Find("EditLayout");
-        // The edit tiles themselves are collected by the edit mode.
-        if (layout != null) editLayoutObj = layout.gameObject;
+        if (layout == null) return;
+        editLayoutObj = layout.gameObject;
+        // The layout itself is hidden between edits; the tiles below it that are active belong to the piece.
+        var found = new List<ToggleableBuildingPart>();
+        CollectTiles(layout, found);
+        toggleables = found.ToArray();
+        lastValidToggled = new bool[toggleables.Length];
+        lastValidDirections = new ToggleDirection[toggleables.Length];
+        UpdateLastValidState();
     }
+
+    private static void CollectTiles(Transform t, List<ToggleableBuildingPart> into)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].gameObject;
+            if (!go.activeSelf) continue;
+            foreach (var c in go.GetComponents<ToggleableBuildingPart>()) into.Add(c);
+            CollectTiles(go.transform, into);
+        }
+    }
+
+    /// <summary>The edit tiles in template order.</summary>
+    public IReadOnlyList<ToggleableBuildingPart> Toggleables => toggleables;
 
     /// <summary>Turns the preview into a placed piece: its type's layer, the placed colour, solid colliders and pending parts.</summary>
     public virtual void PlaceBuilding()
     {
+        placed = true;
         SetBuildingLayer(buildingType);
         SetPlacedColor();
         EnableCollider();
@@ -54,7 +83,7 @@ public abstract partial class Building : Behaviour
         foreach (var r in GetComponentsInChildren<MeshRenderer>(true)) r.isStatic = true;
     }
 
-    /// <summary>Opens an edit; the edit mode fills in what it shows.</summary>
+    /// <summary>Opens an edit: a wall turns fully transparent, other pieces take the editing colour; the tiles show.</summary>
     public virtual void SetEditing()
     {
         if (this is WallBuilding) SetColor(new Color(0, 0, 0, 0));
@@ -62,10 +91,40 @@ public abstract partial class Building : Behaviour
         editLayoutObj?.SetActive(true);
     }
 
-    /// <summary>Closes an edit without changing the shape.</summary>
+    /// <summary>Confirms an edit: ends the sweep and shows the shape the tiles stand for, or cancels when they stand for none.</summary>
+    public virtual void ConfirmEdit()
+    {
+        FinishToggling();
+        var state = GetStateByToggled();
+        if (state != null)
+        {
+            SetShapeState(state);
+            UpdateLastValidState();
+        }
+        else CancelEdit();
+        StopEditing();
+    }
+
+    /// <summary>The held sweep's ray is on a tile of this piece.</summary>
+    public abstract void HandleToggle(ToggleableBuildingPart part);
+
+    /// <summary>The shape the current tiles stand for, or none.</summary>
+    public abstract BuildingShapeState? GetStateByToggled();
+
+    /// <summary>The sweep has ended.</summary>
+    public abstract void FinishToggling();
+
+    /// <summary>Puts the tiles back to the full piece.</summary>
+    public abstract void ResetToggling();
+
+    /// <summary>Puts the tiles back to the last confirmed state.</summary>
+    public abstract void CancelToggling();
+
+    /// <summary>Closes an edit without changing the shape: the tiles go back to the last confirmed state.</summary>
     public void CancelEdit()
     {
         SetShapeState(originalShapeState);
+        CancelToggling();
         StopEditing();
     }
 
@@ -73,6 +132,38 @@ public abstract partial class Building : Behaviour
     {
         editLayoutObj?.SetActive(false);
         SetPlacedColor();
+    }
+
+    /// <summary>Puts the tiles back to the full piece; the shape shown changes only when the edit is confirmed.</summary>
+    public void ResetEdit() => ResetToggling();
+
+    /// <summary>Marks every tile in error when the tiles stand for no shape; true when they stand for one.</summary>
+    public bool CheckEditState()
+    {
+        var state = GetStateByToggled();
+        bool error = state == null;
+        for (int i = 0; i < toggleables.Length; i++) toggleables[i].IsError = error;
+        return !error;
+    }
+
+    /// <summary>Records every tile's state and direction as the last confirmed shape's.</summary>
+    protected void UpdateLastValidState()
+    {
+        for (int i = 0; i < toggleables.Length; i++)
+        {
+            lastValidToggled[i] = toggleables[i].IsToggled;
+            lastValidDirections[i] = toggleables[i].Direction;
+        }
+    }
+
+    /// <summary>Writes the last confirmed tiles back through the tile setters, so they repaint.</summary>
+    protected void RestoreLastValidState()
+    {
+        for (int i = 0; i < toggleables.Length; i++)
+        {
+            toggleables[i].IsToggled = lastValidToggled[i];
+            toggleables[i].Direction = lastValidDirections[i];
+        }
     }
 
     /// <summary>True when the piece shows any shape but the unedited one.</summary>
@@ -88,6 +179,8 @@ public abstract partial class Building : Behaviour
         child.gameObject.SetActive(true);
         if (newState.Rotation is Vector3 r) child.localEulerAngles = r;
         if (newState.Scale is Vector3 s) child.localScale = s;
+        if (placed)
+            foreach (var c in child.gameObject.GetComponentsInChildren<MeshCollider>()) c.enabled = true;
         PlaceParts(newState.ChildIndex);
     }
 
@@ -210,6 +303,8 @@ public abstract partial class Building : Behaviour
         copy.transform.SetParent(transform, true);
         // Templates are kept inactive; the copy lives.
         copy.SetActive(true);
+        // A trap sits still on its piece like the piece itself, so it is batched with the build.
+        foreach (var r in copy.GetComponentsInChildren<MeshRenderer>(true)) r.isStatic = true;
         if (sign < 0) isNegativeSideTrapped = true; else isPositiveSideTrapped = true;
         attachedTrap = copy.GetComponent<Trap>();
         if (health <= 50 && attachedTrap != null) attachedTrap.HideBackPlates();

@@ -8,14 +8,15 @@ using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Scene;
 
-/// <summary>The "building", "pieces" and "hud" sections of the state snapshot.</summary>
+/// <summary>The "building", "pieces", "editing" and "hud" sections of the state snapshot.</summary>
 public static class BuildingSnapshot
 {
-    /// <summary>Adds the three sections for a controller.</summary>
+    /// <summary>Adds the four sections for a controller.</summary>
     public static void Register(PlayerBuilding pb)
     {
         Snapshot.SetSection("building", () => BuildingSection(pb));
         Snapshot.SetSection("pieces", () => PiecesSection(pb));
+        Snapshot.SetSection("editing", () => EditingSection(pb));
         Snapshot.SetSection("hud", () => new JsonObject { ["selected"] = pb.Exists() ? pb.SelectedSlotName() : "None" });
     }
 
@@ -59,13 +60,25 @@ public static class BuildingSnapshot
         };
     }
 
-    private static JsonNode PiecesSection(PlayerBuilding pb)
+    // The placed pieces in the order the "pieces" section lists them.
+    private static List<Building> PlacedPieces(PlayerBuilding pb)
     {
-        var list = new JsonArray();
+        var list = new List<Building>();
         foreach (var b in EngineObject.FindObjectsOfType<Building>())
         {
             var go = b.gameObject;
             if (go.layer == Layer.Building || ReferenceEquals(go, pb.currentBuildingObject)) continue;
+            list.Add(b);
+        }
+        return list;
+    }
+
+    private static JsonNode PiecesSection(PlayerBuilding pb)
+    {
+        var list = new JsonArray();
+        foreach (var b in PlacedPieces(pb))
+        {
+            var go = b.gameObject;
             list.Add(new JsonObject
             {
                 ["type"] = b.buildingType.ToString(),
@@ -79,5 +92,22 @@ public static class BuildingSnapshot
             });
         }
         return list;
+    }
+
+    private static JsonNode EditingSection(PlayerBuilding pb)
+    {
+        var piece = pb.currentEditingObject;
+        bool editing = pb.state == PlayerBuilding.PlayerState.EDITING && piece.Exists();
+        int index = piece.Exists() ? PlacedPieces(pb).IndexOf(piece!) : -1;
+        var tiles = new JsonArray();
+        if (editing)
+            foreach (var t in piece!.Toggleables)
+                tiles.Add(new JsonObject { ["on"] = t.IsToggled, ["error"] = t.IsError, ["direction"] = t.Direction.ToString() });
+        return new JsonObject
+        {
+            ["state"] = pb.state.ToString(),
+            ["piece"] = index >= 0 ? index : null,
+            ["tiles"] = tiles,
+        };
     }
 }

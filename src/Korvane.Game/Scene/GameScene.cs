@@ -47,6 +47,8 @@ public static class GameScene
         public HudBuilder.Hud hud = null!;
         /// <summary>The piece templates by type.</summary>
         public Dictionary<BuildingType, GameObject> templates = null!;
+        /// <summary>The pause menu with its pages.</summary>
+        public MenuBuilder.Menu menu = null!;
         /// <summary>What the script's `player` and `look` commands call in this scene.</summary>
         public ScriptHooks scriptHooks = null!;
     }
@@ -54,8 +56,10 @@ public static class GameScene
     /// <summary>Builds the whole scene into the current scene graph, with the player at the spawn point.</summary>
     public static Parts Build() => Build(SpawnPoint);
 
-    /// <summary>Builds the whole scene with the player standing at a position, facing +z.</summary>
-    public static Parts Build(Vector3 playerPosition)
+    /// <summary>Builds the whole scene with the player standing at a position, facing +z. The pause menu pauses the game at
+    /// start; <paramref name="startRunning"/> (the default, for in-process tests and benchmarks; the command line's --play)
+    /// resumes it at once, false leaves it behind the prompt as the executable starts without --play.</summary>
+    public static Parts Build(Vector3 playerPosition, bool startRunning = true)
     {
         foreach (var t in new[] { "Wall", "Floor", "Ramp", "Roof", "Plane", "Ground", "LegsCollider" }) Tags.Define(t);
         var parts = new Parts();
@@ -82,19 +86,12 @@ public static class GameScene
         var floorTrap = TrapTemplates.CreateFloorTrap(holder.transform);
         var wallTrap = TrapTemplates.CreateWallTrap(holder.transform);
 
-        var modes = new GameObject("ChangeBuildingMode");
-        var builderPanel = new GameObject("BuilderProKeybinds");
-        builderPanel.transform.SetParent(modes.transform, false);
-        var combatPanel = new GameObject("CombatProKeybinds");
-        combatPanel.transform.SetParent(modes.transform, false);
-        var cbm = modes.AddComponent<ChangeBuildingMode>();
-        cbm.builderProKeybinds = builderPanel;
-        cbm.combatProKeybinds = combatPanel;
-
         var hud = parts.hud = HudBuilder.Build(HudBuilder.UnselectedColor);
+        EditHintsBuilder.Build();
         var touch = TouchPlaceholders.Build();
 
-        StoredSettings.Load();
+        // The menu's settings panel loads the stored settings as it is created.
+        parts.menu = MenuBuilder.Build(hud, touch.buildings[0].transform.parent?.gameObject, startRunning);
         new GameObject("FrameRateCap").AddComponent<FrameRateCap>();
         var player = parts.player = CharacterScene.CreatePlayer(playerPosition);
         // The controller reads its scene values when it is created, so it is set up while the player is inactive.
@@ -126,6 +123,7 @@ public static class GameScene
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
+        MenuSnapshot.Register();
         DebugPanel.Create(hud.canvas.transform, pb);
         return parts;
     }

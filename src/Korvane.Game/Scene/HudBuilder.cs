@@ -46,6 +46,10 @@ public static class HudBuilder
         public Text debug = null!;
         /// <summary>The controller marker under the selected slot.</summary>
         public RectTransform indicator = null!;
+        /// <summary>The slots' keyboard key labels, shown only with keyboard and mouse.</summary>
+        public GameObject[] keyboardLabels = Array.Empty<GameObject>();
+        /// <summary>The slots' controller labels (picture or short name), shown only with a controller.</summary>
+        public GameObject[] controllerLabels = Array.Empty<GameObject>();
     }
 
     /// <summary>Builds the HUD with the slots in the unselected colour.</summary>
@@ -65,6 +69,8 @@ public static class HudBuilder
         UiFactory.CreateImage(bar.transform, "Backing", BarColor, new Vector2(0.5f), Vector2.Zero, new Vector2(width + 2 * BarPadding, SlotSize + 2 * BarPadding));
         var slotsParent = UiFactory.CreateRect(bar.transform, "Slots", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         hud.slots = new GameObject[slotNames.Length];
+        hud.keyboardLabels = new GameObject[slotNames.Length];
+        hud.controllerLabels = new GameObject[slotNames.Length];
         for (int i = 0; i < slotNames.Length; i++)
         {
             var slot = UiFactory.CreateRect(slotsParent.transform, slotNames[i], new Vector2(0, 0.5f), new Vector2(0, 0.5f),
@@ -72,11 +78,19 @@ public static class HudBuilder
             slot.gameObject.AddComponent<Image>().color = unselected;
             UiFactory.CreateImage(slot.transform, "Plate", PlateColor, new Vector2(0.5f), Vector2.Zero, new Vector2(SlotSize - 2 * FrameWidth, SlotSize - 2 * FrameWidth));
             Icon(slot.transform, i);
-            UiFactory.CreateText(slot.transform, "Key", KeyLabel(i), 14, IconColor, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(FrameWidth + 3, FrameWidth), new Vector2(40, 16));
+            var key = UiFactory.CreateText(slot.transform, "Key", KeyLabel(i), 14, IconColor, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(FrameWidth + 3, FrameWidth), new Vector2(40, 16));
+            hud.keyboardLabels[i] = key.gameObject;
+            hud.controllerLabels[i] = PadLabel(slot.transform, i);
+            var keyLabel = key.gameObject.AddComponent<SlotKeyLabel>();
+            keyLabel.actionName = slotNames[i];
+            keyLabel.label = key;
             hud.slots[i] = slot.gameObject;
         }
-        hud.indicator = UiFactory.CreateRect(bar.transform, "Indicator", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 4), new Vector2(SlotSize, 5), new Vector2(0, 0));
-        hud.indicator.gameObject.AddComponent<Image>().color = new Color(1f, 0.8f, 0.2f, 1f);
+        hud.indicator = UiFactory.CreateRect(bar.transform, "Indicator", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 2), new Vector2(SlotSize, 12), new Vector2(0, 0));
+        // The scheme's marker is a small white arrow under the slot, not a bar in the highlight's yellow, so it does not
+        // read as a second selection.
+        var arrow = UiFactory.CreateImage(hud.indicator.transform, "Arrow", Color.white, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(16, 12), GlyphPainter.Marker());
+        arrow.raycastTarget = false;
         var marker = bar.gameObject.AddComponent<CurrentBuildingIndicator>();
         marker.indicator = hud.indicator;
         marker.buildings = slotsParent.gameObject;
@@ -85,6 +99,21 @@ public static class HudBuilder
         hud.debug = UiFactory.CreateText(root, "DebugText", "", 14, new Color(1f, 1f, 0.6f, 1f), TextAnchor.UpperLeft, new Vector2(0, 0), new Vector2(12, 8), new Vector2(600, 20));
         hud.canvas.gameObject.AddComponent<DebugTextVisibility>().target = hud.debug.gameObject;
         return hud;
+    }
+
+    // The controller's binding of a slot, top left like the key letter: a picture, or a short name when none fits.
+    private static GameObject PadLabel(Transform slot, int i)
+    {
+        var text = UiFactory.CreateText(slot, "PadKey", "", 14, IconColor, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(FrameWidth + 3, FrameWidth), new Vector2(40, 16));
+        var pic = UiFactory.CreateImage(text.transform, "PadPicture", Color.white, Vector2.Zero, new Vector2(-3, -1), new Vector2(28, 28));
+        pic.raycastTarget = false;
+        var l = text.gameObject.AddComponent<SlotKeyLabel>();
+        l.actionName = slotNames[i];
+        l.forController = true;
+        l.label = text;
+        l.picture = pic;
+        text.gameObject.SetActive(false);
+        return text.gameObject;
     }
 
     private static string KeyLabel(int slot)

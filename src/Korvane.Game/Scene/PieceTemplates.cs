@@ -74,47 +74,99 @@ public static class PieceTemplates
         return m.Finish("Roof");
     }
 
-    /// <summary>Builds the four templates under a holder object; returns them by type.</summary>
+    /// <summary>Builds the four templates under a holder object, each with every edited shape and its edit layout
+    /// (walls also with their decoration); returns them by type.</summary>
     public static Dictionary<BuildingType, GameObject> CreateAll(Transform holder, Color placedColor)
     {
+        var wall = Create<WallBuilding>(holder, BuildingType.Wall, WallMesh(), placedColor);
+        AddTableShapes(wall, WallBuilding.toggled_to_state, placedColor, EditShapes.WallPieces);
+        var floor = Create<FloorBuilding>(holder, BuildingType.Floor, FloorMesh(), placedColor);
+        AddTableShapes(floor, FloorBuilding.toggled_to_state, placedColor, EditShapes.FloorPieces);
+        var roof = Create<RoofBuilding>(holder, BuildingType.Roof, RoofMesh(), placedColor);
+        AddTableShapes(roof, RoofBuilding.toggled_to_state, placedColor, EditShapes.RoofPieces);
+        var ramp = CreateRamp(holder, placedColor);
+        for (int edges = 1; edges <= 3; edges++) AddTracedRamp(ramp, $"Shape{edges}", placedColor, RampShapes.Build(edges));
+        EditLayouts.Add(wall, BuildingType.Wall);
+        EditLayouts.Add(floor, BuildingType.Floor);
+        EditLayouts.Add(roof, BuildingType.Roof);
+        EditLayouts.Add(ramp, BuildingType.Ramp);
+        WallAd.Add(wall);
         return new Dictionary<BuildingType, GameObject>
         {
-            [BuildingType.Wall] = Create<WallBuilding>(holder, BuildingType.Wall, WallMesh(), placedColor),
-            [BuildingType.Floor] = Create<FloorBuilding>(holder, BuildingType.Floor, FloorMesh(), placedColor),
-            [BuildingType.Ramp] = CreateRamp(holder, placedColor),
-            [BuildingType.Roof] = Create<RoofBuilding>(holder, BuildingType.Roof, RoofMesh(), placedColor),
+            [BuildingType.Wall] = wall,
+            [BuildingType.Floor] = floor,
+            [BuildingType.Ramp] = ramp,
+            [BuildingType.Roof] = roof,
         };
     }
 
-    /// <summary>The ramp template: child 0 is the full-width ramp shape.</summary>
+    // Adds shape children 1, 2, ... in child order, each made from the tile pattern its table row gives.
+    private static void AddTableShapes(GameObject root, IReadOnlyDictionary<int, int> table, Color color, Func<int, Mesh[]> pieces)
+    {
+        var maskOf = table.Where(r => r.Value != 0).ToDictionary(r => r.Value, r => r.Key);
+        for (int child = 1; child <= maskOf.Count; child++) AddEditShape(root, $"Shape{child}", color, pieces(maskOf[child]));
+    }
+
+    /// <summary>Adds an edited shape child: one part drawn as the merged pieces, with one mesh collider per convex piece;
+    /// returns its child index.</summary>
+    public static int AddEditShape(GameObject root, string name, Color color, Mesh[] pieces)
+    {
+        string tag = root.tag;
+        var shape = new GameObject(name) { layer = Layer.Building };
+        shape.transform.SetParent(root.transform, false);
+        shape.SetActive(false);
+        var part = AddPart(shape, $"{tag}Part0", tag, ShapeMesh.Merge($"{tag}{name}", pieces), color);
+        SetColliders(part, pieces);
+        return root.transform.childCount - 1;
+    }
+
+    /// <summary>Adds a traced ramp shape child: the first part shows the ramp and collides as its lower cut, a second part
+    /// (no renderer) is the upper cut; returns its child index.</summary>
+    public static int AddTracedRamp(GameObject root, string name, Color color, RampShapes.TracedRamp ramp)
+    {
+        string tag = root.tag;
+        var shape = new GameObject(name) { layer = Layer.Building };
+        shape.transform.SetParent(root.transform, false);
+        shape.SetActive(false);
+        var lower = AddPart(shape, $"{tag}Part0", tag, ramp.look, color);
+        SetColliders(lower, ramp.lower);
+        var upper = new GameObject($"{tag}Part1") { tag = tag, layer = Layer.Building };
+        upper.transform.SetParent(shape.transform, false);
+        upper.AddComponent<MeshCollider>();
+        SetColliders(upper, ramp.upper);
+        upper.AddComponent<BuildingPart>();
+        return root.transform.childCount - 1;
+    }
+
+    // One disabled mesh collider per convex piece on a part (the part's first collider takes the first piece).
+    private static void SetColliders(GameObject part, Mesh[] pieces)
+    {
+        var first = part.GetComponent<MeshCollider>()!;
+        first.sharedMesh = pieces[0];
+        first.enabled = false;
+        for (int i = 1; i < pieces.Length; i++)
+        {
+            var col = part.AddComponent<MeshCollider>();
+            col.sharedMesh = pieces[i];
+            col.enabled = false;
+        }
+    }
+
+    /// <summary>The ramp template: child 0 is the full-width ramp, its look on the first part and its colliders the
+    /// wedge cut at the pivot's level (the first part's collider the lower cut, a second part the upper one).</summary>
     public static GameObject CreateRamp(Transform? holder, Color color)
     {
         var root = Create<RampBuilding>(holder, BuildingType.Ramp, RampMesh(), color);
-        SplitRampColliders(root.transform.GetChild(0).gameObject, -H, H);
-        return root;
-    }
-
-    /// <summary>Adds a ramp shape child across x from <paramref name="x0"/> to <paramref name="x1"/>; returns its child index.
-    /// Its first part shows the whole wedge and collides as the lower cut, a second part (no renderer) is the upper cut.</summary>
-    public static int AddRampShape(GameObject root, string name, Color color, float x0, float x1)
-    {
-        int index = AddShape(root, name, color, RampSolid("Ramp", x0, x1, -Storey / 2, Storey / 2));
-        SplitRampColliders(root.transform.GetChild(index).gameObject, x0, x1);
-        return index;
-    }
-
-    // The look stays one mesh on the first part (its bounds are the whole piece's, which the validity tests read);
-    // the colliders are the wedge cut at the pivot's level.
-    private static void SplitRampColliders(GameObject shape, float x0, float x1)
-    {
+        var shape = root.transform.GetChild(0).gameObject;
         var first = shape.transform.GetChild(0).gameObject;
-        first.GetComponent<MeshCollider>()!.sharedMesh = RampSolid("RampLower", x0, x1, -Storey / 2, 0);
-        var upper = new GameObject($"{first.tag}Part{shape.transform.childCount}") { tag = first.tag, layer = Layer.Building };
+        // The look stays one mesh on the first part: its bounds are the whole piece's, which the validity tests read.
+        SetColliders(first, new[] { RampSolid("RampLower", -H, H, -Storey / 2, 0) });
+        var upper = new GameObject($"{root.tag}Part1") { tag = root.tag, layer = Layer.Building };
         upper.transform.SetParent(shape.transform, false);
-        var col = upper.AddComponent<MeshCollider>();
-        col.sharedMesh = RampSolid("RampUpper", x0, x1, 0, Storey / 2);
-        col.enabled = false;
+        upper.AddComponent<MeshCollider>();
+        SetColliders(upper, new[] { RampSolid("RampUpper", -H, H, 0, Storey / 2) });
         upper.AddComponent<BuildingPart>();
+        return root;
     }
 
     /// <summary>A template root with its piece component and the unedited shape as child 0. More shapes are added with

@@ -60,6 +60,34 @@ public sealed class ShapeMesh
         return m;
     }
 
+    /// <summary>One mesh holding all the given meshes' faces.</summary>
+    public static Mesh Merge(string name, IReadOnlyList<Mesh> parts)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var t = new List<int>();
+        foreach (var m in parts)
+        {
+            int start = v.Count;
+            v.AddRange(m.vertices);
+            n.AddRange(m.normals);
+            foreach (var i in m.triangles) t.Add(start + i);
+        }
+        var merged = new Mesh { name = name, vertices = v.ToArray(), normals = n.ToArray(), triangles = t.ToArray() };
+        merged.RecalculateBounds();
+        return merged;
+    }
+
+    /// <summary>Adds a three-sided spike without its base: base centre, the two base half axes and the apex offset.</summary>
+    public ShapeMesh Spike(Vector3 baseCentre, Vector3 halfU, Vector3 halfV, Vector3 apexOffset)
+    {
+        var a = baseCentre - halfU - halfV; var b = baseCentre + halfU - halfV; var c = baseCentre + halfV;
+        var apex = baseCentre + apexOffset;
+        var inner = baseCentre + apexOffset * 0.25f;
+        FaceAround(inner, a, b, apex);
+        FaceAround(inner, b, c, apex);
+        FaceAround(inner, c, a, apex);
+        return this;
+    }
+
     /// <summary>A box mesh between two corners.</summary>
     public static Mesh BoxMesh(string name, Vector3 min, Vector3 max) => new ShapeMesh((min + max) * 0.5f).Box(min, max).Finish(name);
 

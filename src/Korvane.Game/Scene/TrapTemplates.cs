@@ -67,11 +67,12 @@ public static class TrapTemplates
     private static Mesh Spikes(Vector3 normal, Vector3 u, Vector3 v, float hu, float hv, float height)
     {
         var m = new ShapeMesh(Vector3.Zero);
-        const float step = 0.55f, baseHalf = 0.14f;
+        // Traps go on many pieces of a large build: few, three-sided spikes keep their triangles down.
+        const float step = 0.88f, baseHalf = 0.18f;
         float top = Face + PlateThickness;
         for (float a = -hu + step / 2; a < hu; a += step)
             for (float b = -hv + step / 2; b < hv; b += step)
-                m.Pyramid(normal * top + u * a + v * b, u * baseHalf, v * baseHalf, normal * height);
+                m.Spike(normal * top + u * a + v * b, u * baseHalf, v * baseHalf, normal * height);
         return m.Finish("Spikes");
     }
 }

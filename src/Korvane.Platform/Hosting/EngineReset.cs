@@ -34,6 +34,8 @@ public static class EngineReset
         Light.ResetAll();
         RenderSettings.Reset();
         Canvas.ResetAll();
+        EventSystem.ResetCurrent();
+        Clipboard.Reset();
         Snapshot.ClearSections();
         ResetRegistry.RunAll();
     }

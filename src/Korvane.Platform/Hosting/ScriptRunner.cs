@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Platform.Input;
+using Korvane.Platform.Ui;
 
 using Korvane.Platform.Core;
 
@@ -31,6 +32,9 @@ public sealed class ScriptRunner
     private sealed record Dump(int line, string path) : Command(line);
     private sealed record Shot(int line, string path) : Command(line);
     private sealed record Quit(int line) : Command(line);
+    private sealed record PointerCmd(int line, float x, float y) : Command(line);
+    private sealed record ClickCmd(int line, string label) : Command(line);
+    private sealed record TypeCmd(int line, string text) : Command(line);
 
     /// <summary>A control a script can press: a key, a mouse button or a controller control.</summary>
     public readonly record struct Control(char device, int code)
@@ -142,6 +146,13 @@ public sealed class ScriptRunner
             case "dump": Args(p, 1); return new Dump(line, p[1]);
             case "screenshot": Args(p, 1); return new Shot(line, p[1]);
             case "quit": Args(p, 0); return new Quit(line);
+            case "pointer": Args(p, 2); return new PointerCmd(line, Num(p[1]), Num(p[2]));
+            case "click":
+                if (p.Length < 2) throw new FormatException("usage: click TEXT (the label of a shown widget)");
+                return new ClickCmd(line, string.Join(' ', p[1..]));
+            case "type":
+                if (p.Length < 2) throw new FormatException("usage: type TEXT");
+                return new TypeCmd(line, string.Join(' ', p[1..]));
             default: throw new FormatException($"unknown command '{cmd}'");
         }
     }
@@ -172,6 +183,7 @@ public sealed class ScriptRunner
         switch (dev)
         {
             case "key":
+                if (name == "Enter") name = "Return";
                 if (!KeyNames.TryParseCompact(name, out var k) || k == Key.None) throw new FormatException($"unknown key '{name}'");
                 // Side-less modifiers press the left key.
                 k = k switch { Key.Shift => Key.LeftShift, Key.Alt => Key.LeftAlt, Key.Command => Key.LeftCommand, Key.Control => Key.LeftControl, _ => k };
@@ -213,7 +225,7 @@ public sealed class ScriptRunner
     {
         while (next < commands.Count && pendingFrames == 0)
         {
-            if (commands[next] is Frames or Tap) break;
+            if (commands[next] is Frames or Tap or ClickCmd) break;
             if (!Execute(commands[next++])) break;
         }
     }
@@ -268,6 +280,21 @@ public sealed class ScriptRunner
                 else Debug.LogWarning($"{fileName}:{sh.line}: 'screenshot' needs the window host; skipped");
                 break;
             case Quit: Application.Quit(); return false;
+            case PointerCmd pc: s.mousePosition = new Vector2(pc.x, pc.y); break;
+            case TypeCmd tc: s.typed += tc.text; break;
+            case ClickCmd cc:
+            {
+                var found = UiTree.UsableWidgets().FindAll(w => w.widget.Label == cc.label);
+                if (found.Count != 1)
+                    throw new ScriptException($"{fileName}:{cc.line}: click: {(found.Count == 0 ? "no shown, usable widget" : $"{found.Count} shown widgets")} labelled \"{cc.label}\"");
+                s.mousePosition = found[0].visible.center;
+                var left = new Control('m', 0);
+                left.Write(true);
+                releaseAfterFrame.Add(left);
+                // One frame with the button down, one with it up: the widget has its click before the next command.
+                pendingFrames = 2;
+                break;
+            }
         }
         return true;
     }

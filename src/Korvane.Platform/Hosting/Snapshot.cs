@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Platform.Scene;
+using Korvane.Platform.Ui;
 
 using Korvane.Platform.Core;
 
@@ -50,12 +51,33 @@ public static class Snapshot
         foreach (var l in Debug.TakeSinceDump())
             log.Add(new JsonObject { ["level"] = l.level.ToString().ToLowerInvariant(), ["text"] = l.text });
         root["log"] = log;
+        root["ui"] = UiSection();
         foreach (var (name, build) in sections)
         {
             try { root[name] = build(); }
             catch (Exception e) { root[name] = new JsonObject { ["error"] = e.Message }; }
         }
         return root;
+    }
+
+    /// <summary>The shown, usable widgets in drawing order: kind, label, rectangle [x, y, w, h] in pixels (origin top left), value and focus.</summary>
+    public static JsonArray UiSection()
+    {
+        var list = new JsonArray();
+        var focus = EventSystem.current?.selected;
+        foreach (var (w, _) in UiTree.UsableWidgets())
+        {
+            var r = w.ScreenRect;
+            list.Add(new JsonObject
+            {
+                ["kind"] = w.Kind,
+                ["label"] = w.Label,
+                ["rect"] = new JsonArray(Round(r.x), Round(r.y), Round(r.width), Round(r.height)),
+                ["value"] = w.ValueText,
+                ["focused"] = ReferenceEquals(w, focus),
+            });
+        }
+        return list;
     }
 
     /// <summary>Writes the snapshot as indented JSON.</summary>

@@ -66,6 +66,8 @@ public static partial class WindowHost
         // The scene is drawn into a multisampled framebuffer of its own: see MsaaTarget.
         msaaTarget = o.msaa ? MsaaTarget.Create(4) : null;
         var parts = new FrameParts { Render = RenderFrame };
+        Clipboard.Reader = () => Raylib.GetClipboardText_() ?? "";
+        Clipboard.Writer = text => Raylib.SetClipboardText(text);
         ResetDeviceTracking();
         appliedFps = int.MinValue; appliedLock = null; appliedVisible = null; appliedFull = false;
         FramesRun = 0;
@@ -96,6 +98,7 @@ public static partial class WindowHost
         }
         finally
         {
+            Clipboard.Reader = null; Clipboard.Writer = null;
             ui.Dispose(); scene.Dispose(); textures.Dispose(); msaaTarget?.Dispose();
             ui = null; scene = null; msaaTarget = null;
             pendingShot = null;

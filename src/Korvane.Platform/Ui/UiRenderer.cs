@@ -12,7 +12,9 @@ internal sealed unsafe class UiRenderer : IDisposable
 {
     private readonly FontCache fonts = new();
     private readonly TextureCache textures;
-    private readonly List<Canvas> order = new();
+    private readonly List<Rect> clips = new();
+    private static readonly Rendering.Color FocusColor = new(1f, 0.82f, 0.25f, 1f);
+    private static readonly Rendering.Color SelectionColor = new(0.25f, 0.5f, 0.95f, 0.55f);
 
     /// <summary>UTF-8 lines of a label with their widths, rebuilt only when the text or size changes.</summary>
     internal sealed class TextLayout
@@ -32,17 +34,9 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Draw()
     {
-        order.Clear();
-        foreach (var c in Canvas.Live) if (c.isActiveAndEnabled && c.isRootCanvas) order.Add(c);
-        // Stable insertion sort by sorting order (few canvases, no allocation).
-        for (int i = 1; i < order.Count; i++)
-        {
-            var x = order[i]; int j = i - 1;
-            while (j >= 0 && order[j].sortingOrder > x.sortingOrder) { order[j + 1] = order[j]; j--; }
-            order[j + 1] = x;
-        }
         var screen = RectTransform.ScreenRect;
-        foreach (var c in order) DrawNode(c.transform, screen);
+        clips.Clear();
+        foreach (var c in UiTree.RootCanvases()) DrawNode(c.transform, screen);
     }
 
     private void DrawNode(Transform t, Rect parent)
@@ -50,7 +44,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         Rect r = parent;
-        Image? img = null; Text? txt = null;
+        Image? img = null; Text? txt = null; Selectable? widget = null; ScrollRect? scroll = null;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -59,17 +53,91 @@ internal sealed unsafe class UiRenderer : IDisposable
                 case RectTransform rt when !rt.destroyed: r = rt.Layout(parent); break;
                 case Image im when im.enabled && !im.destroyed: img ??= im; break;
                 case Text tx when tx.enabled && !tx.destroyed: txt ??= tx; break;
+                case Selectable se when se.isActiveAndEnabled: widget ??= se; break;
+                case ScrollRect sr when sr.isActiveAndEnabled: scroll ??= sr; break;
             }
         }
         if (img != null) DrawImage(img, r);
         if (txt != null) DrawText(txt, r);
+        var field = widget as InputField;
+        if (field is { isEditing: true }) DrawSelection(field);
+        // Scroll views and text fields clip what is inside them.
+        bool clip = scroll != null || field != null;
+        if (clip) PushClip(r);
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++) DrawNode(kids[i], r);
+        if (field is { isEditing: true }) DrawCaret(field);
+        if (clip) PopClip();
+        if (widget != null && widget.isFocused && EventSystem.current is { showFocus: true }) DrawFocus(r);
+    }
+
+    private void PushClip(Rect r)
+    {
+        var c = clips.Count > 0 ? UiTree.Intersect(clips[^1], r) : r;
+        clips.Add(c);
+        ApplyClip(c);
+    }
+
+    private void PopClip()
+    {
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count > 0) ApplyClip(clips[^1]); else Raylib.EndScissorMode();
+    }
+
+    private static void ApplyClip(Rect c)
+    {
+        int x = (int)MathF.Floor(c.x), y = (int)MathF.Floor(c.y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(c.xMax) - x), Math.Max(0, (int)MathF.Ceiling(c.yMax) - y));
+    }
+
+    private static void DrawFocus(Rect r)
+    {
+        Raylib.DrawRectangleLinesEx(new Rectangle(r.x - 3, r.y - 3, r.width + 6, r.height + 6), 3, SceneRenderer.ToRl(FocusColor));
+    }
+
+    // The x of a character position in a field's one-line text, and the text's rectangle.
+    private float CaretX(InputField f, int index, out Rect tr)
+    {
+        var t = f.textComponent!;
+        tr = t.gameObject.GetComponent<RectTransform>()?.rect ?? default;
+        var (font, spacing) = fonts.Get(t.fontSize);
+        float full = Measure(font, t.text, t.fontSize, spacing);
+        float part = Measure(font, t.text[..Math.Min(index, t.text.Length)], t.fontSize, spacing);
+        int col = (int)t.alignment % 3;
+        float x0 = col switch { 0 => tr.x, 1 => tr.x + (tr.width - full) * 0.5f, _ => tr.xMax - full };
+        return MathF.Round(x0 + part);
+    }
+
+    private static float Measure(Font font, string s, int size, float spacing)
+    {
+        if (s.Length == 0) return 0;
+        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
+        fixed (byte* p = bytes) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+    }
+
+    private void DrawSelection(InputField f)
+    {
+        if (f.textComponent == null || f.selectionEnd <= f.selectionStart) return;
+        float x0 = CaretX(f, f.selectionStart, out var tr), x1 = CaretX(f, f.selectionEnd, out _);
+        float h = f.textComponent.fontSize * 1.25f;
+        Raylib.DrawRectangleRec(new Rectangle(x0, tr.center.Y - h / 2, x1 - x0, h), SceneRenderer.ToRl(SelectionColor));
+    }
+
+    private void DrawCaret(InputField f)
+    {
+        if (f.textComponent == null) return;
+        float x = CaretX(f, f.caretPosition, out var tr);
+        float h = f.textComponent.fontSize * 1.2f;
+        Raylib.DrawRectangleRec(new Rectangle(x, tr.center.Y - h / 2, 2, h), SceneRenderer.ToRl(f.textComponent.color));
     }
 
     private void DrawImage(Image img, Rect r)
     {
         if (img.color.a <= 0 || r.width <= 0 || r.height <= 0) return;
+        // Whole pixels keep the edges sharp at any window size (centred rectangles often land on half pixels).
+        float x0 = MathF.Round(r.x), y0 = MathF.Round(r.y);
+        r = new Rect(x0, y0, MathF.Round(r.xMax) - x0, MathF.Round(r.yMax) - y0);
         var col = SceneRenderer.ToRl(img.color);
         if (img.texture == null)
         {

@@ -79,6 +79,8 @@ public class ModesTests
     public void The_trap_key_enters_trap_mode_from_any_state(PlayerBuilding.PlayerState from)
     {
         var w = Ready();
+        // An edit is open only on a piece in reach; without one the edit mode leaves at once.
+        if (from == EDITING) w.pb.currentEditingObject = w.PlaceAt(BuildingType.Wall, new Vector3(0, 1.75f, 2.5f));
         if (from != BUILDING) w.pb.UpdatePlayerState(from, true);
         w.Tap(Key.Y);
         Assert.Equal(TRAP, w.pb.state);

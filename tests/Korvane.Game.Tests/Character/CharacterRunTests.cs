@@ -117,7 +117,7 @@ public class CharacterRunTests
         Korvane.Platform.Storage.SettingsStore.SetFloat("sensitivityX", 0.5f);
         Korvane.Platform.Storage.SettingsStore.SetFloat("sensitivityY", 0.1f);
         Korvane.Platform.Storage.SettingsStore.SetInt("invertMouseY", 1);
-        Korvane.Game.Ui.StoredSettings.Load(); // the scene loads the stored settings before it makes the player
+        new Korvane.Platform.Scene.GameObject("Settings").AddComponent<Korvane.Game.Ui.SettingsPanel>(); // the menu's settings panel loads the stored settings as it is created
         var player = Korvane.Game.Character.CharacterScene.CreatePlayer(Vector3.Zero);
         var cam = Korvane.Game.Character.CharacterScene.CreateCamera(player).GetComponent<Korvane.Game.Character.ThirdPersonCamera>()!;
         CharacterRig.Frames(2);

@@ -87,20 +87,4 @@ public class CharacterSceneTests
         Assert.Equal(3, camera["position"]!.AsArray().Count);
         Assert.Equal(3, camera["euler"]!.AsArray().Count);
     }
-
-    [Fact]
-    public void Escape_frees_the_cursor_and_freezes_the_look_until_a_click_captures_it_again()
-    {
-        var rig = new CharacterRig();
-        CharacterRig.Frames(2);
-        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
-        CharacterRig.Tap(Key.Escape);
-        Assert.Equal(CursorLockMode.None, Cursor.lockState);
-        Assert.True(rig.cam.lockCamera);
-        RawInput.Next.mouseButtons[0] = true;
-        CharacterRig.Frames(1);
-        RawInput.Next.mouseButtons[0] = false;
-        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
-        Assert.False(rig.cam.lockCamera);
-    }
 }

@@ -4,31 +4,8 @@ using Korvane.Platform.Hosting;
 
 namespace Korvane.Game.Tests.Launcher;
 
-public sealed class CommandLineTests : IDisposable
+public sealed class CommandLineTests : ProgramRun
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-cli-" + Guid.NewGuid().ToString("N"));
-    private readonly TextWriter oldErr = Console.Error;
-    private readonly StringWriter err = new();
-
-    public CommandLineTests()
-    {
-        EngineReset.ResetAll();
-        Directory.CreateDirectory(dir);
-        Console.SetError(err);
-    }
-
-    public void Dispose()
-    {
-        Console.SetError(oldErr);
-        Debug.ToStdErr = false;
-        Debug.StdErrLevel = LogLevel.Warning;
-        Debug.CloseFile();
-        EngineReset.ResetAll();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
-    private string Store => Path.Combine(dir, "settings.json");
-
     [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--script" }, "option --script needs a value")]

@@ -43,21 +43,9 @@ public class WindowRenderTests : IDisposable
     }
 
     /// <summary>Runs a few frames in the window host and returns the screenshot's pixels.</summary>
-    private (int w, int h, byte[] rgba) Shoot(string name)
-    {
-        var path = Path.Combine(dir, name + ".png");
-        var script = ScriptRunner.Parse($"frames 3\nscreenshot {path}\nframes 1", "window-test");
-        script.Hooks.Screenshot = WindowHost.RequestScreenshot;
-        Assert.Equal(0, WindowHost.Run(new WindowHostOptions { vsync = false, beforeFrame = script.BeforeFrame, afterFrame = script.AfterFrame, maxFrames = 20 }));
-        Assert.True(File.Exists(path), "no screenshot written");
-        return WindowHost.ReadPng(path);
-    }
+    private (int w, int h, byte[] rgba) Shoot(string name) => WindowShot.Take(Path.Combine(dir, name + ".png"));
 
-    private static (int r, int g, int b) At((int w, int h, byte[] px) s, int x, int y)
-    {
-        int o = (y * s.w + x) * 4;
-        return (s.px[o], s.px[o + 1], s.px[o + 2]);
-    }
+    private static (int r, int g, int b) At((int w, int h, byte[] px) s, int x, int y) => WindowShot.At(s, x, y);
 
     private static List<(int x, int y)> Where((int w, int h, byte[] px) s, Func<int, int, int, bool> test)
     {

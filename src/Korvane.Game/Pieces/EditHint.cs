@@ -1,0 +1,30 @@
+using Korvane.Game.Builder;
+using Korvane.Game.Input;
+using Korvane.Platform.Input;
+using Korvane.Platform.Scene;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Game.Pieces;
+
+/// <summary>One hint of the edit panel: the name of the key bound to an action, then what it does ("edit",
+/// "confirm", "reset"); the name is read again each time the hint shows, so a new binding shows at once.</summary>
+public sealed class EditHint : Behaviour
+{
+    /// <summary>The label that shows the hint.</summary>
+    public Text? label;
+    /// <summary>What the key does.</summary>
+    public string verb = "";
+    /// <summary>True for the reset hint, false for the edit and confirm hints (both on the edit action).</summary>
+    public bool reset;
+
+    /// <inheritdoc />
+    public override void OnEnable()
+    {
+        if (label == null) return;
+        bool pad = PlayerBuilding.ActiveDeviceType() == DeviceType.Controller;
+        var set = pad ? PlayerActions.controllerBindings : PlayerActions.keyboardBindings;
+        var action = reset ? set.resetEdit : set.edit;
+        var b = action.Bindings;
+        label.text = b.Count > 0 ? $"{b[0].Name}  {verb}" : verb;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Korvane.Platform.Hosting;
+using Korvane.Platform.Scene;
+using Korvane.Platform.Ui;
+using Color = Korvane.Platform.Rendering.Color;
+
+namespace Korvane.Platform.Tests.Hosting;
+
+/// <summary>The widgets as the window draws them: scroll clipping, a field's selection and the controller's focus outline.</summary>
+public class WidgetRenderTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-widgets-" + Guid.NewGuid().ToString("N"));
+
+    public WidgetRenderTests() { EngineReset.ResetAll(); Directory.CreateDirectory(dir); }
+
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    private (int w, int h, byte[] rgba) Shoot(string before = "frames 3") => WindowShot.Take(Path.Combine(dir, "ui.png"), before);
+
+    private static (int r, int g, int b) At((int w, int h, byte[] px) s, float x, float y) => WindowShot.At(s, (int)x, (int)y);
+
+    [WindowFact]
+    public void Rows_outside_a_scroll_view_are_clipped_a_field_shows_its_selection_and_the_focus_has_an_outline()
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = UiFactory.CreateCanvas("Menu");
+        UiFactory.CreatePanel(canvas.transform, "Back", Color.black);
+        var view = WidgetFactory.CreateScrollView(canvas.transform, "List", new Vector2(0, 0), new Vector2(0, 0), new Vector2(250, 150), new Vector2(300, 200), 600);
+        for (int i = 0; i < 10; i++)
+            UiFactory.CreateImage(view.content!.transform, $"Row{i}", Color.red, new Vector2(0, 0), new Vector2(0, i * 60), new Vector2(300, 50));
+        var field = WidgetFactory.CreateInputField(canvas.transform, "Field", "Field", new Vector2(0, 0), new Vector2(700, 100), new Vector2(300, 40));
+        field.text = "0.28";
+        var button = WidgetFactory.CreateButton(canvas.transform, "Go", "Go", new Vector2(0, 0), new Vector2(700, 300), new Vector2(200, 40));
+        var es = EventSystem.current!;
+        es.SetSelected(field); // a pointer's focus: the edit starts with all selected
+        var shot = Shoot();
+
+        var view0 = view.ViewRect;
+        Assert.Equal((255, 0, 0), At(shot, view0.x + 20, view0.y + 20));          // first row, inside the view
+        Assert.Equal((0, 0, 0), At(shot, view0.x + 20, view0.yMax + 30));         // a row below the view is clipped
+        var (r, g, b) = At(shot, field.ScreenRect.x + 14, field.ScreenRect.center.Y);
+        Assert.True(b > r + 40 && b > 120, $"selection not drawn: {(r, g, b)}");
+
+        EngineReset.ResetAll();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        canvas = UiFactory.CreateCanvas("Menu");
+        UiFactory.CreatePanel(canvas.transform, "Back", Color.black);
+        button = WidgetFactory.CreateButton(canvas.transform, "Go", "Go", new Vector2(0, 0), new Vector2(700, 300), new Vector2(200, 40));
+        // The controller's first press shows the focus on the first widget.
+        shot = Shoot("pad connect xbox\nframes 3\ntap pad.DPadDown\nframes 1");
+        Assert.Same(button, EventSystem.current!.selected);
+        var (fr, fg, fb) = At(shot, button.ScreenRect.x - 2, button.ScreenRect.center.Y);
+        Assert.True(fr > 200 && fg > 150 && fb < 120, $"no focus outline: {(fr, fg, fb)}");
+    }
+}
