@@ -48,8 +48,18 @@ public sealed class BuildingBench : IBench
         cam.transform.SetPositionAndRotation(new Vector3(0, 1.8f, -3f), Euler.ToQuaternion(12f, 0f, 0f));
         FrameLoop.RunFrame(HeadlessHost.FrameTime);
 
+        PlacePieces(parts, Vector3.Zero, pieces);
+        // Let the pieces turn solid and the physics tree settle.
+        for (int i = 0; i < 60; i++) FrameLoop.RunFrame(HeadlessHost.FrameTime);
+        return pb;
+    }
+
+    /// <summary>Places pieces on the grid in a square spiral round a point, from a ring of cells on (2 leaves the
+    /// point's own 3 × 3 cells free); walls, floors, ramps and roofs in turn, up to three storeys.</summary>
+    internal static void PlacePieces(GameScene.Parts parts, Vector3 centre, int pieces, int firstRing = 2)
+    {
         var types = new[] { BuildingType.Wall, BuildingType.Floor, BuildingType.Ramp, BuildingType.Roof };
-        int made = 0, ring = 2;
+        int made = 0, ring = firstRing;
         while (made < pieces)
         {
             for (int x = -ring; x <= ring && made < pieces; x++)
@@ -59,7 +69,7 @@ public sealed class BuildingBench : IBench
                     for (int storey = 0; storey < 3 && made < pieces; storey++)
                     {
                         var type = types[made % 4];
-                        var c = new Vector3(x * 5f, storey * 3.5f, z * 5f);
+                        var c = centre + new Vector3(x * 5f, storey * 3.5f, z * 5f);
                         var at = type switch
                         {
                             BuildingType.Wall => c + new Vector3(0, 1.75f, 2.5f),
@@ -74,8 +84,5 @@ public sealed class BuildingBench : IBench
                 }
             ring++;
         }
-        // Let the pieces turn solid and the physics tree settle.
-        for (int i = 0; i < 60; i++) FrameLoop.RunFrame(HeadlessHost.FrameTime);
-        return pb;
     }
 }

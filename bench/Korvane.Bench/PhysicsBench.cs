@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
@@ -63,6 +65,17 @@ public sealed class PhysicsBench : IBench
         double ray = Stats.MedianMicros(() => { k = (k + 1) & (K - 1); if (PhysicsApi.Raycast(origins[k], dirs[k], out _, 100f)) hits++; });
         double rayAll = Stats.MedianMicros(() => { k = (k + 1) & (K - 1); hits += PhysicsApi.RaycastAll(origins[k], dirs[k], 100f).Length; });
         double sphere = Stats.MedianMicros(() => { k = (k + 1) & (K - 1); if (PhysicsApi.SphereCast(origins[k], 0.27f, -Vector3.UnitY, out _, 2.5f)) hits++; });
+        // Jitter2's own nearest ray cast and sphere sweep on the same tree, without our layer, trigger and loose-box work.
+        var tree = world.world.DynamicTree;
+        var jo = new JVector[K]; var jd = new JVector[K];
+        for (int i = 0; i < K; i++) { jo[i] = new JVector(origins[i].X, origins[i].Y, origins[i].Z); jd[i] = new JVector(dirs[i].X, dirs[i].Y, dirs[i].Z); }
+        var down = new JVector(0, -1, 0);
+        double jitterRay = Stats.MedianMicros(() => { k = (k + 1) & (K - 1); if (tree.RayCast(jo[k], jd[k], 100f, null, null, out _, out _, out _)) hits++; });
+        double jitterSphere = Stats.MedianMicros(() =>
+        {
+            k = (k + 1) & (K - 1);
+            if (tree.SweepCastSphere(0.27f, jo[k], down, 2.5f, null, null, out _, out _, out _, out _, out _)) hits++;
+        });
         double overlapSphere = Stats.MedianMicros(() => { k = (k + 1) & (K - 1); hits += PhysicsApi.OverlapSphere(slots[k], 2.125f).Length; });
         var half = new Vector3(2.5f, 1.75f, 0.1f);
         double overlapBox = Stats.MedianMicros(() => { k = (k + 1) & (K - 1); hits += PhysicsApi.OverlapBox(slots[k], half, Quaternion.Identity).Length; });
@@ -81,6 +94,10 @@ public sealed class PhysicsBench : IBench
         Stats.Print($"raycast_us_{count}", ray);
         Stats.Print($"raycast_all_us_{count}", rayAll);
         Stats.Print($"spherecast_us_{count}", sphere);
+        Stats.Print($"jitter_raycast_us_{count}", jitterRay);
+        Stats.Print($"jitter_spherecast_us_{count}", jitterSphere);
+        Stats.Print($"raycast_ratio_{count}", ray / jitterRay);
+        Stats.Print($"spherecast_ratio_{count}", sphere / jitterSphere);
         Stats.Print($"overlap_sphere_us_{count}", overlapSphere);
         Stats.Print($"overlap_box_us_{count}", overlapBox);
         Stats.Print($"step_us_{count}", stepUs);

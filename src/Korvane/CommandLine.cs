@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Platform.Core;
 
 namespace Korvane;
 
@@ -23,6 +24,8 @@ public sealed class CommandLine
     public bool Play { get; private set; }
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; private set; }
+    /// <summary>Seed of the run's random source, or null for the default (fixed headless, the clock in the window).</summary>
+    public int? Seed { get; private set; }
 
     /// <summary>The usage text that --help prints.</summary>
     public const string Usage = """
@@ -34,6 +37,7 @@ public sealed class CommandLine
           --store PATH               use this settings file (also: KORVANE_STORE); logs go beside it
           --platform desktop|mobile  believe the game runs on a desktop (default) or on a phone
           --no-analytics             do not write the local analytics file
+          --seed N                   seed of the random source (default: fixed headless, the clock in the window)
           --play                     start the game running (without it the game starts paused behind its prompt)
           --verbose                  show every log line on standard error (else warnings and errors only)
           --help                     show this text
@@ -57,31 +61,45 @@ public sealed class CommandLine
             string Value()
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new ArgumentException($"option {a} needs a value");
+                    throw new ArgumentException($"option {Quote.Text(a)} needs a value");
                 return args[++i];
             }
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
-                case "--script": o.Script = Value(); break;
+                case "--script": o.Script = PathValue(a, Value()); break;
                 case "--frames":
                     var f = Value();
                     if (!int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0)
-                        throw new ArgumentException($"--frames needs a whole number of 0 or more, got '{f}'");
+                        throw new ArgumentException($"--frames needs a whole number of 0 or more, got '{Quote.Text(f)}'");
                     o.Frames = n;
                     break;
-                case "--store": o.Store = Value(); break;
+                case "--store": o.Store = PathValue(a, Value()); break;
+                case "--seed":
+                    var sd = Value();
+                    if (!int.TryParse(sd, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        throw new ArgumentException($"--seed needs a whole number, got '{Quote.Text(sd)}'");
+                    o.Seed = seed;
+                    break;
                 case "--platform":
                     var p = Value();
-                    o.Mobile = p switch { "desktop" => false, "mobile" => true, _ => throw new ArgumentException($"--platform must be desktop or mobile, got '{p}'") };
+                    o.Mobile = p switch { "desktop" => false, "mobile" => true, _ => throw new ArgumentException($"--platform must be desktop or mobile, got '{Quote.Text(p)}'") };
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--play": o.Play = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                default: throw new ArgumentException($"unknown option '{a}' (see --help)");
+                default: throw new ArgumentException($"unknown option '{Quote.Text(a)}' (see --help)");
             }
         }
         return o;
+    }
+
+    /// <summary>A file path from the command line: not empty and without NUL bytes, which no file system takes.</summary>
+    private static string PathValue(string option, string value)
+    {
+        if (value.Length == 0) throw new ArgumentException($"{option} needs a file path, got an empty one");
+        if (value.Contains('\0')) throw new ArgumentException($"{option} path contains a NUL byte: '{Quote.Path(value)}'");
+        return value;
     }
 }

@@ -30,6 +30,7 @@ internal static class GameHost
                 maxFrames = o.Frames,
                 beforeFrame = script == null ? null : script.BeforeFrame,
                 afterFrame = script == null ? null : script.AfterFrame,
+                reportFocus = script == null,
             });
             // The window is gone: a screenshot left for after the last frame is skipped with a warning.
             hooks.Screenshot = null;

@@ -31,6 +31,12 @@ public static class Program
         }
 
         string storePath = o.Store ?? SettingsStore.DefaultPath();
+        // The log goes beside the store, so a device or a folder as the store would put files in /dev or elsewhere.
+        if (SettingsStore.NamesSpecialFile(storePath))
+        {
+            Console.Error.WriteLine($"korvane: the settings store must be a regular file, got '{Quote.Path(storePath)}'");
+            return 2;
+        }
         string dataFolder = o.Store != null || Environment.GetEnvironmentVariable("KORVANE_STORE") is { Length: > 0 }
             ? Path.GetDirectoryName(Path.GetFullPath(storePath)) ?? "."
             : SettingsStore.DataFolder();
@@ -38,6 +44,11 @@ public static class Program
         Debug.ToStdErr = true;
         Debug.StdErrLevel = o.Verbose ? LogLevel.Info : LogLevel.Warning;
         Debug.OpenFile(dataFolder);
+        // Headless runs repeat exactly by default; a window run takes the clock unless told otherwise. The seed is
+        // logged either way, so any run can be repeated.
+        int seed = o.Seed ?? (o.Headless ? RandomSource.DefaultSeed : unchecked((int)DateTime.UtcNow.Ticks));
+        RandomSource.Reset(seed);
+        Debug.Log($"Random seed: {seed}");
         Application.platform = o.Mobile ? RuntimePlatform.Android : RuntimePlatform.Standalone;
         Analytics.Enabled = !o.NoAnalytics;
         if (!o.NoAnalytics) Analytics.FilePath = Path.Combine(dataFolder, "analytics.jsonl");
@@ -54,6 +65,7 @@ public static class Program
         }
         finally
         {
+            Korvane.Game.Feedback.PracticeStats.EndSession();
             SettingsStore.SaveIfDirty();
             Debug.CloseFile();
         }

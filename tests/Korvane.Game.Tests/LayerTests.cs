@@ -8,7 +8,7 @@ namespace Korvane.Game.Tests;
 /// <summary>The layer rule of docs/ARCHITECTURE.md, checked on the sources and the built assemblies.</summary>
 public class LayerTests
 {
-    private static readonly string[] EngineFolders = { "Core", "Scene", "Physics", "Rendering", "Ui", "Input", "Storage", "Hosting" };
+    private static readonly string[] EngineFolders = { "Core", "Scene", "Physics", "Rendering", "Ui", "Input", "TouchControls", "Storage", "Audio", "Hosting" };
 
     // Which engine folders each folder's code may use (its own folder always).
     private static readonly Dictionary<string, string[]> Allowed = new()
@@ -19,13 +19,15 @@ public class LayerTests
         ["Rendering"] = new[] { "Core", "Scene", "Input" },
         ["Ui"] = new[] { "Core", "Scene", "Rendering", "Input" },
         ["Input"] = new[] { "Core" },
+        ["TouchControls"] = new[] { "Core", "Scene", "Rendering", "Ui", "Input" },
         ["Storage"] = new[] { "Core" },
-        ["Hosting"] = new[] { "Core", "Scene", "Physics", "Rendering", "Ui", "Input", "Storage" },
+        ["Audio"] = new[] { "Core" },
+        ["Hosting"] = new[] { "Core", "Scene", "Physics", "Rendering", "Ui", "Input", "TouchControls", "Storage", "Audio" },
     };
 
     // Comments and literals in one pass, so whichever starts first wins (a quote in a comment, a // in a string).
     private static readonly Regex CommentsAndLiterals = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline);
-    private static readonly Regex FolderUse = new(@"Korvane\.Platform\.(\w+)|(?<![\w.])(Core|Scene|Physics|Rendering|Ui|Input|Storage|Hosting)\.(?=[A-Z])");
+    private static readonly Regex FolderUse = new(@"Korvane\.Platform\.(\w+)|(?<![\w.])(Core|Scene|Physics|Rendering|Ui|Input|TouchControls|Storage|Audio|Hosting)\.(?=[A-Z])");
 
     /// <summary>The engine folders a piece of C# names, outside comments and strings.</summary>
     internal static SortedSet<string> FoldersUsed(string code)
@@ -70,7 +72,9 @@ public class LayerTests
     [InlineData("Rendering")]
     [InlineData("Ui")]
     [InlineData("Input")]
+    [InlineData("TouchControls")]
     [InlineData("Storage")]
+    [InlineData("Audio")]
     [InlineData("Hosting")]
     public void Engine_folders_use_only_the_folders_the_rule_allows(string folder)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Game.Touch;
@@ -6,6 +7,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
+using Korvane.Platform.TouchControls;
 
 namespace Korvane.Game.Builder;
 
@@ -33,12 +35,14 @@ public sealed partial class PlayerBuilding
         if (!IsTouch && (Keyboard.resetEdit.WasPressed || Controller.resetEdit.WasPressed))
         {
             piece!.ResetEdit();
+            GameEvents.Raise(GameEvent.EditReset, piece.transform.position, piece.buildingType);
             return;
         }
         bool confirm = IsTouch ? Touch.WasButtonPressed(TouchAction.Edit) : Controller.edit.WasPressed || Keyboard.edit.WasPressed;
         if (confirm)
         {
             piece!.ConfirmEdit();
+            GameEvents.Raise(GameEvent.EditConfirmed, piece.transform.position, piece.buildingType);
             UpdatePlayerState(previousState, false);
             canEdit = false;
             return;
@@ -103,6 +107,7 @@ public sealed partial class PlayerBuilding
         EditCanvas.ShowConfirm(currentEditingObject);
         UpdatePlayerState(PlayerState.EDITING, true);
         currentEditingObject!.SetEditing();
+        GameEvents.Raise(GameEvent.EditOpened, currentEditingObject.transform.position, currentEditingObject.buildingType);
         if (isMobileActive) SetActive(mobileUIRotate, false);
     }
 
@@ -137,7 +142,7 @@ public sealed partial class PlayerBuilding
         if (!ReferenceEquals(go.GetComponentInParent<Building>(true), currentEditingObject)) return true;
         var tile = go.GetComponent<ToggleableBuildingPart>();
         if (tile == null) return false;
-        currentEditingObject!.HandleToggle(tile);
+        SwitchTile(tile);
         return true;
     }
 
@@ -175,7 +180,7 @@ public sealed partial class PlayerBuilding
                     {
                         var tile = go.GetComponent<ToggleableBuildingPart>();
                         if (tile == null) return;
-                        currentEditingObject!.HandleToggle(tile);
+                        SwitchTile(tile);
                     }
                     break;
                 }
@@ -190,6 +195,17 @@ public sealed partial class PlayerBuilding
                     break;
             }
         }
+    }
+
+    // Sweeps one tile and tells when it really changed: a sweep passes over the same tile for many frames.
+    private void SwitchTile(ToggleableBuildingPart tile)
+    {
+        var piece = currentEditingObject!;
+        bool on = tile.IsToggled;
+        var direction = tile.Direction;
+        piece.HandleToggle(tile);
+        if (tile.IsToggled != on || tile.Direction != direction)
+            GameEvents.Raise(GameEvent.TileSwitched, tile.transform.position, piece.buildingType);
     }
 
     // Hides the edit hints when an edit ends.

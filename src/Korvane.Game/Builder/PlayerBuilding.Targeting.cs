@@ -9,6 +9,27 @@ namespace Korvane.Game.Builder;
 
 public sealed partial class PlayerBuilding
 {
+    /// <summary>Centre of the square in which pieces are targeted; the scene sets it to the ground's centre.</summary>
+    public Vector3 buildAreaCentre;
+    /// <summary>Half side of that square; past it (beyond the ground) nothing is targeted.</summary>
+    public float buildAreaHalfSize = 1e5f;
+    /// <summary>Highest player height at which pieces are targeted: far above any build, and far below the heights
+    /// (from 2^26 m) at which a float can no longer lower a slot by one storey.</summary>
+    public float maxBuildHeight = 10000f;
+
+    /// <summary>Most storeys the wall search lowers a slot by in one frame.</summary>
+    public const int MaxLoweringSteps = 4096;
+
+    /// <summary>True when the player stands where pieces can be targeted: a finite position inside the build area and
+    /// below <see cref="maxBuildHeight"/>. Elsewhere the preview stays hidden.</summary>
+    public bool InBuildArea()
+    {
+        var p = transform.position;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return false;
+        return MathF.Abs(p.X - buildAreaCentre.X) <= buildAreaHalfSize && MathF.Abs(p.Z - buildAreaCentre.Z) <= buildAreaHalfSize
+            && p.Y <= maxBuildHeight && p.Y >= -maxBuildHeight;
+    }
+
     private float DistanceTo(Vector3 slot) => Vector3.Distance(transform.position, slot);
 
     private static bool IsZero(Vector3 v) => v.LengthSquared() < 1e-10f;
@@ -22,6 +43,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Wall targeting: on the top edge of an aimed ramp in reach, else the highest free, supported storey of the edge in front.</summary>
     public void CalculateWall()
     {
+        if (!InBuildArea()) return;
         var preview = currentBuildingObject!;
         OrientBuilding(preview);
         CreatePlaneWall(plane1!);
@@ -45,14 +67,17 @@ public sealed partial class PlayerBuilding
         var p = AlignPlaneHitToGridWall(h);
         MovePreview(p);
         float dist = DistanceTo(p);
-        while (p.Y > 0.1f)
+        // Bounded whatever the height: the storeys of a build are counted, and a float that no longer changes ends it.
+        for (int step = 0; p.Y > 0.1f && step < MaxLoweringSteps; step++)
         {
             if (dist <= sizeXY * 1.3f && !IsTouchingSomething(p) && IsOk())
             {
                 ShowPreview(true);
                 return;
             }
-            p.Y -= sizeY;
+            float lower = p.Y - sizeY;
+            if (!(lower < p.Y)) break;
+            p.Y = lower;
             MovePreview(p);
             dist = DistanceTo(p);
         }
@@ -63,6 +88,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Floor targeting: where the aim meets the floor or ceiling plane or a piece, else the wall plane; unsupported slots show red.</summary>
     public void CalculateFloor()
     {
+        if (!InBuildArea()) return;
         if (!AimAtFloorSlot(out var p))
         {
             CalculateFloor2();
@@ -210,6 +236,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Ramp targeting: the first of the three searches whose slot is free, in reach and supported; else hidden.</summary>
     public void CalculateRamp()
     {
+        if (!InBuildArea()) return;
         var preview = currentBuildingObject!;
         preview.SetActive(true);
         OrientBuilding(preview);
@@ -218,7 +245,8 @@ public sealed partial class PlayerBuilding
             if (debugText != null) debugText.text = rampSearchNames[s];
             var c = s == 0 ? Ramp1() : s == 1 ? Ramp2() : Ramp3();
             MovePreview(c);
-            if (!IsZero(c) && !IsTouchingSomething(c) && DistanceTo(c) <= sizeXY * 2.1f && IsOk()) return;
+            // The reach test first: it is the cheap one, and the four tests have no effect but their answer.
+            if (!IsZero(c) && DistanceTo(c) <= sizeXY * 2.1f && !IsTouchingSomething(c) && IsOk()) return;
         }
         preview.SetActive(false);
     }
@@ -228,6 +256,7 @@ public sealed partial class PlayerBuilding
     /// <summary>Roof targeting: as for floors, but an unsupported slot hides the preview.</summary>
     public void CalculateRoof()
     {
+        if (!InBuildArea()) return;
         if (!AimAtFloorSlot(out var p))
         {
             CalculateRoof2();

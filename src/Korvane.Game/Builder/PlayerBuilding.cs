@@ -1,9 +1,11 @@
 using System.Numerics;
+using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -306,6 +308,8 @@ public sealed partial class PlayerBuilding : Behaviour
 
     private void PlaceRule(DeviceType device)
     {
+        if (isRed && currentBuildingObject.Exists() && currentBuildingObject!.activeSelf && PlacePressed(device))
+            GameEvents.Raise(GameEvent.PlaceRefused, currentBuildingObject.transform.position, currentBuildingType);
         if (device == DeviceType.Touch)
         {
             if (Touch.GetButton(TouchAction.MainAction))
@@ -325,6 +329,11 @@ public sealed partial class PlayerBuilding : Behaviour
         else if (main.WasPressed || main.IsPressed) PlaceBuilding();
         else if (Controller.mainAction.WasReleased || main.WasReleased) timeFromLastBuild = 100;
     }
+
+    // A fresh press of a place input this frame (holding it repeats placing, but refusal is told once per press).
+    private bool PlacePressed(DeviceType device) => device == DeviceType.Touch
+        ? Touch.WasButtonPressed(TouchAction.MainAction) || Touch.WasButtonPressed(TouchButtonOf(currentBuildingType))
+        : Keyboard.mainAction.WasPressed || (!BuilderMode && PlayerActions.combatProScheme.place.WasPressed);
 
     // --- state machine ---
 

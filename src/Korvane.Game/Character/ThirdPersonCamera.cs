@@ -137,10 +137,11 @@ public class ThirdPersonCamera : Behaviour
     {
         if (lockCamera) return;
         movementSpeed = new Vector2(x, -y);
-        mouseY -= yMouseSensitivity * y;
-        mouseX += xMouseSensitivity * x;
-        mouseY = CharacterExtensions.ClampAngle(mouseY, yMinLimit, yMaxLimit);
-        mouseX = CharacterExtensions.ClampAngle(mouseX, xMinLimit, xMaxLimit);
+        // An input or sensitivity out of all measure must not leave the view angle infinite or not a number.
+        float newY = CharacterExtensions.ClampAngle(mouseY - yMouseSensitivity * y, yMinLimit, yMaxLimit);
+        float newX = CharacterExtensions.ClampAngle(mouseX + xMouseSensitivity * x, xMinLimit, xMaxLimit);
+        if (float.IsFinite(newY)) mouseY = newY;
+        if (float.IsFinite(newX)) mouseX = newX;
     }
 
     /// <summary>Places and turns the camera: follow distance, obstacle pull-in, pivot turn and look point.</summary>

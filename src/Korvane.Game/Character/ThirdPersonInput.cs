@@ -146,11 +146,16 @@ public class ThirdPersonInput : Behaviour
     /// <summary>Raw look values in degrees-to-be: sensitivity times the common modifier; invert flips the pitch only.</summary>
     public static Vector2 ScaleLook(Vector2 look, float sensitivityX, float sensitivityY, bool invertY)
     {
-        float x = look.X * sensitivityX * InputConstants.MOUSE_SENSITIVITY_MODIFIER;
-        float y = look.Y * sensitivityY * InputConstants.MOUSE_SENSITIVITY_MODIFIER;
+        float x = Bounded(look.X * sensitivityX * InputConstants.MOUSE_SENSITIVITY_MODIFIER);
+        float y = Bounded(look.Y * sensitivityY * InputConstants.MOUSE_SENSITIVITY_MODIFIER);
         if (invertY) y = -y;
         return new Vector2(x, y);
     }
+
+    /// <summary>Largest look step: a stored sensitivity of any size gives an absurd turn, never an infinite one.</summary>
+    public const float MaxLookStep = 1e30f;
+
+    private static float Bounded(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, -MaxLookStep, MaxLookStep);
 
     /// <summary>Binds the scene's camera if none is bound yet.</summary>
     public virtual void UpdateCameraStates()

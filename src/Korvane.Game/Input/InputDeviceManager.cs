@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Input;

@@ -102,7 +102,7 @@ public sealed class KeybindsMigrate : Behaviour
             var key = KeyCode2Key(value);
             if (key == Key.None)
             {
-                Debug.LogWarning("Couldn't find appropriate Key for KeyCode: " + value);
+                Debug.LogWarning("Couldn't find appropriate Key for KeyCode: " + Quote.Text(value));
                 continue;
             }
             var action = set.GetPlayerActionByName(oldName == "PickAxe" ? "Pickaxe" : oldName);

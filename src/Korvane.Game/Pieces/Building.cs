@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Game.Builder;
+using Korvane.Game.Feedback;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
@@ -81,6 +82,7 @@ public abstract partial class Building : Behaviour
         PlaceParts(originalShapeState.ChildIndex);
         // Placed pieces rarely change, so the renderer may batch them.
         foreach (var r in GetComponentsInChildren<MeshRenderer>(true)) r.isStatic = true;
+        GameEvents.Raise(GameEvent.PiecePlaced, transform.position, buildingType);
     }
 
     /// <summary>Opens an edit: a wall turns fully transparent, other pieces take the editing colour; the tiles show.</summary>
@@ -240,6 +242,7 @@ public abstract partial class Building : Behaviour
     public void TakeHit(int damage)
     {
         health -= damage;
+        GameEvents.Raise(health <= 0 ? GameEvent.PieceBroken : GameEvent.PickaxeHit, transform.position, buildingType);
         if (health <= 0)
         {
             Destroy(gameObject);
@@ -308,5 +311,6 @@ public abstract partial class Building : Behaviour
         if (sign < 0) isNegativeSideTrapped = true; else isPositiveSideTrapped = true;
         attachedTrap = copy.GetComponent<Trap>();
         if (health <= 50 && attachedTrap != null) attachedTrap.HideBackPlates();
+        GameEvents.Raise(GameEvent.TrapFitted, transform.position, buildingType);
     }
 }

@@ -34,12 +34,16 @@ public sealed class BuildingPart : Behaviour
             c.convex = true;
             c.isTrigger = true;
         }
+        // The clock only runs for floors, ramps and roofs; walls turn solid by contact alone.
+        if (type == BuildingType.Wall) Sleep(FrameHook.Update); else Wake(FrameHook.Update);
     }
 
     /// <summary>Makes the part solid with its exact mesh.</summary>
     public void activateCollider()
     {
         isColliderActive = true;
+        // A solid part has nothing left to do each frame.
+        Sleep(FrameHook.Update);
         foreach (var c in GetComponents<MeshCollider>())
         {
             c.isTrigger = false;
@@ -101,7 +105,12 @@ public sealed class BuildingPart : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
-        if (!isPlaced || isColliderActive || buildingType == BuildingType.Wall) return;
+        if (!isPlaced || isColliderActive || buildingType == BuildingType.Wall)
+        {
+            // Templates, previews, walls and solid parts: off the frame's list until placed again.
+            Sleep(FrameHook.Update);
+            return;
+        }
         if (timeNoTouching > ClearTime) activateCollider();
         timeNoTouching += Time.deltaTime;
     }

@@ -1,3 +1,4 @@
+using Korvane.Game.Feedback;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 
@@ -17,6 +18,8 @@ public sealed class TrapTriggerScript : Behaviour
     /// <inheritdoc />
     public override void OnTriggerEnter(Collider other)
     {
+        // Told once when the trap springs, not again for each further collider that enters it.
+        if (activatedTrap == null || !activatedTrap.activeSelf) GameEvents.Raise(GameEvent.TrapTriggered, transform.position);
         deactivatedTrap?.SetActive(false);
         activatedTrap?.SetActive(true);
     }

@@ -13,7 +13,7 @@ using Korvane.Game.Touch;
 namespace Korvane.Game.Scene;
 
 /// <summary>The game's scene: ground, light, projection planes, piece and trap templates, the player with the building
-/// controller, the camera, the HUD, the scheme switch and the touch HUD placeholders.</summary>
+/// controller, the camera, the HUD, the scheme switch and the touch HUD.</summary>
 public static class GameScene
 {
     /// <summary>Side of the square ground.</summary>
@@ -45,6 +45,8 @@ public static class GameScene
         public GameObject ground = null!;
         /// <summary>The HUD.</summary>
         public HudBuilder.Hud hud = null!;
+        /// <summary>The touch HUD.</summary>
+        public TouchHud.Parts touch = null!;
         /// <summary>The piece templates by type.</summary>
         public Dictionary<BuildingType, GameObject> templates = null!;
         /// <summary>The pause menu with its pages.</summary>
@@ -88,10 +90,10 @@ public static class GameScene
 
         var hud = parts.hud = HudBuilder.Build(HudBuilder.UnselectedColor);
         EditHintsBuilder.Build();
-        var touch = TouchPlaceholders.Build();
+        var touch = parts.touch = TouchHud.Build();
 
         // The menu's settings panel loads the stored settings as it is created.
-        parts.menu = MenuBuilder.Build(hud, touch.buildings[0].transform.parent?.gameObject, startRunning);
+        parts.menu = MenuBuilder.Build(hud, touch.layer.gameObject, startRunning, touch.editor);
         new GameObject("FrameRateCap").AddComponent<FrameRateCap>();
         var player = parts.player = CharacterScene.CreatePlayer(playerPosition);
         // The controller reads its scene values when it is created, so it is set up while the player is inactive.
@@ -108,21 +110,26 @@ public static class GameScene
         pb.wallTrapTemplate = wallTrap;
         pb.plane1 = plane1;
         pb.plane2 = plane2;
+        pb.buildAreaCentre = new Vector3(GroundCentre, 0f, GroundCentre);
+        pb.buildAreaHalfSize = GroundSize / 2f;
         pb.uiBuildings = hud.slots[..4];
         pb.uiTrap = hud.slots[4];
         pb.uiPickAxe = hud.slots[5];
         pb.fpsText = hud.fps;
         pb.debugText = hud.debug;
-        pb.mobileHUDBuildings = touch.buildings;
-        pb.mobileUITrap = touch.trap;
-        pb.mobileUIPickaxe = touch.pickaxe;
-        pb.mobileUIRotate = touch.rotate;
-        pb.mobileUIEdit = touch.edit;
+        pb.mobileHUDBuildings = Array.ConvertAll(touch.buildings, b => b.gameObject);
+        pb.mobileUITrap = touch.trap.gameObject;
+        pb.mobileUIPickaxe = touch.pickaxe.gameObject;
+        pb.mobileUIRotate = touch.rotate.gameObject;
+        pb.mobileUIEdit = touch.edit.gameObject;
+        pb.lookingTouchControl = touch.look;
+        pb.movementTouchControl = touch.movement;
         player.SetActive(true);
 
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
+        FeedbackScene.Build(player);
         MenuSnapshot.Register();
         DebugPanel.Create(hud.canvas.transform, pb);
         return parts;

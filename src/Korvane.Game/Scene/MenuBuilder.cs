@@ -1,7 +1,9 @@
 using System.Numerics;
+using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Game.Ui;
+using Korvane.Game.Touch;
 using Korvane.Platform.Core;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -92,7 +94,7 @@ public static class MenuBuilder
     }
 
     /// <summary>Builds the menu over the HUD; the game starts paused behind it unless <paramref name="startRunning"/>.</summary>
-    public static Menu Build(HudBuilder.Hud hud, GameObject? touchHud, bool startRunning)
+    public static Menu Build(HudBuilder.Hud hud, GameObject? touchHud, bool startRunning, CustomHUD? touchEditor = null)
     {
         if (!EventSystem.current.Exists()) new GameObject("EventSystem").AddComponent<EventSystem>();
         var m = new Menu { canvas = UiFactory.CreateCanvas("PauseMenu", 50) };
@@ -109,7 +111,7 @@ public static class MenuBuilder
         var pages = m.pages = menu.gameObject.AddComponent<PauseMenuPages>();
         var platform = m.platformObjects = menu.gameObject.AddComponent<PlatformDependentObjects>();
 
-        BuildMain(m, window.transform, pause, pages, platform);
+        BuildMain(m, window.transform, pause, pages, platform, touchEditor);
         BuildSettings(m, window.transform, pages);
         BuildKeyBindings(m, window.transform, pages, hud, touchHud);
         // The platform lists were filled after the component was created, so they are applied now.
@@ -122,7 +124,7 @@ public static class MenuBuilder
         return m;
     }
 
-    private static void BuildMain(Menu m, Transform window, PauseMenu pause, PauseMenuPages pages, PlatformDependentObjects platform)
+    private static void BuildMain(Menu m, Transform window, PauseMenu pause, PauseMenuPages pages, PlatformDependentObjects platform, CustomHUD? touchEditor)
     {
         var main = Page(window, "Main");
         pages.main = main.gameObject;
@@ -145,6 +147,9 @@ public static class MenuBuilder
         var full = WidgetFactory.CreateButton(main.transform, "Full Screen", "Full Screen", new Vector2(0.5f, 0), new Vector2(0, y += 48), size);
         full.gameObject.AddComponent<FullScreenButton>();
         var quit = MenuButton(main.transform, "Quit", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pause.ExitButton);
+        // Phones have no full screen switch; the touch layout editor takes its place.
+        if (touchEditor != null)
+            platform.MobileOnly.Add(MenuButton(main.transform, "Touch Layout", new Vector2(0.5f, 0), full.GetComponent<RectTransform>()!.anchoredPosition, size, touchEditor.ToggleEnable).gameObject);
         platform.PcOnly.Add(full.gameObject);
         platform.WebOnly.Add(full.gameObject);
         platform.PcOnly.Add(quit.gameObject);
@@ -202,6 +207,11 @@ public static class MenuBuilder
         var invert = WidgetFactory.CreateToggle(page.transform, "Invert vertical look", "Invert vertical look", new Vector2(0.5f, 0), new Vector2(0, y += 52), new Vector2(660, 40));
         var fps = WidgetFactory.CreateToggle(page.transform, "Show frame counter", "Show frame counter", new Vector2(0.5f, 0), new Vector2(0, y += 52), new Vector2(660, 40));
         var limit = SettingField(page.transform, "Frame-rate limit", y += 52);
+        Label(page.transform, "Sound volume label", "Sound volume", 18, WidgetFactory.LabelColor, TextAnchor.MiddleLeft, new Vector2(0.5f, 0), new Vector2(-150, y += 52), new Vector2(300, 40));
+        GameSound.LoadVolume();
+        var volume = WidgetFactory.CreateSlider(page.transform, "Sound volume", new Vector2(0.5f, 0), new Vector2(180, y + 8), new Vector2(180, 24), 0f, 1f, GameSound.Volume);
+        volume.step = 0.05f;
+        volume.onValueChanged.AddListener(GameSound.SetVolume);
         Label(page.transform, "Bounds", "Sensitivity 0.01 to 2. Frame-rate limit 30 to 1000.", 15, Hint, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, y + 52), new Vector2(660, 24));
         sx.numberStep = sy.numberStep = 0.05f;
         limit.numberStep = 10;

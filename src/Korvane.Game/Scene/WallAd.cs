@@ -5,7 +5,7 @@ using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Scene;
 
-/// <summary>The wall's decoration: a small poster on both faces with the game's emblem, a gold tower on a dark teal
+/// <summary>The wall's decoration: a small poster on the face towards the builder (-z) with the game's emblem, a gold tower on a dark teal
 /// field, drawn as flat panels standing a centimetre apart off the face. Its parts sit on the "Trap" layer, whose renderers piece colouring leaves alone, so it keeps its colours.</summary>
 public static class WallAd
 {
@@ -19,20 +19,18 @@ public static class WallAd
         var ad = new GameObject("Ad") { layer = Layer.Trap };
         ad.transform.SetParent(root.transform, false);
         ad.SetActive(false);
-        // A little above the wall's middle, standing just off each face; one mesh per colour keeps it to three renderers.
+        // A little above the wall's middle, standing just off the face; one mesh per colour keeps it to three renderers.
+        // One face only: walls are many in a large build, and a poster hangs on one side.
         const float face = PieceTemplates.Thickness / 2f;
         var frame = new List<Mesh>(); var field = new List<Mesh>(); var emblem = new List<Mesh>();
-        foreach (float side in new[] { -1f, 1f })
-        {
-            float z = side * (face + 0.005f);
-            frame.Add(Box(0, 0.35f, z, 1.5f, 1.1f, side, 0.01f));
-            field.Add(Box(0, 0.35f, z, 1.36f, 0.96f, side, 0.02f));
-            // The emblem: a tower of three stacked blocks under a pointed roof.
-            emblem.Add(Box(0, 0.05f, z, 0.5f, 0.14f, side, 0.03f));
-            emblem.Add(Box(0, 0.3f, z, 0.3f, 0.36f, side, 0.03f));
-            emblem.Add(Box(0, 0.54f, z, 0.42f, 0.12f, side, 0.03f));
-            emblem.Add(Spire(0, 0.6f, z, side));
-        }
+        const float side = -1f, z = side * (face + 0.005f);
+        frame.Add(Box(0, 0.35f, z, 1.5f, 1.1f, side, 0.01f));
+        field.Add(Box(0, 0.35f, z, 1.36f, 0.96f, side, 0.02f));
+        // The emblem: a tower of three stacked blocks under a pointed roof.
+        emblem.Add(Box(0, 0.05f, z, 0.5f, 0.14f, side, 0.03f));
+        emblem.Add(Box(0, 0.3f, z, 0.3f, 0.36f, side, 0.03f));
+        emblem.Add(Box(0, 0.54f, z, 0.42f, 0.12f, side, 0.03f));
+        emblem.Add(Spire(0, 0.6f, z, side));
         Part(ad, "Frame", Frame, ShapeMesh.Merge("AdFrame", frame));
         Part(ad, "Field", Field, ShapeMesh.Merge("AdField", field));
         Part(ad, "Emblem", Emblem, ShapeMesh.Merge("AdEmblem", emblem));

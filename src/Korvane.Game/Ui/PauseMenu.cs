@@ -1,6 +1,7 @@
 using Korvane.Game.Builder;
 using Korvane.Game.Character;
 using Korvane.Game.Input;
+using Korvane.Game.Touch;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
@@ -43,6 +44,8 @@ public sealed class PauseMenu : Behaviour
         personController = GameObject.FindWithTag(Tags.Player)?.GetComponent<ThirdPersonController>();
         gameActive = true;
         PauseGame();
+        CustomHUD.SyncButtonsInfo(CustomHUD.SyncMode.Load, CustomHUD.SyncInfo.Position);
+        CustomHUD.SyncButtonsInfo(CustomHUD.SyncMode.Load, CustomHUD.SyncInfo.Size);
         if (startRunning)
         {
             BeginUnpauseGame();
@@ -53,7 +56,8 @@ public sealed class PauseMenu : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
-        if (PlayerActions.keyboardBindings.pause.IsPressed || PlayerActions.controllerBindings.pause.IsPressed) PauseGame();
+        // Switching to another window pauses, as the pause action does.
+        if (!Application.isFocused || PlayerActions.keyboardBindings.pause.IsPressed || PlayerActions.controllerBindings.pause.IsPressed) PauseGame();
         if (gameActive && !RawInput.Current.mouseButtons[0] && RawInput.Previous.mouseButtons[0]) ContinueGame();
     }
 

@@ -31,6 +31,8 @@ public static class Application
     public static bool isMobilePlatform => platform == RuntimePlatform.Android;
     /// <summary>Frame-rate limit; -1 or 0 means none.</summary>
     public static int targetFrameRate { get; set; } = -1;
+    /// <summary>True while the game's window has the input focus (always true headless); the window host sets it.</summary>
+    public static bool isFocused { get; set; } = true;
     /// <summary>Set once quitting was asked for; the host stops after the frame.</summary>
     public static bool quitRequested { get; private set; }
     /// <summary>Addresses the game asked to open, in order (also when no opener could start).</summary>
@@ -71,7 +73,7 @@ public static class Application
     /// <summary>Back to start values; for tests.</summary>
     public static void Reset()
     {
-        platform = RuntimePlatform.Standalone; targetFrameRate = -1; quitRequested = false; OpenedUrls.Clear(); DryRunUrls = false;
+        platform = RuntimePlatform.Standalone; targetFrameRate = -1; quitRequested = false; isFocused = true; OpenedUrls.Clear(); DryRunUrls = false;
         Cursor.lockState = CursorLockMode.None; Cursor.visible = true; Screen.fullScreen = false; Screen.SetSizeInternal(1280, 720); Screen.ResolutionRequested = null;
     }
 }

@@ -4,6 +4,7 @@ using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Storage;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Ui;
 
 namespace Korvane.Platform.Hosting;
@@ -34,6 +35,8 @@ public static class EngineReset
         Light.ResetAll();
         RenderSettings.Reset();
         Canvas.ResetAll();
+        TouchManager.ResetLayer();
+        CircleCollider2D.ResetAll();
         EventSystem.ResetCurrent();
         Clipboard.Reset();
         Snapshot.ClearSections();

@@ -1,4 +1,5 @@
 using Korvane.Platform.Input;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -39,6 +40,8 @@ public static class FrameLoop
 
         // 1. Input.
         RawInput.Advance();
+        // The on-screen controls write the touch device before it is read, so what they send counts this frame.
+        TouchManager.UpdateLayer();
         InputSystem.Update();
         DebugLines.UpdateToggle();
         // Lines whose time is up go before anything draws; a line without a duration lives one frame.

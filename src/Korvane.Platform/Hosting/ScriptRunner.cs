@@ -66,14 +66,22 @@ public sealed class ScriptRunner
     /// <summary>True once every command ran.</summary>
     public bool Finished => next >= commands.Count && pendingFrames == 0;
 
-    /// <summary>Reads and parses a script file; every error names the file and line.</summary>
+    /// <summary>Largest side a script may ask the screen for; the window host also keeps to what the display allows.</summary>
+    public const int MaxScreenSide = 16384;
+
+    /// <summary>Reads and parses a script file (at most 16 MB); every error names the file and line.</summary>
     public static ScriptRunner Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (FileNotFoundException) { throw new ScriptException($"{path}: script file not found"); }
-        catch (DirectoryNotFoundException) { throw new ScriptException($"{path}: script file not found"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ScriptException($"{path}: cannot read script file: {e.Message}"); }
+        string? text;
+        var shown = Quote.Path(path);
+        try { text = BoundedFile.ReadText(path); }
+        catch (FileNotFoundException) { throw new ScriptException($"{shown}: script file not found"); }
+        catch (DirectoryNotFoundException) { throw new ScriptException($"{shown}: script file not found"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException($"{shown}: cannot read script file: {Quote.Text(e.Message)}");
+        }
+        if (text == null) throw new ScriptException($"{shown}: script file is larger than {BoundedFile.DefaultLimit / (1024 * 1024)} MB");
         return Parse(text, path);
     }
 
@@ -90,7 +98,7 @@ public sealed class ScriptRunner
             var parts = raw.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             try { list.Add(ParseLine(parts, i + 1)); }
-            catch (FormatException e) { throw new ScriptException($"{fileName}:{i + 1}: {e.Message}"); }
+            catch (FormatException e) { throw new ScriptException($"{Quote.Path(fileName)}:{i + 1}: {e.Message}"); }
         }
         return new ScriptRunner(fileName, list);
     }
@@ -112,7 +120,7 @@ public sealed class ScriptRunner
                     if (p.Length > 3) throw new FormatException("usage: pad connect [xbox|playstation]");
                     PadFamily fam = PadFamily.Xbox;
                     if (p.Length == 3)
-                        fam = p[2] switch { "xbox" => PadFamily.Xbox, "playstation" => PadFamily.PlayStation, _ => throw new FormatException($"unknown controller family '{p[2]}' (xbox or playstation)") };
+                        fam = p[2] switch { "xbox" => PadFamily.Xbox, "playstation" => PadFamily.PlayStation, _ => throw new FormatException($"unknown controller family '{Quote.Text(p[2])}' (xbox or playstation)") };
                     return new PadConnect(line, fam, true);
                 }
                 if (p.Length == 2 && p[1] == "disconnect") return new PadConnect(line, null, false);
@@ -141,10 +149,11 @@ public sealed class ScriptRunner
             case "resize":
                 Args(p, 2);
                 int w = NonNegInt(p[1]), h = NonNegInt(p[2]);
-                if (w < 1 || h < 1) throw new FormatException("resize needs a positive width and height");
+                if (w < 1 || h < 1 || w > MaxScreenSide || h > MaxScreenSide)
+                    throw new FormatException($"resize needs a positive width and height of at most {MaxScreenSide}, got {w} x {h}");
                 return new Resize(line, w, h);
-            case "dump": Args(p, 1); return new Dump(line, p[1]);
-            case "screenshot": Args(p, 1); return new Shot(line, p[1]);
+            case "dump": Args(p, 1); return new Dump(line, FilePath(p[1]));
+            case "screenshot": Args(p, 1); return new Shot(line, FilePath(p[1]));
             case "quit": Args(p, 0); return new Quit(line);
             case "pointer": Args(p, 2); return new PointerCmd(line, Num(p[1]), Num(p[2]));
             case "click":
@@ -153,51 +162,58 @@ public sealed class ScriptRunner
             case "type":
                 if (p.Length < 2) throw new FormatException("usage: type TEXT");
                 return new TypeCmd(line, string.Join(' ', p[1..]));
-            default: throw new FormatException($"unknown command '{cmd}'");
+            default: throw new FormatException($"unknown command '{Quote.Text(cmd)}'");
         }
     }
 
     private static void Args(string[] p, int n)
     {
-        if (p.Length - 1 != n) throw new FormatException($"'{p[0]}' takes {n} argument{(n == 1 ? "" : "s")}, got {p.Length - 1}");
+        if (p.Length - 1 != n) throw new FormatException($"'{Quote.Text(p[0])}' takes {n} argument{(n == 1 ? "" : "s")}, got {p.Length - 1}");
     }
 
     private static float Num(string s)
     {
         if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) return f;
-        throw new FormatException($"'{s}' is not a number");
+        throw new FormatException($"'{Quote.Text(s)}' is not a number");
     }
 
     private static int NonNegInt(string s)
     {
         if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0) return n;
-        throw new FormatException($"'{s}' is not a whole number of 0 or more");
+        throw new FormatException($"'{Quote.Text(s)}' is not a whole number of 0 or more");
+    }
+
+    // Paths a script writes to: a NUL byte fits no file system, so it is refused with the line instead of failing later.
+    private static string FilePath(string s)
+    {
+        if (s.Contains('\0')) throw new FormatException($"path contains a NUL byte: '{Quote.Text(s)}'");
+        return s;
     }
 
     /// <summary>Parses `key.NAME`, `mouse.left|right|middle` or `pad.NAME`.</summary>
     public static Control ParseControl(string s)
     {
         int dot = s.IndexOf('.');
-        if (dot <= 0) throw new FormatException($"'{s}' is not a control (key.NAME, mouse.left|right|middle or pad.NAME)");
+        if (dot <= 0) throw new FormatException($"'{Quote.Text(s)}' is not a control (key.NAME, mouse.left|right|middle or pad.NAME)");
         string dev = s[..dot], name = s[(dot + 1)..];
         switch (dev)
         {
             case "key":
                 if (name == "Enter") name = "Return";
-                if (!KeyNames.TryParseCompact(name, out var k) || k == Key.None) throw new FormatException($"unknown key '{name}'");
+                if (!KeyNames.TryParseCompact(name, out var k) || k == Key.None) throw new FormatException($"unknown key '{Quote.Text(name)}'");
                 // Side-less modifiers press the left key.
                 k = k switch { Key.Shift => Key.LeftShift, Key.Alt => Key.LeftAlt, Key.Command => Key.LeftCommand, Key.Control => Key.LeftControl, _ => k };
                 return new Control('k', (int)k);
             case "mouse":
                 int b = name switch { "left" => 0, "right" => 1, "middle" => 2, _ => -1 };
-                if (b < 0) throw new FormatException($"unknown mouse button '{name}' (left, right or middle)");
+                if (b < 0) throw new FormatException($"unknown mouse button '{Quote.Text(name)}' (left, right or middle)");
                 return new Control('m', b);
             case "pad":
                 if (!Enum.TryParse<PadControl>(name, true, out var c) || c == PadControl.None || c == PadControl.Count || int.TryParse(name, out _))
-                    throw new FormatException($"unknown controller control '{name}'");
+                    throw new FormatException($"unknown controller control '{Quote.Text(name)}'");
                 return new Control('p', (int)c);
             default:
-                throw new FormatException($"'{s}' is not a control (key.NAME, mouse.left|right|middle or pad.NAME)");
+                throw new FormatException($"'{Quote.Text(s)}' is not a control (key.NAME, mouse.left|right|middle or pad.NAME)");
         }
     }
 
@@ -264,20 +280,25 @@ public sealed class ScriptRunner
             case TouchCmd tc: RawInput.WriteTouch(tc.id, new Vector2(tc.x, tc.y), tc.phase); break;
             case PlayerCmd pl:
                 if (Hooks.Teleport != null) Hooks.Teleport(pl.pos, pl.yaw);
-                else Debug.LogWarning($"{fileName}:{pl.line}: 'player' needs a scene with a player; skipped");
+                else Debug.LogWarning($"{Quote.Path(fileName)}:{pl.line}: 'player' needs a scene with a player; skipped");
                 break;
             case LookCmd lk:
                 if (Hooks.Look != null) Hooks.Look(lk.pitch, lk.yaw);
-                else Debug.LogWarning($"{fileName}:{lk.line}: 'look' needs a scene with a camera; skipped");
+                else Debug.LogWarning($"{Quote.Path(fileName)}:{lk.line}: 'look' needs a scene with a camera; skipped");
                 break;
             case Resize r: Screen.SetResolution(r.w, r.h, Screen.fullScreen); break;
             case Dump d:
                 try { Snapshot.Write(d.path); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"{fileName}:{d.line}: cannot write {d.path}: {e.Message}"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Debug.LogError($"{Quote.Path(fileName)}:{d.line}: cannot write {Quote.Path(d.path)}: {Quote.Text(e.Message)}");
+                }
                 break;
             case Shot sh:
-                if (Hooks.Screenshot != null) Hooks.Screenshot(Path.GetFullPath(sh.path));
-                else Debug.LogWarning($"{fileName}:{sh.line}: 'screenshot' needs the window host; skipped");
+                if (Storage.FileKind.IsDiskOrFolder(Path.GetFullPath(sh.path)))
+                    Debug.LogError($"{Quote.Path(fileName)}:{sh.line}: cannot write {Quote.Path(sh.path)}: a folder or a disk");
+                else if (Hooks.Screenshot != null) Hooks.Screenshot(Path.GetFullPath(sh.path));
+                else Debug.LogWarning($"{Quote.Path(fileName)}:{sh.line}: 'screenshot' needs the window host; skipped");
                 break;
             case Quit: Application.Quit(); return false;
             case PointerCmd pc: s.mousePosition = new Vector2(pc.x, pc.y); break;
@@ -286,7 +307,7 @@ public sealed class ScriptRunner
             {
                 var found = UiTree.UsableWidgets().FindAll(w => w.widget.Label == cc.label);
                 if (found.Count != 1)
-                    throw new ScriptException($"{fileName}:{cc.line}: click: {(found.Count == 0 ? "no shown, usable widget" : $"{found.Count} shown widgets")} labelled \"{cc.label}\"");
+                    throw new ScriptException($"{Quote.Path(fileName)}:{cc.line}: click: {(found.Count == 0 ? "no shown, usable widget" : $"{found.Count} shown widgets")} labelled \"{Quote.Text(cc.label)}\"");
                 s.mousePosition = found[0].visible.center;
                 var left = new Control('m', 0);
                 left.Write(true);

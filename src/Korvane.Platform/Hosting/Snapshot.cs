@@ -20,8 +20,10 @@ public static class Snapshot
         if (i >= 0) sections[i] = (name, build); else sections.Add((name, build));
     }
 
+    private static bool nonFiniteLogged;
+
     /// <summary>Forgets every game section.</summary>
-    public static void ClearSections() => sections.Clear();
+    public static void ClearSections() { sections.Clear(); nonFiniteLogged = false; }
 
     /// <summary>Builds the snapshot now; the log part holds the lines written since the previous snapshot.</summary>
     public static JsonObject Build()
@@ -83,6 +85,7 @@ public static class Snapshot
     /// <summary>Writes the snapshot as indented JSON.</summary>
     public static void Write(string path)
     {
+        if (Storage.FileKind.IsDiskOrFolder(Path.GetFullPath(path))) throw new IOException("not a file the snapshot may be written to (a folder or a disk)");
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         File.WriteAllText(path, Build().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
@@ -94,10 +97,19 @@ public static class Snapshot
     /// <summary>A 2D vector as a JSON array rounded to 4 decimals.</summary>
     public static JsonArray Vec(Vector2 v) => new(Round(v.X), Round(v.Y));
 
-    /// <summary>Rounds for output; -0 becomes 0.</summary>
-    public static double Round(float f)
+    /// <summary>Rounds for output; -0 becomes 0. A value that is not finite is written as null, so a broken value
+    /// shows as one instead of passing for 0, and the first one is logged as an error.</summary>
+    public static JsonNode? Round(float f)
     {
-        if (!float.IsFinite(f)) return 0;
+        if (!float.IsFinite(f))
+        {
+            if (!nonFiniteLogged)
+            {
+                nonFiniteLogged = true;
+                Debug.LogError($"Snapshot: a value is {f.ToString(System.Globalization.CultureInfo.InvariantCulture)}; written as null.");
+            }
+            return null;
+        }
         var d = Math.Round((double)f, 4);
         return d == 0 ? 0 : d;
     }

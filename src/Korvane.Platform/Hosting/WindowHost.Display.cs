@@ -18,6 +18,9 @@ public static partial class WindowHost
     [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static extern int XCloseDisplay(IntPtr display);
 
+    [DllImport("libX11.so.6", EntryPoint = "XQueryExtension")]
+    private static extern int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
     /// <summary>Null when a window can be opened, else why not. Raylib crashes the process when its windowing layer
     /// finds no display, so the host asks first.</summary>
     public static string? DisplayProblem()
@@ -29,14 +32,25 @@ public static partial class WindowHost
         try
         {
             var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return $"cannot connect to the display {display}";
+            if (d == IntPtr.Zero) return $"cannot connect to the display {Quote.Text(display)}";
+            // Without GLX the windowing layer crashes inside window creation instead of reporting it.
+            bool glx = XQueryExtension(d, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(d);
-            return null;
+            return glx ? null : $"the display {Quote.Text(display)} has no OpenGL (GLX) support";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null; // no X library to ask: let the windowing layer try
         }
+    }
+
+    /// <summary>A window size the display can take: at least 1 × 1, at most the monitor's size (and never more than a
+    /// script may ask for), since the window system aborts or crashes on larger ones.</summary>
+    public static (int w, int h) ClampToDisplay(int w, int h, int monitorW, int monitorH)
+    {
+        int maxW = monitorW > 0 ? Math.Min(monitorW, ScriptRunner.MaxScreenSide) : ScriptRunner.MaxScreenSide;
+        int maxH = monitorH > 0 ? Math.Min(monitorH, ScriptRunner.MaxScreenSide) : ScriptRunner.MaxScreenSide;
+        return (Math.Clamp(w, 1, maxW), Math.Clamp(h, 1, maxH));
     }
 
     /// <summary>Makes sure a display exists: with DISPLAY unset on Linux, starts a private Xvfb (1280×720×24) on a free

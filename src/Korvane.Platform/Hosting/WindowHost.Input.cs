@@ -20,6 +20,14 @@ public static partial class WindowHost
     private static bool fingerDown;
     private static readonly StringBuilder typed = new();
 
+    // Presses and releases in arrival order (see InputEdgeQueue), from the X display's own events where there is
+    // one, else from what Raylib polled.
+    private static readonly InputEdgeQueue edges = new();
+    private static X11InputEvents? events;
+    private static bool focused;
+    private static readonly bool[] padTriggerWait = new bool[DeviceState.MaxPads * 2];
+    private static readonly List<int> pressedInPoll = new();
+
     private static int appliedFps;
     private static CursorLockMode? appliedLock;
     private static bool? appliedVisible;
@@ -70,58 +78,136 @@ public static partial class WindowHost
 
     private static void ResetDeviceTracking()
     {
-        Array.Clear(keyWas); Array.Clear(mouseWas); Array.Clear(padWas); Array.Clear(padButtonWas);
+        Array.Clear(keyWas); Array.Clear(mouseWas); Array.Clear(padWas); Array.Clear(padButtonWas); Array.Clear(padTriggerWait);
         lastMouse = new Vector2(float.NaN); fingerDown = false;
+        edges.Clear();
+        events?.Dispose();
+        events = X11InputEvents.TryOpen();
+        focused = events?.Focused ?? Raylib.IsWindowFocused();
+    }
+
+    private static void StopDeviceTracking()
+    {
+        events?.Dispose();
+        events = null;
     }
 
     // Only changes of the real devices are written, so what a script holds stays held.
-    private static void PollDevices()
+    private static void PollDevices(bool reportFocus)
     {
         var next = RawInput.Next;
-        for (int i = 0; i < keyMap.Length; i++)
+        bool captured = appliedLock == CursorLockMode.Locked;
+        bool lost;
+        if (events != null)
         {
-            bool down = Raylib.IsKeyDown(keyMap[i].rl);
-            if (down == keyWas[i]) continue;
-            keyWas[i] = down;
-            next.keys[(int)keyMap[i].key] = down;
+            lost = events.Read(edges, captured);
+            focused = events.Focused;
         }
+        else
+        {
+            bool now = Raylib.IsWindowFocused();
+            lost = focused && !now;
+            focused = now;
+            if (lost) edges.ReleaseAll();
+            else if (focused) QueueRaylibState();
+        }
+        if (lost || !focused) LoseFocus(next, endCapture: !focused && reportFocus);
+        if (reportFocus) Application.isFocused = focused;
+
+        bool asFinger = Application.isMobilePlatform;
+        edges.TakeFrame(next, mouseButtons: !asFinger);
+
         int ch;
         typed.Clear();
         while ((ch = Raylib.GetCharPressed()) > 0) typed.Append(char.ConvertFromUtf32(ch));
-        if (typed.Length > 0) next.typed += typed.ToString();
+        if (typed.Length > 0 && focused) next.typed += typed.ToString();
 
         var pos = Raylib.GetMousePosition();
         bool moved = pos != lastMouse;
         lastMouse = pos;
         var d = Raylib.GetMouseDelta();
-        next.mouseDelta += new Vector2(d.X, -d.Y);
-        next.scroll += Raylib.GetMouseWheelMove();
+        float wheel = Raylib.GetMouseWheelMove();
+        if (focused)
+        {
+            next.mouseDelta += new Vector2(d.X, -d.Y);
+            if (events == null) next.scroll += wheel; // the event reader counts notches itself
+        }
         if (moved) next.mousePosition = pos;
 
-        if (Application.isMobilePlatform) PollMouseAsFinger(next, pos, moved);
-        else
-            for (int b = 0; b < mouseWas.Length; b++)
-            {
-                bool down = Raylib.IsMouseButtonDown((MouseButton)b);
-                if (down == mouseWas[b]) continue;
-                mouseWas[b] = down;
-                next.mouseButtons[b] = down;
-            }
-
+        if (asFinger) PollMouseAsFinger(next, pos, moved);
         for (int i = 0; i < DeviceState.MaxPads; i++) PollPad(i, next.pads[i]);
+    }
+
+    // Without an event reader: the keys Raylib queued as pressed since its last poll, in order (one already let go
+    // again, or pressed again later, was a tap: it goes up right after its press), then the state it polled. A mouse click inside one poll is
+    // lost here: Raylib keeps no queue for the buttons.
+    private static void QueueRaylibState()
+    {
+        pressedInPoll.Clear();
+        int rk;
+        while ((rk = Raylib.GetKeyPressed()) != 0)
+            for (int i = 0; i < keyMap.Length; i++)
+                if ((int)keyMap[i].rl == rk) { pressedInPoll.Add(i); break; }
+        for (int n = 0; n < pressedInPoll.Count; n++)
+        {
+            int i = pressedInPoll[n];
+            var key = keyMap[i].key;
+            if (keyWas[i]) edges.Key(key, false); // let go and pressed again since the last poll
+            edges.Key(key, true);
+            keyWas[i] = true;
+            // Held after its press only if it is down now and not pressed again later in this poll.
+            if (!Raylib.IsKeyDown(keyMap[i].rl) || pressedInPoll.IndexOf(i, n + 1) >= 0) { edges.Key(key, false); keyWas[i] = false; }
+        }
+        for (int i = 0; i < keyMap.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(keyMap[i].rl);
+            if (down == keyWas[i]) continue;
+            keyWas[i] = down;
+            edges.Key(keyMap[i].key, down);
+        }
+        for (int b = 0; b < mouseWas.Length; b++)
+        {
+            bool down = Raylib.IsMouseButtonDown((MouseButton)b);
+            if (down == mouseWas[b]) continue;
+            mouseWas[b] = down;
+            edges.MouseButton(b, down);
+        }
+    }
+
+    // Focus gone: what the window held goes up (the queue already released keys and buttons), controllers let go,
+    // and the cursor is given back. What is still held when focus returns stays up until pressed again.
+    private static void LoseFocus(DeviceState next, bool endCapture)
+    {
+        Array.Fill(keyWas, true); Array.Fill(mouseWas, true); // a Raylib state that is still down is no new press
+        for (int i = 0; i < DeviceState.MaxPads; i++)
+        {
+            if (!padWas[i]) continue;
+            var s = next.pads[i];
+            Array.Clear(s.buttons);
+            s.leftStick = s.rightStick = Vector2.Zero;
+            s.leftTrigger = s.rightTrigger = 0;
+            for (int b = 0; b < 18; b++) padButtonWas[i, b] = true;
+            padTriggerWait[i * 2] = padTriggerWait[i * 2 + 1] = true;
+        }
+        if (endCapture && Cursor.lockState == CursorLockMode.Locked)
+        {
+            Cursor.lockState = CursorLockMode.None;
+            Cursor.visible = true;
+        }
     }
 
     // Under --platform mobile the mouse is one finger; the desktop window system reports no real touches.
     private static void PollMouseAsFinger(DeviceState next, Vector2 pos, bool moved)
     {
         next.mousePresent = false;
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = edges.LeftButtonHeld;
         if (down && !fingerDown) RawInput.WriteTouch(0, pos, TouchPhase.Began);
         else if (down && moved) RawInput.WriteTouch(0, pos, TouchPhase.Moved);
         else if (!down && fingerDown) RawInput.WriteTouch(0, pos, TouchPhase.Ended);
         fingerDown = down;
     }
 
+    // Controllers are read as state: the window library reports no controller events, only each poll's state.
     private static unsafe void PollPad(int i, PadState s)
     {
         bool avail = Raylib.IsGamepadAvailable(i);
@@ -138,6 +224,7 @@ public static partial class WindowHost
             s.family = FamilyOf(s.name);
             padWas[i] = true;
         }
+        if (!focused) return;
         for (int b = 1; b < 18; b++)
         {
             bool down = Raylib.IsGamepadButtonDown(i, (GamepadButton)b);
@@ -149,8 +236,15 @@ public static partial class WindowHost
         }
         s.leftStick = new Vector2(Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftY));
         s.rightStick = new Vector2(Raylib.GetGamepadAxisMovement(i, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(i, GamepadAxis.RightY));
-        s.leftTrigger = Trigger(Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftTrigger));
-        s.rightTrigger = Trigger(Raylib.GetGamepadAxisMovement(i, GamepadAxis.RightTrigger));
+        s.leftTrigger = HeldTrigger(i * 2, Trigger(Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftTrigger)));
+        s.rightTrigger = HeldTrigger(i * 2 + 1, Trigger(Raylib.GetGamepadAxisMovement(i, GamepadAxis.RightTrigger)));
+    }
+
+    // A trigger still pulled when focus returns reads 0 until it has been let go.
+    private static float HeldTrigger(int slot, float value)
+    {
+        if (padTriggerWait[slot] && value < 0.1f) padTriggerWait[slot] = false;
+        return padTriggerWait[slot] ? 0f : value;
     }
 
     // Raylib's triggers rest at -1 and reach 1 when pulled.
@@ -198,7 +292,9 @@ public static partial class WindowHost
         if (Screen.ResolutionRequested is { } size)
         {
             Screen.ResolutionRequested = null;
-            Raylib.SetWindowSize(size.w, size.h);
+            int monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = ClampToDisplay(size.w, size.h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(w, h);
         }
     }
 }

@@ -58,6 +58,7 @@ public static partial class WindowHost
             return 1;
         }
         IsOpen = true;
+        Audio.AudioDevice.Open();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(0);
         var textures = new TextureCache();
@@ -76,8 +77,13 @@ public static partial class WindowHost
         double last = 0;
         try
         {
-            while (!Application.quitRequested && !Raylib.WindowShouldClose())
+            while (!Application.quitRequested)
             {
+                if (Raylib.WindowShouldClose())
+                {
+                    Debug.Log("The window was closed.");
+                    break;
+                }
                 if (o.maxFrames is { } max && FramesRun >= max) break;
                 if (o.beforeFrame != null && !o.beforeFrame())
                 {
@@ -85,8 +91,9 @@ public static partial class WindowHost
                     if (pendingShot != null) RenderFrame();
                     break;
                 }
+                // Capture first: Raylib re-centres the pointer when it captures, so the jump is no movement.
                 ApplyWindowState();
-                PollDevices();
+                PollDevices(o.reportFocus);
                 Screen.SetSizeInternal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);
@@ -103,6 +110,9 @@ public static partial class WindowHost
             ui = null; scene = null; msaaTarget = null;
             pendingShot = null;
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
+            StopDeviceTracking();
+            Application.isFocused = true;
+            Audio.AudioDevice.Close();
             Raylib.CloseWindow();
             IsOpen = false;
         }
@@ -155,11 +165,11 @@ public static partial class WindowHost
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
-            if (!ok) Debug.LogWarning($"Could not write the screenshot {path}.");
+            if (!ok) Debug.LogWarning($"Could not write the screenshot {Quote.Path(path)}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"Could not write the screenshot {path}: {e.Message}");
+            Debug.LogWarning($"Could not write the screenshot {Quote.Path(path)}: {Quote.Text(e.Message)}");
         }
     }
 }

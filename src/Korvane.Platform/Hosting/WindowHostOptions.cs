@@ -17,6 +17,10 @@ public sealed class WindowHostOptions
     public bool vsync = true;
     /// <summary>Stop after this many frames, or run until closed.</summary>
     public int? maxFrames;
+    /// <summary>The game hears of focus changes: losing the focus frees a captured cursor and clears
+    /// <see cref="Application.isFocused"/>. Off for scripted runs, which must not depend on where the pointer or the
+    /// focus happens to be (real input from other windows is ignored either way).</summary>
+    public bool reportFocus = true;
     /// <summary>Called before each frame (the script runner); returning false stops the host.</summary>
     public Func<bool>? beforeFrame;
     /// <summary>Called after each frame.</summary>

@@ -11,6 +11,7 @@ public static class InputManager
     private static List<InputDevice> devices = CreateList();
     private static InputDevice active = InputDevice.Null;
     private static PadDevice? lastActivePad;
+    private static bool keyboardSeen;
 
     /// <summary>Raised inside the frame start when a device is attached.</summary>
     public static event Action<InputDevice>? OnDeviceAttached;
@@ -19,7 +20,8 @@ public static class InputManager
     /// <summary>Raised when the active device changes (by input, by detaching it, or when set).</summary>
     public static event Action<InputDevice>? OnActiveDeviceChanged;
 
-    /// <summary>Every known device in a fixed order: keyboard and mouse, touch, then the controller slots. Check <see cref="InputDevice.IsAttached"/>.</summary>
+    /// <summary>Every known device in a fixed order: keyboard and mouse, touch, then the controller slots. Check <see cref="InputDevice.IsAttached"/>:
+    /// on a phone the keyboard and mouse is attached only once a key was used.</summary>
     public static IReadOnlyList<InputDevice> Devices => devices;
 
     /// <summary>The keyboard and mouse.</summary>
@@ -79,8 +81,10 @@ public static class InputManager
     internal static void Update()
     {
         var raw = RawInput.Current;
-        SetAttached(keyboardMouse, true);
+        // On a phone the mouse is the finger; the keyboard and mouse count only once a real keyboard is used.
+        if (!keyboardSeen && Application.isMobilePlatform) keyboardSeen = AnyKey(raw);
         SetAttached(touch, TouchControlsEnabled || Application.isMobilePlatform);
+        SetAttached(keyboardMouse, !Application.isMobilePlatform || keyboardSeen);
         for (int i = 0; i < pads.Length; i++)
         {
             if (raw.pads[i].connected) pads[i].ReadIdentity();
@@ -98,6 +102,12 @@ public static class InputManager
             if (gaveInput == null || ReferenceEquals(d, active)) gaveInput = d;
         }
         if (gaveInput != null) SetActive(gaveInput);
+    }
+
+    private static bool AnyKey(DeviceState raw)
+    {
+        foreach (var k in raw.keys) if (k) return true;
+        return false;
     }
 
     private static void SetAttached(InputDevice d, bool attached)
@@ -128,6 +138,7 @@ public static class InputManager
         devices = CreateList();
         active = InputDevice.Null;
         lastActivePad = null;
+        keyboardSeen = false;
         OnDeviceAttached = null; OnDeviceDetached = null; OnActiveDeviceChanged = null;
         TouchControlsEnabled = false;
     }

@@ -22,6 +22,8 @@ public abstract class Collider : Component
     internal Rigidbody? carrier;
     internal List<RigidBodyShape> shapes = new(1);
     internal bool inWorld;
+    /// <summary>A static box kept outside the broadphase tree until the next step (see PhysicsWorld.LooseBoxes).</summary>
+    internal bool loose;
     internal int geometryVersion = 1;
     internal int builtVersion;
     internal Vector3 builtScale;
@@ -172,6 +174,7 @@ public abstract class Collider : Component
         world = null;
         staticBody = null;
         carrier = null;
+        loose = false;
         shapes.Clear();
         inWorld = false;
         builtVersion = 0;

@@ -67,8 +67,14 @@ public sealed partial class PhysicsWorld
         bool found = float.IsPositiveInfinity(maxDistance)
             ? tree.RayCast(JConv.J(origin), JConv.J(direction), rayPre, rayPost, out proxy, out n, out lambda)
             : tree.RayCast(JConv.J(origin), JConv.J(direction), maxDistance, rayPre, rayPost, out proxy, out n, out lambda);
-        if (!found || proxy is not IColliderShape cs) return false;
-        hit = new RaycastHit(cs.Owner, origin + direction * lambda, JConv.V(n), lambda);
+        if (!found || proxy is not IColliderShape cs) found = false;
+        if (NearestLoose(origin, direction, found ? lambda : maxDistance, out var lc, out float lt, out var ln) && (!found || lt < lambda))
+        {
+            hit = new RaycastHit(lc!, origin + direction * lt, ln, lt);
+            return true;
+        }
+        if (!found) return false;
+        hit = new RaycastHit(((IColliderShape)proxy!).Owner, origin + direction * lambda, JConv.V(n), lambda);
         return true;
     }
 
@@ -110,6 +116,7 @@ public sealed partial class PhysicsWorld
         if (disposed || !Normalise(ref direction, maxDistance)) return 0;
         BeginQuery(layerMask, q);
         WalkRay(origin, SafeInverse(direction), maxDistance, candidates);
+        AddLooseCandidates(candidates);
         var jo = JConv.J(origin); var jd = JConv.J(direction);
         foreach (var proxy in candidates)
         {
@@ -177,6 +184,7 @@ public sealed partial class PhysicsWorld
         var hi = Vector3.Max(origin, end) + new Vector3(radius);
         candidates.Clear();
         WalkBox(new JBoundingBox(JConv.J(lo), JConv.J(hi)), candidates);
+        AddLooseCandidates(candidates);
         var support = new SupportPrimitives.Sphere(radius);
         var jo = JConv.J(origin); var jd = JConv.J(direction);
         var identity = JQuaternion.Identity;
@@ -186,7 +194,7 @@ public sealed partial class PhysicsWorld
             if (!Accepts(proxy) || proxy is not RigidBodyShape shape) continue;
             var owner = ((IColliderShape)proxy).Owner;
             var wb = shape.WorldBoundingBox;
-            if (!SegmentHitsBox(origin, direction, MathF.Min(reach, bestT), JConv.V(wb.Min) - new Vector3(radius), JConv.V(wb.Max) + new Vector3(radius))) continue;
+            if (!owner.loose && !SegmentHitsBox(origin, direction, MathF.Min(reach, bestT), JConv.V(wb.Min) - new Vector3(radius), JConv.V(wb.Max) + new Vector3(radius))) continue;
             float t; Vector3 point, normal;
             if (shape is ColliderBoxShape box)
             {
@@ -308,6 +316,7 @@ public sealed partial class PhysicsWorld
         where T : struct, ISupportMappable
     {
         WalkBox(box, candidates);
+        AddLooseCandidates(candidates);
         foreach (var proxy in candidates)
         {
             if (!Accepts(proxy) || proxy is not RigidBodyShape shape) continue;

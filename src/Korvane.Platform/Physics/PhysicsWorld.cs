@@ -44,7 +44,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Makes an empty world.</summary>
     public PhysicsWorld()
     {
-        world = new World { Gravity = JVector.Zero };
+        // The regular solver orders contacts by where they sit in memory; runs must repeat bit for bit.
+        world = new World { Gravity = JVector.Zero, SolveMode = SolveMode.Deterministic };
         tree = world.DynamicTree;
         // Pairs of two non-dynamic bodies never collide; keeping them out of the pair set keeps large static builds cheap.
         tree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && AnyDynamic(a, b);
@@ -70,6 +71,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || dt <= 0f) return;
         Flush();
+        SettleLoose();
         foreach (var rb in bodies) BeforeStep(rb, dt);
         if (bodies.Count > 0) world.Step(dt, false);
         WriteBack();
@@ -180,6 +182,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.world != this) { rb.world = this; rb.body = null; rb.colliders.Clear(); }
         if (!rb.IsLive) { RemoveBody(rb); return; }
         var t = rb.transform;
+        if (!AcceptPose(rb, t.position, t.rotation, Vector3.One)) return;
         if (rb.body == null)
         {
             var b = world.CreateRigidBody();
@@ -192,7 +195,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // Gravity is applied by this layer (see BeforeStep).
             b.AffectedByGravity = false;
             b.AllowedMotion = MotionOf(rb.constraints);
-            if (!rb.isKinematic)
+            if (!rb.isKinematic && IsFinite(rb.StoredVelocity) && IsFinite(rb.StoredAngularVelocity))
             {
                 b.Velocity = JConv.J(rb.StoredVelocity);
                 b.AngularVelocity = JConv.J(rb.StoredAngularVelocity);
@@ -269,10 +272,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private void BeforeStep(Rigidbody rb, float dt)
     {
         var b = rb.body!;
-        if (rb.hasMovePosition) { b.Position = JConv.J(rb.movePosition); rb.hasMovePosition = false; b.SetActivationState(true); }
-        if (rb.hasMoveRotation) { b.Orientation = JConv.J(rb.moveRotation); rb.hasMoveRotation = false; b.SetActivationState(true); }
+        if (rb.hasMovePosition && AcceptVector(rb, rb.movePosition, "move target")) { b.Position = JConv.J(rb.movePosition); b.SetActivationState(true); }
+        if (rb.hasMoveRotation && AcceptPose(rb, Vector3.Zero, rb.moveRotation, Vector3.One)) { b.Orientation = JConv.J(rb.moveRotation); b.SetActivationState(true); }
+        rb.hasMovePosition = rb.hasMoveRotation = false;
         if (rb.isKinematic) { rb.pendingAcceleration = rb.pendingVelocityChange = Vector3.Zero; return; }
         var dv = rb.pendingVelocityChange + rb.pendingAcceleration * dt;
+        if (!AcceptVector(rb, dv, "force")) dv = Vector3.Zero;
         // Jitter2 turns gravity into velocity one step late; adding it here makes a step's velocity include its own gravity.
         if (rb.useGravity && b.IsActive) b.Velocity += JConv.J(gravity * dt);
         if (dv != Vector3.Zero)
@@ -317,6 +322,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var carrier = FindCarrier(c);
         var scale = c.transform.lossyScale;
         c.GetFrame(out var framePos, out var frameRot);
+        if (!AcceptPose(c, framePos, frameRot, scale)) return;
         Vector3 relPos = default; Quaternion relRot = Quaternion.Identity;
         if (carrier != null)
         {
@@ -328,13 +334,17 @@ public sealed partial class PhysicsWorld : IDisposable
         bool sameShapes = c.builtVersion == c.geometryVersion && c.builtScale == scale && c.carrier == carrier
             && (carrier == null || (JConv.NearlyEqual(c.relPos, relPos) && JConv.NearlyEqual(c.relRot, relRot)));
         // A trigger switch keeps the shapes but must re-insert them, so old contacts end.
-        if (c.inWorld && sameShapes && (flags & Collider.DirtyGeometry) == 0)
+        bool keep = sameShapes && (flags & Collider.DirtyGeometry) == 0;
+        if (c.loose && keep && carrier == null && TryLoosen(c, framePos, frameRot)) return;
+        if (c.inWorld && keep)
         {
-            if (carrier == null) MoveStatic(c, framePos, frameRot);
+            if (carrier == null && !TryLoosen(c, framePos, frameRot)) MoveStatic(c, framePos, frameRot);
             return;
         }
         Unregister(c);
         if (!sameShapes) BuildShapes(c, carrier, scale, relPos, relRot);
+        // A box's first insertion goes to the tree; coming back or moving between steps keeps it loose.
+        if (carrier == null && c.staticBody != null && TryLoosen(c, framePos, frameRot)) return;
         Register(c, carrier, framePos, frameRot);
     }
 
@@ -426,7 +436,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Unregister(Collider c)
     {
-        if (!c.inWorld) return;
+        if (DropLoose(c) || !c.inWorld) return;
         c.inWorld = false;
         var carrier = c.carrier;
         if (carrier == null)

@@ -73,6 +73,7 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? JConv.V(b.Velocity) : storedVelocity;
         set
         {
+            if (!PhysicsWorld.Current.AcceptVector(this, value, "velocity")) return;
             storedVelocity = value;
             if (Body is { } b && !kinematic) { b.Velocity = JConv.J(value); b.SetActivationState(true); }
         }
@@ -84,6 +85,7 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? JConv.V(b.AngularVelocity) : storedAngularVelocity;
         set
         {
+            if (!PhysicsWorld.Current.AcceptVector(this, value, "angular velocity")) return;
             storedAngularVelocity = value;
             if (Body is { } b && !kinematic) { b.AngularVelocity = JConv.J(value); b.SetActivationState(true); }
         }

@@ -9,6 +9,33 @@ public abstract class Behaviour : Component
     internal bool onEnableCalled;
     internal HookMask hooks;
     internal int order;
+    // Hook-list bookkeeping of the scene graph: the hooks it calls now, the lists holding an entry (possibly one left
+    // behind to be compacted), additions waiting for a running pass to end, and the hooks the behaviour put to sleep.
+    internal HookMask called, listed, pendingAdd, asleep;
+
+    internal void ResetHookState() => called = listed = pendingAdd = asleep = HookMask.None;
+
+    /// <summary>Takes this behaviour off the frame's lists of the given hooks until <see cref="Wake"/>: a behaviour with
+    /// nothing to do then costs the frame nothing.</summary>
+    public void Sleep(FrameHook hooks = FrameHook.All)
+    {
+        var m = (HookMask)hooks & HookMask.All;
+        if ((asleep & m) == m) return;
+        asleep |= m;
+        SceneGraph.Current.RefreshHooks(this);
+    }
+
+    /// <summary>Puts this behaviour back on the lists of the given hooks; the hooks run again from the next pass.</summary>
+    public void Wake(FrameHook hooks = FrameHook.All)
+    {
+        var m = (HookMask)hooks & HookMask.All;
+        if ((asleep & m) == 0) return;
+        asleep &= ~m;
+        SceneGraph.Current.RefreshHooks(this);
+    }
+
+    /// <summary>True when the behaviour has taken itself off that hook.</summary>
+    public bool IsAsleep(FrameHook hook) => (asleep & (HookMask)hook) != 0;
 
     /// <summary>Disabled behaviours get no frame hooks.</summary>
     public bool enabled
@@ -68,4 +95,5 @@ internal enum HookMask
     LateUpdate = 2,
     FixedUpdate = 4,
     AnimatorMove = 8,
+    All = 15,
 }

@@ -63,7 +63,7 @@ internal static class Instantiator
             var copy = (Component)cloneMethod.Invoke(c, null)!;
             copy.owner = null;
             copy.destroyed = false;
-            if (copy is Behaviour b) { b.awoken = false; b.started = false; b.onEnableCalled = false; }
+            if (copy is Behaviour b) { b.awoken = false; b.started = false; b.onEnableCalled = false; b.ResetHookState(); }
             copy.owner = go;
             go.components.Add(copy);
             SceneGraph.Current.RegisterComponent(copy);

@@ -12,15 +12,17 @@ public sealed class SceneGraph
     private readonly List<GameObject> objects = new();
     private readonly List<GameObject> roots = new();
     private readonly List<Component> allComponents = new();
-    private readonly List<Behaviour> updateList = new();
-    private readonly List<Behaviour> lateList = new();
-    private readonly List<Behaviour> fixedList = new();
-    private readonly List<Behaviour> animatorMoveList = new();
+    private readonly HookList updateList = new(HookMask.Update);
+    private readonly HookList lateList = new(HookMask.LateUpdate);
+    private readonly HookList fixedList = new(HookMask.FixedUpdate);
+    private readonly HookList animatorMoveList = new(HookMask.AnimatorMove);
     private readonly List<Behaviour> startQueue = new();
     private readonly Dictionary<string, List<GameObject>> byTag = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private long nextSequence;
     private bool needsCompaction;
+    // Objects and components destroyed since the lists were last compacted; every lookup skips them meanwhile.
+    private int destroyedSinceCompact;
 
     /// <summary>Drops the whole scene and starts an empty one.</summary>
     public static void Reset()
@@ -57,33 +59,106 @@ public sealed class SceneGraph
     {
         c.sequence = nextSequence++;
         allComponents.Add(c);
-        if (c is Behaviour b)
+        if (c is Behaviour b) b.hooks = HookCache.For(b.GetType(), out b.order);
+    }
+
+    // --- hook lists ---
+
+    // A behaviour is on a hook's list only while the hook has to run: started, enabled, active, not destroyed, not
+    // asleep. So a pass calls every entry without checking anything but one flag (an entry taken off during the pass
+    // stays in place, flagged, and the list is compacted when the pass ends), and idle behaviours cost nothing.
+    private sealed class HookList(HookMask hook)
+    {
+        public readonly HookMask Hook = hook;
+        public readonly List<Behaviour> Items = new();
+        public readonly List<Behaviour> Pending = new();
+        public int Running;
+        public bool Holes;
+
+        /// <summary>Entries sorted by (execution order, creation); the common case appends.</summary>
+        public void Insert(Behaviour b)
         {
-            b.hooks = HookCache.For(b.GetType(), out b.order);
-            if ((b.hooks & HookMask.Update) != 0) Insert(updateList, b);
-            if ((b.hooks & HookMask.LateUpdate) != 0) Insert(lateList, b);
-            if ((b.hooks & HookMask.FixedUpdate) != 0) Insert(fixedList, b);
-            if ((b.hooks & HookMask.AnimatorMove) != 0) Insert(animatorMoveList, b);
+            var list = Items;
+            int n = list.Count;
+            if (n == 0 || Before(list[n - 1], b)) { list.Add(b); return; }
+            int lo = 0, hi = n;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (Before(list[mid], b)) lo = mid + 1; else hi = mid;
+            }
+            list.Insert(lo, b);
+        }
+
+        private static bool Before(Behaviour a, Behaviour b) => a.order != b.order ? a.order < b.order : a.sequence < b.sequence;
+
+        public void Add(Behaviour b)
+        {
+            if ((b.listed & Hook) != 0 || (b.pendingAdd & Hook) != 0) return;
+            if (Running > 0) { b.pendingAdd |= Hook; Pending.Add(b); return; }
+            b.listed |= Hook;
+            Insert(b);
+        }
+
+        /// <summary>After a pass: drops entries taken off and adds those that joined during it.</summary>
+        public void Settle()
+        {
+            if (Running > 0) return;
+            if (Holes)
+            {
+                Holes = false;
+                var h = Hook;
+                int w = 0;
+                for (int i = 0; i < Items.Count; i++)
+                {
+                    var x = Items[i];
+                    if ((x.called & h) != 0) Items[w++] = x;
+                    else x.listed &= ~h;
+                }
+                Items.RemoveRange(w, Items.Count - w);
+            }
+            if (Pending.Count > 0)
+            {
+                foreach (var b in Pending)
+                {
+                    b.pendingAdd &= ~Hook;
+                    if ((b.called & Hook) != 0 && (b.listed & Hook) == 0) { b.listed |= Hook; Insert(b); }
+                }
+                Pending.Clear();
+            }
         }
     }
 
-    // Hook lists stay sorted by (execution order, creation); the common case appends.
-    private static void Insert(List<Behaviour> list, Behaviour b)
+    private HookList ListOf(HookMask h) => h switch
     {
-        int n = list.Count;
-        if (n == 0 || list[n - 1].order <= b.order) { list.Add(b); return; }
-        int lo = 0, hi = n;
-        while (lo < hi)
+        HookMask.Update => updateList,
+        HookMask.LateUpdate => lateList,
+        HookMask.FixedUpdate => fixedList,
+        _ => animatorMoveList,
+    };
+
+    /// <summary>Puts a behaviour on or takes it off the hook lists after a change of its state.</summary>
+    internal void RefreshHooks(Behaviour b)
+    {
+        var want = b.started && b.onEnableCalled && !b.destroyed && b.owner != null ? b.hooks & ~b.asleep : HookMask.None;
+        var change = want ^ b.called;
+        if (change == HookMask.None) return;
+        b.called = want;
+        for (int bit = 1; bit <= (int)HookMask.AnimatorMove; bit <<= 1)
         {
-            int mid = (lo + hi) >> 1;
-            if (list[mid].order <= b.order) lo = mid + 1; else hi = mid;
+            var h = (HookMask)bit;
+            if ((change & h) == 0) continue;
+            var list = ListOf(h);
+            if ((want & h) != 0) list.Add(b);
+            // Taken off: skipped from now on; the list drops the entry before its next pass, so many removals in a row
+            // (a whole build destroyed) cost one compaction.
+            else list.Holes = true;
         }
-        list.Insert(lo, b);
     }
 
     internal void OnTagChanged(GameObject go, string old)
     {
-        if (byTag.TryGetValue(old, out var list)) list.Remove(go);
+        if (byTag.TryGetValue(old, out var list)) RemoveNewest(list, go);
         AddTag(go, go.tag);
     }
 
@@ -96,8 +171,15 @@ public sealed class SceneGraph
     internal void OnParentChanged(GameObject go, bool wasRoot)
     {
         bool isRoot = go.transform.parent == null;
-        if (wasRoot && !isRoot) roots.Remove(go);
+        if (wasRoot && !isRoot) RemoveNewest(roots, go);
         else if (!wasRoot && isRoot) roots.Add(go);
+    }
+
+    // Objects change tag or parent mostly right after they are made (copies), so search from the end.
+    private static void RemoveNewest(List<GameObject> list, GameObject go)
+    {
+        int i = list.LastIndexOf(go);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     // --- activation ---
@@ -163,6 +245,7 @@ public sealed class SceneGraph
             b.onEnableCalled = true;
             Safe(b, static x => x.OnEnable());
             if (!b.started) startQueue.Add(b);
+            RefreshHooks(b);
         }
     }
 
@@ -171,6 +254,7 @@ public sealed class SceneGraph
         if (b.onEnableCalled)
         {
             b.onEnableCalled = false;
+            RefreshHooks(b);
             Safe(b, static x => x.OnDisable());
         }
     }
@@ -189,8 +273,14 @@ public sealed class SceneGraph
         Collect(go, all);
         foreach (var o in all)
         {
+            destroyedSinceCompact += 1 + o.components.Count;
             o.destroyed = true;
-            foreach (var c in o.components) { c.destroyed = true; c.OnMarkedDestroyed(); }
+            foreach (var c in o.components)
+            {
+                c.destroyed = true;
+                if (c is Behaviour b) RefreshHooks(b);
+                c.OnMarkedDestroyed();
+            }
         }
         pendingDestroy.Add(go);
         needsCompaction = true;
@@ -199,6 +289,8 @@ public sealed class SceneGraph
     internal void MarkDestroyed(Component c)
     {
         c.destroyed = true;
+        destroyedSinceCompact++;
+        if (c is Behaviour b) RefreshHooks(b);
         c.OnMarkedDestroyed();
         pendingDestroy.Add(c);
         needsCompaction = true;
@@ -237,19 +329,17 @@ public sealed class SceneGraph
                 }
             }
         }
-        if (needsCompaction) Compact();
+        // Compacting walks every list, so with a large scene it waits until a good part of the lists is dead.
+        if (needsCompaction && destroyedSinceCompact * 8 >= objects.Count + allComponents.Count) Compact();
     }
 
     private void Compact()
     {
         needsCompaction = false;
+        destroyedSinceCompact = 0;
         objects.RemoveAll(static o => o.destroyed);
         roots.RemoveAll(static o => o.destroyed || o.transform.parent != null);
         allComponents.RemoveAll(static c => c.destroyed);
-        updateList.RemoveAll(static c => c.destroyed);
-        lateList.RemoveAll(static c => c.destroyed);
-        fixedList.RemoveAll(static c => c.destroyed);
-        animatorMoveList.RemoveAll(static c => c.destroyed);
         startQueue.RemoveAll(static c => c.destroyed);
         foreach (var list in byTag.Values) list.RemoveAll(static o => o.destroyed);
     }
@@ -269,42 +359,66 @@ public sealed class SceneGraph
                 if (!b.isActiveAndEnabled) { continue; }
                 b.started = true;
                 Safe(b, static x => x.Start());
+                RefreshHooks(b);
             }
         }
     }
 
     /// <summary>Runs Update of every live started behaviour, in creation order.</summary>
-    public void RunUpdate() => Run(updateList, static b => b.Update());
+    public void RunUpdate() => Run<UpdateCall>(updateList);
 
     /// <summary>Runs LateUpdate of every live started behaviour, in creation order.</summary>
-    public void RunLateUpdate() => Run(lateList, static b => b.LateUpdate());
+    public void RunLateUpdate() => Run<LateUpdateCall>(lateList);
 
     /// <summary>Runs FixedUpdate of every live started behaviour, in creation order.</summary>
-    public void RunFixedUpdate() => Run(fixedList, static b => b.FixedUpdate());
+    public void RunFixedUpdate() => Run<FixedUpdateCall>(fixedList);
 
     /// <summary>Runs the root-motion hooks.</summary>
-    public void RunAnimatorMove() => Run(animatorMoveList, static b => b.OnAnimatorMove());
+    public void RunAnimatorMove() => Run<AnimatorMoveCall>(animatorMoveList);
 
-    private static void Run(List<Behaviour> list, Action<Behaviour> hook)
+    /// <summary>Number of behaviours whose Update the frame calls now (for tests and benchmarks).</summary>
+    public int UpdateCount { get { int n = 0; foreach (var b in updateList.Items) if ((b.called & HookMask.Update) != 0) n++; return n; } }
+
+    private interface IHookCall { void Call(Behaviour b); }
+    private struct UpdateCall : IHookCall { public readonly void Call(Behaviour b) => b.Update(); }
+    private struct LateUpdateCall : IHookCall { public readonly void Call(Behaviour b) => b.LateUpdate(); }
+    private struct FixedUpdateCall : IHookCall { public readonly void Call(Behaviour b) => b.FixedUpdate(); }
+    private struct AnimatorMoveCall : IHookCall { public readonly void Call(Behaviour b) => b.OnAnimatorMove(); }
+
+    // The hook is a type argument, so each pass is compiled with a direct call and no delegate.
+    private static void Run<T>(HookList list) where T : struct, IHookCall
     {
-        // Behaviours added during the pass wait for the next frame.
-        int n = list.Count;
-        for (int i = 0; i < n && i < list.Count; i++)
+        list.Settle();
+        var items = list.Items;
+        var h = list.Hook;
+        list.Running++;
+        try
         {
-            var b = list[i];
-            if (!b.started || b.destroyed || !b.enabled || !b.owner!.activeInHierarchyCache) continue;
-            Safe(b, hook);
+            // Behaviours that join during the pass wait for the next one.
+            int n = items.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = items[i];
+                if ((b.called & h) == 0) continue;
+                try { default(T).Call(b); }
+                catch (Exception e) when (!RethrowHookExceptions) { LogHookException(b, e); }
+            }
+        }
+        finally
+        {
+            list.Running--;
+            list.Settle();
         }
     }
+
+    private static void LogHookException(Behaviour b, Exception e) =>
+        Debug.Write(LogLevel.Error, $"{b.GetType().Name} on '{b.owner?.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     /// <summary>Calls a hook, logging (not throwing) what it throws, so one faulty component cannot stop the frame.</summary>
     internal static void Safe(Behaviour b, Action<Behaviour> hook)
     {
         try { hook(b); }
-        catch (Exception e) when (!RethrowHookExceptions)
-        {
-            Debug.Write(LogLevel.Error, $"{b.GetType().Name} on '{b.owner?.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-        }
+        catch (Exception e) when (!RethrowHookExceptions) { LogHookException(b, e); }
     }
 
     /// <summary>Tests can ask for hook exceptions to propagate instead of being logged.</summary>

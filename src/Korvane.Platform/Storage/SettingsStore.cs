@@ -13,14 +13,27 @@ public static class SettingsStore
 
     private static readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private static string? path;
+    // Where saves go: the file itself, or the final target when the store is a symbolic link.
+    private static string? writePath;
+    private static bool readOnly;
     private static bool dirty;
     private static bool writeWarned;
 
     /// <summary>The file in use, or null for a store kept in memory only.</summary>
     public static string? FilePath => path;
 
+    /// <summary>True when the store file is read-only: values change for this run only and nothing is written.</summary>
+    public static bool IsReadOnly => readOnly;
+
     /// <summary>Saves written so far (for tests of the save rhythm).</summary>
     public static int SaveCount { get; private set; }
+
+    /// <summary>True when the path names a device, a pipe, a socket or a folder, which can never be a store file.</summary>
+    public static bool NamesSpecialFile(string file)
+    {
+        try { return FileKind.IsSpecial(Path.GetFullPath(file)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException) { return false; }
+    }
 
     /// <summary>The default file: $KORVANE_STORE, else the user's config folder.</summary>
     public static string DefaultPath()
@@ -46,37 +59,111 @@ public static class SettingsStore
         values.Clear();
         dirty = false;
         writeWarned = false;
+        readOnly = false;
         SaveCount = 0;
-        path = file == null ? null : Path.GetFullPath(file);
-        if (path == null || !File.Exists(path)) return;
-        string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
+        path = writePath = null;
+        if (file == null) return;
+        try
+        {
+            path = Path.GetFullPath(file);
+            writePath = FinalTarget(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Settings store {Quote.Path(file)} is not a usable path ({e.Message}); settings are kept for this run only.");
+            path = writePath = null;
+            return;
+        }
+        if (FileKind.IsSpecial(writePath))
+        {
+            Debug.LogWarning($"Settings store {Quote.Path(path)} is not a regular file; settings are kept for this run only.");
+            path = writePath = null;
+            return;
+        }
+        RemoveStaleTemp(path);
+        if (writePath != path) RemoveStaleTemp(writePath);
+        if (!File.Exists(writePath)) return;
+        if (!IsWritable(writePath))
+        {
+            readOnly = true;
+            Debug.LogWarning($"Settings store {Quote.Path(path)} is read-only; changes are kept for this run only.");
+        }
+        string? text;
+        try { text = BoundedFile.ReadText(writePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"Settings store {path} cannot be read ({e.Message}); using defaults and leaving the file alone.");
-            path = null; // never overwrite what we could not read
+            Debug.LogWarning($"Settings store {Quote.Path(path)} cannot be read ({e.Message}); using defaults and leaving the file alone.");
+            path = writePath = null; // never overwrite what we could not read
+            return;
+        }
+        if (text == null)
+        {
+            Debug.LogWarning($"Settings store {Quote.Path(path)} is larger than {BoundedFile.DefaultLimit / (1024 * 1024)} MB; using defaults and leaving the file alone.");
+            path = writePath = null;
             return;
         }
         if (!TryParse(text, out var read, out var why))
         {
-            MoveAside(why);
+            if (readOnly)
+            {
+                Debug.LogWarning($"Settings store {Quote.Path(path)} is unreadable ({Quote.Text(why)}) and read-only; using defaults and leaving it alone.");
+                path = writePath = null;
+            }
+            else MoveAside(why);
             return;
         }
         foreach (var kv in read) values[kv.Key] = kv.Value;
     }
 
-    private static void MoveAside(string why)
+    // A store that is a symbolic link is read and written through to the file it finally points to, so the link stays.
+    private static string FinalTarget(string file)
     {
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+        var info = new FileInfo(file);
+        if (info.LinkTarget == null) return file;
+        var target = info.ResolveLinkTarget(returnFinalTarget: true);
+        return target == null ? file : Path.GetFullPath(target.FullName);
+    }
+
+    // A temporary file left by a killed run or a full disk; a link planted there is removed, never followed.
+    private static void RemoveStaleTemp(string file)
+    {
+        var tmp = new FileInfo(file + ".tmp");
+        if (!tmp.Exists && tmp.LinkTarget == null) return;
+        try { tmp.Delete(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Settings store: cannot remove the stale {tmp.FullName} ({e.Message}).");
+        }
+    }
+
+    // Saves replace the file by renaming over it, which the folder allows even when the file itself is read-only, so
+    // the file's own state is asked: the owner's write bit (what the user meant, even for root, whom the system lets
+    // through) and whether this user may open it for writing.
+    private static bool IsWritable(string file)
+    {
+        if (OperatingSystem.IsWindows()) { if ((File.GetAttributes(file) & FileAttributes.ReadOnly) != 0) return false; }
+        else if ((File.GetUnixFileMode(file) & UnixFileMode.UserWrite) == 0) return false;
         try
         {
-            File.Move(path!, aside);
-            Debug.LogWarning($"Settings store {path} is unreadable ({why}); kept it as {aside} and started with defaults.");
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private static void MoveAside(string why)
+    {
+        // Through a link, the file it points to is what goes aside; the link then points to the next save.
+        var aside = $"{writePath}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+        try
+        {
+            File.Move(writePath!, aside);
+            Debug.LogWarning($"Settings store {Quote.Path(path)} is unreadable ({Quote.Text(why)}); kept it as {aside} and started with defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"Settings store {path} is unreadable ({why}) and cannot be moved aside ({e.Message}); using defaults without saving.");
-            path = null;
+            Debug.LogWarning($"Settings store {Quote.Path(path)} is unreadable ({why}) and cannot be moved aside ({e.Message}); using defaults without saving.");
+            path = writePath = null;
         }
     }
 
@@ -98,10 +185,16 @@ public static class SettingsStore
                 if (it.MoveNext()) { why = $"value of \"{p.Name}\" has more than one member"; return false; }
                 switch (member.Name)
                 {
-                    case "int" when member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var i):
-                        result[p.Name] = new Entry(Kind.Int, i, 0, null); break;
+                    case "int" when member.Value.ValueKind == JsonValueKind.Number:
+                        if (member.Value.TryGetInt32(out var i)) result[p.Name] = new Entry(Kind.Int, i, 0, null);
+                        else BadNumber(p.Name, member.Value);
+                        break;
                     case "float" when member.Value.ValueKind == JsonValueKind.Number:
-                        result[p.Name] = new Entry(Kind.Float, 0, (float)member.Value.GetDouble(), null); break;
+                        // A float that does not fit (1e39, 1e400) would make every value derived from it infinite.
+                        if (member.Value.TryGetDouble(out var d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue)
+                            result[p.Name] = new Entry(Kind.Float, 0, (float)d, null);
+                        else BadNumber(p.Name, member.Value);
+                        break;
                     case "string" when member.Value.ValueKind == JsonValueKind.String:
                         result[p.Name] = new Entry(Kind.String, 0, 0, member.Value.GetString()); break;
                     default:
@@ -113,6 +206,9 @@ public static class SettingsStore
         catch (JsonException e) { why = e.Message; return false; }
     }
 
+    private static void BadNumber(string key, JsonElement value) =>
+        Debug.LogWarning($"Settings store: \"{Quote.Text(key)}\" holds {Quote.Text(value.GetRawText())}, which does not fit; it is treated as absent.");
+
     /// <summary>The stored integer, or the default when absent or of another type.</summary>
     public static int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var e) && e.kind == Kind.Int ? e.i : defaultValue;
     /// <summary>The stored float, or the default when absent or of another type.</summary>
@@ -122,8 +218,16 @@ public static class SettingsStore
 
     /// <summary>Stores an integer.</summary>
     public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
-    /// <summary>Stores a float.</summary>
-    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    /// <summary>Stores a float; a value that is not finite is refused with a warning and the old value stays.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Debug.LogWarning($"Settings store: refused to store {value.ToString(CultureInfo.InvariantCulture)} under \"{Quote.Text(key)}\".");
+            return;
+        }
+        Set(key, new Entry(Kind.Float, 0, value, null));
+    }
     /// <summary>Stores a string.</summary>
     public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
 
@@ -150,29 +254,40 @@ public static class SettingsStore
     /// <summary>Writes the file if anything changed; the frame end and quitting call it.</summary>
     public static void SaveIfDirty() { if (dirty) Save(); }
 
-    /// <summary>Writes the file atomically: a temporary file, flushed, then renamed over the old one.</summary>
+    /// <summary>Writes the file atomically: a new temporary file beside it, flushed, then renamed over the old one.
+    /// A read-only store is never written.</summary>
     public static void Save()
     {
         dirty = false;
-        if (path == null) return;
+        if (path == null || writePath == null || readOnly) return;
+        var tmp = writePath + ".tmp";
+        bool created = false;
         try
         {
-            var dir = Path.GetDirectoryName(path);
+            var dir = Path.GetDirectoryName(writePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // CreateNew refuses an existing name, a symbolic link included, so nothing planted there is followed.
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                created = true;
                 var bytes = Serialize();
                 fs.Write(bytes);
                 fs.Flush(true);
             }
-            File.Move(tmp, path, true);
+            if (!OperatingSystem.IsWindows() && File.Exists(writePath)) File.SetUnixFileMode(tmp, File.GetUnixFileMode(writePath));
+            File.Move(tmp, writePath, true);
+            created = false;
             SaveCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!writeWarned) Debug.LogWarning($"Settings store {path} cannot be written ({e.Message}); settings are kept for this run only.");
+            if (!writeWarned) Debug.LogWarning($"Settings store {Quote.Path(path)} cannot be written ({e.Message}); settings are kept for this run only.");
             writeWarned = true;
+        }
+        finally
+        {
+            // A full disk leaves a partial temporary file: remove it, but only if this save made it.
+            if (created) try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -193,8 +308,7 @@ public static class SettingsStore
                         // Round-trip text for the float, so a value read back is bit-identical.
                         w.WritePropertyName("float");
                         var f = kv.Value.f;
-                        if (float.IsFinite(f)) w.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture));
-                        else w.WriteNumberValue(0);
+                        w.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture));
                         break;
                     default: w.WriteString("string", kv.Value.s); break;
                 }

@@ -45,6 +45,8 @@ public sealed class EventSystem : Behaviour
     public Selectable? firstSelected;
     /// <summary>Called when the controller's back button is pressed and the focused widget does not use it.</summary>
     public Action? onCancel;
+    /// <summary>Called with the widget's object when a click or the controller's submit reached a widget (for its sound).</summary>
+    public Action<GameObject>? onPress;
     /// <summary>Seconds a held direction waits before it repeats.</summary>
     public float repeatDelay = 0.4f;
     /// <summary>Seconds between repeats of a held direction.</summary>
@@ -132,11 +134,14 @@ public sealed class EventSystem : Behaviour
         return null;
     }
 
-    private static void Send<T>(GameObject? go, Action<T> call) where T : class
+    // True when some handler took the call.
+    private static bool Send<T>(GameObject? go, Action<T> call) where T : class
     {
-        if (!go.Exists()) return;
+        if (!go.Exists()) return false;
+        bool any = false;
         foreach (var c in go!.components.ToArray())
-            if (c is T h && (c is not Behaviour b || b.isActiveAndEnabled)) call(h);
+            if (c is T h && (c is not Behaviour b || b.isActiveAndEnabled)) { call(h); any = true; }
+        return any;
     }
 
     private static void Hover(Pointer p, GameObject? target)
@@ -170,7 +175,8 @@ public sealed class EventSystem : Behaviour
         var target = p.pressed;
         p.pressed = null;
         Send<IPointerUpHandler>(target, h => h.OnPointerUp(p.data));
-        if (click && target != null && ReferenceEquals(target, p.hovered)) Send<IPointerClickHandler>(target, h => h.OnPointerClick(p.data));
+        if (click && target != null && ReferenceEquals(target, p.hovered) && Send<IPointerClickHandler>(target, h => h.OnPointerClick(p.data)))
+            current?.onPress?.Invoke(target);
     }
 
     // Lambdas live in their own methods: a closure over a loop variable would be allocated on every pass, every frame.
@@ -295,7 +301,12 @@ public sealed class EventSystem : Behaviour
         {
             showFocus = true;
             if (selected == null || !selected.IsUsable) SetSelected(FirstWidget());
-            else Send<ISubmitHandler>(selected.gameObject, h => h.OnSubmit());
+            else
+            {
+                // The submit may move the focus (a page changes), so the pressed widget is taken first.
+                var pressed = selected.gameObject;
+                if (Send<ISubmitHandler>(pressed, h => h.OnSubmit())) onPress?.Invoke(pressed);
+            }
             selected?.ApplyLook();
         }
         if (cancel && !(selected != null && selected.OnCancel())) onCancel?.Invoke();

@@ -6,6 +6,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
+using Korvane.Platform.TouchControls;
 using static Korvane.Game.Builder.PlayerBuilding.PlayerState;
 
 namespace Korvane.Game.Tests.Builder;

@@ -21,7 +21,11 @@ public class DeviceInputTests
         switch (device)
         {
             case "pad": RawInput.Next.pads[0].leftTrigger = 0.2f + w; break;
-            case "keyboard": RawInput.Next.mouseDelta = new Vector2(0, frame % 2 == 0 ? 1 : -1); break;
+            case "keyboard":
+                RawInput.Next.mouseDelta = new Vector2(0, frame % 2 == 0 ? 1 : -1);
+                // On a phone the mouse is the finger; a key is what makes the keyboard the device in use there.
+                if (Application.isMobilePlatform) RawInput.Next.keys[(int)Key.F12] = frame % 2 == 0;
+                break;
             case "touch": TouchDevice.Instance.SetRightStick(new Vector2(0, w * 0.1f)); break;
         }
     }

@@ -3,6 +3,7 @@ using Korvane.Game.Input;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Tests.Input;
@@ -37,7 +38,8 @@ public class InputDeviceManagerTests
         Assert.Equal(DeviceType.Touch, m.activeDeviceType);
         Assert.True(InputManager.TouchControlsEnabled);
         Assert.Same(InputManager.Touch, InputManager.ActiveDevice);
-        Assert.Equal(new[] { "Device Connected: KeyboardMouse", "Device Connected: Touch" }, Infos());
+        // On a phone the keyboard and mouse is not attached until a real keyboard is used.
+        Assert.Equal(new[] { "Device Connected: Touch" }, Infos());
         var e = Analytics.Recent.Last();
         Assert.Equal("DeviceAttached", e.name);
         Assert.Equal("Touch", e.values["Name"]);

@@ -15,7 +15,7 @@ public class PlayEditTests
     public PlayEditTests(ITestOutputHelper log) { this.log = log; }
 
     // Turns the view until the screen centre points at a world point (the camera orbits, so a few rounds).
-    private static void LookAt(PlayRig r, Vector3 target)
+    internal static void LookAt(PlayRig r, Vector3 target)
     {
         var cam = r.parts.camera.transform;
         for (int i = 0; i < 4; i++)

@@ -74,6 +74,19 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void Losing_the_window_focus_pauses_the_running_game_and_getting_it_back_resumes_nothing()
+    {
+        var r = new MenuRig(startRunning: true);
+        Application.isFocused = false; // what the window host reports when another window takes the focus
+        Frames();
+        AssertPaused(r, true);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        Application.isFocused = true;
+        Frames(3);
+        AssertPaused(r, true);
+    }
+
+    [Fact]
     public void Holding_the_pause_action_pauses_once()
     {
         var r = new MenuRig(startRunning: true);

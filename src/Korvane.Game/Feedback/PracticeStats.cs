@@ -1,0 +1,203 @@
+using System.Globalization;
+using Korvane.Game.Builder;
+using Korvane.Game.Pieces;
+using Korvane.Platform.Core;
+using Korvane.Platform.Input;
+using Korvane.Platform.Scene;
+using Korvane.Platform.Storage;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Game.Feedback;
+
+/// <summary>Numbers to practise against: placing rate, pieces placed and broken, edit times, the session's length and
+/// the box drill. F4 shows the panel, F6 starts the drill; both keys are fixed and belong to no action set.</summary>
+public sealed class PracticeStats : Behaviour
+{
+    static PracticeStats() => ResetRegistry.Register(ResetCurrent);
+
+    /// <summary>The stored key of the best box drill time, in seconds.</summary>
+    public const string BestBoxTimeKey = "bestBoxTime";
+    /// <summary>The window of the placing rate, in seconds.</summary>
+    public const float RateWindow = 5f;
+    /// <summary>The analytics event a finished session sends.</summary>
+    public const string SessionEvent = "PracticeSession";
+
+    /// <summary>The panel F4 shows and hides.</summary>
+    public GameObject? panel;
+    /// <summary>The panel's text.</summary>
+    public Text? text;
+
+    /// <summary>Pieces placed this session.</summary>
+    public int placed;
+    /// <summary>Pieces broken this session.</summary>
+    public int broken;
+    /// <summary>Edits confirmed this session.</summary>
+    public int edits;
+    /// <summary>Seconds from opening to confirming the last confirmed edit, or null before one.</summary>
+    public float? lastEditSeconds;
+    /// <summary>The mean of those times over the session, or null before one.</summary>
+    public float? meanEditSeconds;
+    /// <summary>The box drill's timer is running.</summary>
+    public bool drillRunning;
+    /// <summary>Seconds of the running drill, or of the last finished one.</summary>
+    public float drillSeconds;
+    /// <summary>The best finished box drill, or null before one (also read from the store).</summary>
+    public float? bestBoxTime;
+
+    private readonly Queue<float> recentPlacements = new();
+    private float editSum;
+    private float? editOpenedAt;
+    private float sessionStart;
+    private float nextPanelRefresh;
+    private bool sessionSent;
+    // The box can only close when a piece is placed or an edit ends, or when the player enters another cell.
+    private bool drillCheckDue;
+    private (float, float, float) drillCell;
+
+    private static PracticeStats? current;
+
+    /// <summary>Seconds since the session started.</summary>
+    public float SessionSeconds => Time.unscaledTime - sessionStart;
+
+    /// <summary>Pieces placed per second over the last <see cref="RateWindow"/> seconds.</summary>
+    public float PlacedPerSecond
+    {
+        get
+        {
+            Forget(Time.time);
+            return recentPlacements.Count / RateWindow;
+        }
+    }
+
+    /// <inheritdoc />
+    public override void Awake()
+    {
+        current = this;
+        sessionStart = Time.unscaledTime;
+        if (SettingsStore.HasKey(BestBoxTimeKey)) bestBoxTime = SettingsStore.GetFloat(BestBoxTimeKey);
+        panel?.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    public override void OnEnable() => GameEvents.Raised += OnEvent;
+
+    /// <inheritdoc />
+    public override void OnDisable() => GameEvents.Raised -= OnEvent;
+
+    private void OnEvent(GameEventInfo e)
+    {
+        if (e.kind is GameEvent.PiecePlaced or GameEvent.EditConfirmed or GameEvent.EditReset) drillCheckDue = true;
+        switch (e.kind)
+        {
+            case GameEvent.PiecePlaced:
+                placed++;
+                recentPlacements.Enqueue(Time.time);
+                break;
+            case GameEvent.PieceBroken:
+                broken++;
+                break;
+            case GameEvent.EditOpened:
+                editOpenedAt = Time.time;
+                break;
+            case GameEvent.EditConfirmed when editOpenedAt is float opened:
+                edits++;
+                lastEditSeconds = Time.time - opened;
+                editSum += lastEditSeconds.Value;
+                meanEditSeconds = editSum / edits;
+                editOpenedAt = null;
+                break;
+        }
+    }
+
+    private void Forget(float now)
+    {
+        while (recentPlacements.Count > 0 && recentPlacements.Peek() <= now - RateWindow) recentPlacements.Dequeue();
+    }
+
+    /// <inheritdoc />
+    public override void Update()
+    {
+        if (Pressed(Key.F4) && panel != null)
+        {
+            panel.SetActive(!panel.activeSelf);
+            nextPanelRefresh = 0;
+        }
+        if (Pressed(Key.F6)) StartDrill();
+        var pb = PlayerBuilding.instance;
+        if (drillRunning && pb.Exists() && !pb!.isPaused)
+        {
+            drillSeconds += Time.deltaTime;
+            var feet = pb.transform.position;
+            var cell = BoxDrill.CellOf(feet, pb.sizeX, pb.sizeY);
+            if (drillCheckDue || cell != drillCell)
+            {
+                drillCheckDue = false;
+                drillCell = cell;
+                if (BoxDrill.IsEnclosed(feet, FindObjectsOfType<Building>(), pb.sizeX, pb.sizeY)) FinishDrill();
+            }
+        }
+        if (panel != null && panel.activeSelf && Time.unscaledTime >= nextPanelRefresh)
+        {
+            nextPanelRefresh = Time.unscaledTime + 0.1f;
+            if (text != null) text.text = PanelText();
+        }
+    }
+
+    private static bool Pressed(Key key) => RawInput.Current.keys[(int)key] && !RawInput.Previous.keys[(int)key];
+
+    /// <summary>Starts the box drill's timer from zero (again, if it runs).</summary>
+    public void StartDrill()
+    {
+        drillRunning = true;
+        drillSeconds = 0;
+        drillCheckDue = true;
+    }
+
+    private void FinishDrill()
+    {
+        drillRunning = false;
+        Debug.Log(FormattableString.Invariant($"Box drill done in {drillSeconds:0.00} s."));
+        if (bestBoxTime is float best && best <= drillSeconds) return;
+        bestBoxTime = drillSeconds;
+        SettingsStore.SetFloat(BestBoxTimeKey, drillSeconds);
+    }
+
+    /// <summary>The panel's lines.</summary>
+    public string PanelText()
+    {
+        var c = CultureInfo.InvariantCulture;
+        string Secs(float? s) => s is float v ? v.ToString("0.00", c) + " s" : "-";
+        var t = TimeSpan.FromSeconds(Math.Floor(SessionSeconds));
+        return string.Join("\n",
+            "PRACTICE  (F4 hide, F6 box drill)",
+            $"Placed per second (last 5 s): {PlacedPerSecond.ToString("0.0", c)}",
+            $"Placed: {placed}    Broken: {broken}",
+            $"Edits: {edits}    last: {Secs(lastEditSeconds)}    mean: {Secs(meanEditSeconds)}",
+            $"Session: {(int)t.TotalMinutes:00}:{t.Seconds:00}",
+            $"Box drill: {DrillState(Secs)}    best: {Secs(bestBoxTime)}");
+    }
+
+    private string DrillState(Func<float?, string> secs) =>
+        drillRunning ? "running " + secs(drillSeconds) : drillSeconds > 0 ? "done in " + secs(drillSeconds) : "press F6";
+
+    /// <summary>Sends the current session's stats to the local analytics file, once; the host calls it when the game ends.</summary>
+    public static void EndSession()
+    {
+        var s = current;
+        if (!s.Exists() || s!.sessionSent) return;
+        s.sessionSent = true;
+        var c = CultureInfo.InvariantCulture;
+        Analytics.CustomEvent(SessionEvent, new Dictionary<string, string>
+        {
+            ["sessionSeconds"] = s.SessionSeconds.ToString("0.00", c),
+            ["placed"] = s.placed.ToString(c),
+            ["broken"] = s.broken.ToString(c),
+            ["edits"] = s.edits.ToString(c),
+            ["meanEditSeconds"] = s.meanEditSeconds?.ToString("0.00", c) ?? "",
+            ["bestBoxTime"] = s.bestBoxTime?.ToString("0.00", c) ?? "",
+        });
+    }
+
+    /// <summary>Forgets the session, for a new scene.</summary>
+    public static void ResetCurrent() => current = null;
+}
