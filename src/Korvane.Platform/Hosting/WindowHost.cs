@@ -65,7 +65,7 @@ public static partial class WindowHost
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(textures);
         // The scene is drawn into a multisampled framebuffer of its own: see MsaaTarget.
-        msaaTarget = o.msaa ? MsaaTarget.Create(4) : null;
+        msaaTarget = o.msaa ? MsaaTarget.Create(o.msaaSamples) : null;
         var parts = new FrameParts { Render = RenderFrame };
         Clipboard.Reader = () => Raylib.GetClipboardText_() ?? "";
         Clipboard.Writer = text => Raylib.SetClipboardText(text);
