@@ -20,6 +20,10 @@ public sealed class CommandLine
     public bool NoAnalytics { get; private set; }
     /// <summary>Show informational log lines on standard error too, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
+    /// <summary>A saved build to start the game with, or null.</summary>
+    public string? LoadBuild { get; private set; }
+    /// <summary>A replay to play back instead of playing, or null.</summary>
+    public string? Replay { get; private set; }
     /// <summary>Start the game running, as if the start prompt had been clicked.</summary>
     public bool Play { get; private set; }
     /// <summary>Print the usage and stop.</summary>
@@ -38,6 +42,9 @@ public sealed class CommandLine
           --platform desktop|mobile  believe the game runs on a desktop (default) or on a phone
           --no-analytics             do not write the local analytics file
           --seed N                   seed of the random source (default: fixed headless, the clock in the window)
+          --load-build FILE          start with the pieces of a saved build (F5 saves one into builds/ beside the settings)
+          --replay FILE              play a recorded session back (every session is recorded into replays/ beside the
+                                     settings); in the window Space pauses, Left/Right step, 1-4 set the speed
           --play                     start the game running (without it the game starts paused behind its prompt)
           --verbose                  show every log line on standard error (else warnings and errors only)
           --help                     show this text
@@ -47,6 +54,7 @@ public sealed class CommandLine
           pad connect [xbox|playstation] | pad disconnect | pad stick left|right X Y
           touch down ID X Y | touch move ID X Y | touch up ID | player X Y Z [YAW] | look PITCH YAW
           resize W H | dump FILE | screenshot FILE | quit
+          with --replay a script may only use frames, dump, screenshot and quit
           pointer X Y | click TEXT (the label of a shown widget) | type TEXT
           CONTROL is key.NAME (key.W, key.Space, key.LeftShift, key.Num1), mouse.left|right|middle or pad.NAME (pad.Action1)
         """;
@@ -86,12 +94,18 @@ public sealed class CommandLine
                     o.Mobile = p switch { "desktop" => false, "mobile" => true, _ => throw new ArgumentException($"--platform must be desktop or mobile, got '{Quote.Text(p)}'") };
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
+                case "--load-build": o.LoadBuild = PathValue(a, Value()); break;
+                case "--replay": o.Replay = PathValue(a, Value()); break;
                 case "--play": o.Play = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{Quote.Text(a)}' (see --help)");
             }
         }
+        if (o.Replay != null && o.LoadBuild != null)
+            throw new ArgumentException("--load-build cannot be combined with --replay: a replay starts with the build it recorded");
+        if (o.Replay != null && o.Seed != null)
+            throw new ArgumentException("--seed cannot be combined with --replay: a replay runs on the seed it recorded");
         return o;
     }
 

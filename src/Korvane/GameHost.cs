@@ -1,41 +1,190 @@
+using Korvane.Game.Builder;
+using Korvane.Game.Saves;
 using Korvane.Game.Scene;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
+using Korvane.Platform.Replay;
 
 namespace Korvane;
 
-/// <summary>Assembles the game's frame in one place: builds the scene, gives the script what it may call, and runs
-/// the chosen host. The engine's own steps are in <see cref="FrameLoop.RunFrame"/>; the window host adds its drawing.</summary>
+/// <summary>Assembles the game's frame in one place: builds the scene, gives the script what it may call, records the
+/// session or plays a replay, and runs the chosen host. The engine's own steps are in <see cref="FrameLoop.RunFrame"/>;
+/// the window host adds its drawing.</summary>
 internal static class GameHost
 {
-    /// <summary>Runs the game under the host the command line chose; returns the exit code.</summary>
-    public static int Run(CommandLine o, ScriptRunner? script)
+    /// <summary>Runs the game under the host the command line chose; returns the exit code. Saved builds and replays
+    /// live in "builds" and "replays" inside <paramref name="settingsFolder"/>.</summary>
+    public static int Run(CommandLine o, ScriptRunner? script, string settingsFolder)
+    {
+        SavedBuilds.Folder = Path.Combine(settingsFolder, "builds");
+        if (o.Replay != null) return Play(o, script);
+
+        // A bad build file stops the start before anything else happens.
+        SavedBuild? build = null;
+        string? buildText = null;
+        if (o.LoadBuild != null)
+        {
+            try
+            {
+                buildText = ReadAll(o.LoadBuild);
+                build = BuildFile.Parse(buildText, o.LoadBuild);
+            }
+            catch (BuildFileException e) { return Refuse(e.Message); }
+        }
+        var header = SessionReplay.Header(buildText, o.LoadBuild, o.Play);
+        var hooks = SceneLoader.Load(o.Play);
+        if (build != null)
+        {
+            try { BuildLoader.Replace(build, PlayerBuilding.instance!, o.LoadBuild!); }
+            catch (BuildFileException e) { return Refuse(e.Message); }
+        }
+
+        string folder = Path.Combine(settingsFolder, "replays");
+        SessionReplay.RecoverLeftovers(folder);
+        var recorder = ReplayRecorder.Start(SessionReplay.NewPath(folder, DateTime.Now), header);
+        if (recorder != null)
+        {
+            ReplaySession.Recorder = recorder;
+            Debug.Log($"Recording this session to {recorder.Path}");
+            RecordHooks(hooks, recorder);
+        }
+        try
+        {
+            return RunHost(o, o.Frames, script, hooks, recorder == null ? null : recorder.Capture, null);
+        }
+        finally
+        {
+            if (recorder != null)
+            {
+                recorder.Finish();
+                ReplaySession.Recorder = null;
+                SessionReplay.Prune(folder);
+            }
+        }
+    }
+
+    private static int Play(CommandLine o, ScriptRunner? script)
+    {
+        ReplayFile file;
+        try
+        {
+            file = ReplayFile.Load(o.Replay!);
+            script?.CheckReplayOnly();
+        }
+        catch (ReplayFormatException e) { return Refuse(e.Message); }
+        catch (ScriptException e) { return Refuse(e.Message); }
+        var player = StartPlayback(file, out var hooks, out var problem);
+        if (player == null) return Refuse(problem!);
+        Debug.Log($"Playing the replay {file.Path}: {file.FrameCount} frames, {file.Duration:0.0} s.");
+        int? frames = o.Frames is { } n ? Math.Min(n, file.FrameCount) : file.FrameCount;
+        try
+        {
+            return RunHost(o, frames, script, hooks, null, player, () =>
+            {
+                // Stepping back builds the scene again and plays from the start.
+                EngineReset.ResetAll();
+                return StartPlayback(file, out _, out _);
+            });
+        }
+        finally { ReplaySession.Player = null; }
+    }
+
+    // The recorded header, the scene, the recorded starting build and the replayed outside calls; null with the
+    // problem when the recorded build does not fit this game.
+    private static ReplayPlayer? StartPlayback(ReplayFile file, out ScriptHooks hooks, out string? problem)
+    {
+        problem = null;
+        SessionReplay.Apply(file.Header);
+        Analytics.Enabled = false; // a replay is not a new session of the player's
+        hooks = SceneLoader.Load(SessionReplay.StartsRunning(file.Header));
+        var att = file.Header.attachments;
+        if (att.TryGetValue(SessionReplay.BuildKey, out var text))
+        {
+            string name = $"{file.Path} (the build it started with, {att.GetValueOrDefault(SessionReplay.BuildNameKey)})";
+            try { BuildLoader.Replace(BuildFile.Parse(text, name), PlayerBuilding.instance!, name); }
+            catch (BuildFileException e) { problem = e.Message; return null; }
+        }
+        var player = new ReplayPlayer(file);
+        var h = hooks;
+        player.OnEvent = e =>
+        {
+            var v = e.values;
+            if (e.kind == ReplayEventKind.Teleport && v.Length >= 3) h.Teleport?.Invoke(new(v[0], v[1], v[2]), v.Length > 3 ? v[3] : null);
+            else if (e.kind == ReplayEventKind.Look && v.Length == 2) h.Look?.Invoke(v[0], v[1]);
+        };
+        ReplaySession.Player = player;
+        Snapshot.SetSection("replay", () => new System.Text.Json.Nodes.JsonObject
+        {
+            ["playing"] = !player.Ended && !player.Paused,
+            ["frame"] = player.Frame,
+            ["frames"] = player.Frames,
+            ["speed"] = player.Speed,
+        });
+        return player;
+    }
+
+    // The script's teleport and look change the run outside the devices, so the recording keeps them.
+    private static void RecordHooks(ScriptHooks hooks, ReplayRecorder recorder)
+    {
+        var teleport = hooks.Teleport;
+        var look = hooks.Look;
+        if (teleport != null)
+            hooks.Teleport = (p, yaw) =>
+            {
+                recorder.Event(ReplayEventKind.Teleport, yaw is float y ? new[] { p.X, p.Y, p.Z, y } : new[] { p.X, p.Y, p.Z });
+                teleport(p, yaw);
+            };
+        if (look != null)
+            hooks.Look = (pitch, yaw) =>
+            {
+                recorder.Event(ReplayEventKind.Look, pitch, yaw);
+                look(pitch, yaw);
+            };
+    }
+
+    private static int RunHost(CommandLine o, int? frames, ScriptRunner? script, ScriptHooks hooks, Func<float, float>? record,
+        ReplayPlayer? player, Func<ReplayPlayer?>? rewind = null)
     {
         if (o.Headless)
         {
             Application.DryRunUrls = true;
-            var hooks = SceneLoader.Load(o.Play);
             // Nothing draws headless, so a `screenshot` is skipped with a warning.
             if (script != null) script.Hooks = hooks;
-            HeadlessHost.Run(script, o.Frames);
+            var parts = new FrameParts { Input = player != null ? player.Feed : record };
+            HeadlessHost.Run(script, frames, parts);
             return 0;
         }
-        else
+        hooks.Screenshot = WindowHost.RequestScreenshot;
+        if (script != null) script.Hooks = hooks;
+        int code = WindowHost.Run(new WindowHostOptions
         {
-            var hooks = SceneLoader.Load(o.Play);
-            hooks.Screenshot = WindowHost.RequestScreenshot;
-            if (script != null) script.Hooks = hooks;
-            int code = WindowHost.Run(new WindowHostOptions
-            {
-                maxFrames = o.Frames,
-                beforeFrame = script == null ? null : script.BeforeFrame,
-                afterFrame = script == null ? null : script.AfterFrame,
-                reportFocus = script == null,
-            });
-            // The window is gone: a screenshot left for after the last frame is skipped with a warning.
-            hooks.Screenshot = null;
-            script?.Finish();
-            return code;
-        }
+            maxFrames = player == null ? frames : null,
+            beforeFrame = script == null ? null : script.BeforeFrame,
+            afterFrame = script == null ? null : script.AfterFrame,
+            reportFocus = script == null,
+            frameInput = record,
+            playback = player,
+            // At the end a script's remaining commands run and the window closes; without one it stays open.
+            playbackEnded = script == null ? null : () => false,
+            playbackRewind = rewind,
+        });
+        // The window is gone: a screenshot left for after the last frame is skipped with a warning.
+        hooks.Screenshot = null;
+        script?.Finish();
+        return code;
+    }
+
+    private static string ReadAll(string path)
+    {
+        try { return File.ReadAllText(path); }
+        catch (FileNotFoundException) { throw new BuildFileException($"{path}: build file not found"); }
+        catch (DirectoryNotFoundException) { throw new BuildFileException($"{path}: build file not found"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new BuildFileException($"{path}: cannot read the build file: {e.Message}"); }
+    }
+
+    private static int Refuse(string message)
+    {
+        Debug.LogError(message);
+        return 2;
     }
 }

@@ -55,7 +55,7 @@ public static class Program
         SettingsStore.Open(storePath);
         try
         {
-            return GameHost.Run(o, script);
+            return GameHost.Run(o, script, Path.GetDirectoryName(Path.GetFullPath(storePath)) ?? ".");
         }
         catch (ScriptException e)
         {

@@ -8,7 +8,7 @@ namespace Korvane.Game.Tests;
 /// <summary>The layer rule of docs/ARCHITECTURE.md, checked on the sources and the built assemblies.</summary>
 public class LayerTests
 {
-    private static readonly string[] EngineFolders = { "Core", "Scene", "Physics", "Rendering", "Ui", "Input", "TouchControls", "Storage", "Audio", "Hosting" };
+    private static readonly string[] EngineFolders = { "Core", "Scene", "Physics", "Rendering", "Ui", "Input", "TouchControls", "Storage", "Audio", "Replay", "Hosting" };
 
     // Which engine folders each folder's code may use (its own folder always).
     private static readonly Dictionary<string, string[]> Allowed = new()
@@ -22,12 +22,13 @@ public class LayerTests
         ["TouchControls"] = new[] { "Core", "Scene", "Rendering", "Ui", "Input" },
         ["Storage"] = new[] { "Core" },
         ["Audio"] = new[] { "Core" },
-        ["Hosting"] = new[] { "Core", "Scene", "Physics", "Rendering", "Ui", "Input", "TouchControls", "Storage", "Audio" },
+        ["Replay"] = new[] { "Core", "Input", "Storage" },
+        ["Hosting"] = new[] { "Core", "Scene", "Physics", "Rendering", "Ui", "Input", "TouchControls", "Storage", "Audio", "Replay" },
     };
 
     // Comments and literals in one pass, so whichever starts first wins (a quote in a comment, a // in a string).
     private static readonly Regex CommentsAndLiterals = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline);
-    private static readonly Regex FolderUse = new(@"Korvane\.Platform\.(\w+)|(?<![\w.])(Core|Scene|Physics|Rendering|Ui|Input|TouchControls|Storage|Audio|Hosting)\.(?=[A-Z])");
+    private static readonly Regex FolderUse = new(@"Korvane\.Platform\.(\w+)|(?<![\w.])(Core|Scene|Physics|Rendering|Ui|Input|TouchControls|Storage|Audio|Replay|Hosting)\.(?=[A-Z])");
 
     /// <summary>The engine folders a piece of C# names, outside comments and strings.</summary>
     internal static SortedSet<string> FoldersUsed(string code)
@@ -75,6 +76,7 @@ public class LayerTests
     [InlineData("TouchControls")]
     [InlineData("Storage")]
     [InlineData("Audio")]
+    [InlineData("Replay")]
     [InlineData("Hosting")]
     public void Engine_folders_use_only_the_folders_the_rule_allows(string folder)
     {

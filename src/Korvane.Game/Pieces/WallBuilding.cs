@@ -46,4 +46,12 @@ public class WallBuilding : SimpleEditableBuilding
         base.ConfirmEdit();
         if (putAd && originalShapeState.ChildIndex == 0 && ad.Exists()) ad!.SetActive(true);
     }
+
+    /// <summary>Sets whether this wall was chosen for the decoration (a loaded wall keeps its saved choice); shown while
+    /// the wall is unedited.</summary>
+    public void SetDecoration(bool on)
+    {
+        putAd = on;
+        if (ad.Exists()) ad!.SetActive(on && originalShapeState.ChildIndex == 0);
+    }
 }

@@ -60,8 +60,8 @@ public static class BuildingSnapshot
         };
     }
 
-    // The placed pieces in the order the "pieces" section lists them.
-    private static List<Building> PlacedPieces(PlayerBuilding pb)
+    /// <summary>The placed pieces (not the preview, not on the template layer) in the order the "pieces" section lists them.</summary>
+    public static List<Building> PlacedPieces(PlayerBuilding pb)
     {
         var list = new List<Building>();
         foreach (var b in EngineObject.FindObjectsOfType<Building>())

@@ -129,6 +129,7 @@ public static class GameScene
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
+        new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
         FeedbackScene.Build(player);
         MenuSnapshot.Register();
         DebugPanel.Create(hud.canvas.transform, pb);

@@ -114,6 +114,7 @@ public static class MenuBuilder
         BuildMain(m, window.transform, pause, pages, platform, touchEditor);
         BuildSettings(m, window.transform, pages);
         BuildKeyBindings(m, window.transform, pages, hud, touchHud);
+        SavedBuildsPage.Build(window.transform, pages, pause, Title);
         // The platform lists were filled after the component was created, so they are applied now.
         platform.Awake();
 
@@ -144,6 +145,7 @@ public static class MenuBuilder
         var play = MenuButton(main.transform, "Play", new Vector2(0.5f, 0), new Vector2(0, y), size, pause.ResumeNow);
         MenuButton(main.transform, "Settings", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowSettings);
         MenuButton(main.transform, "Key Bindings", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowKeyBindings);
+        MenuButton(main.transform, "Saved Builds", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowSavedBuilds);
         var full = WidgetFactory.CreateButton(main.transform, "Full Screen", "Full Screen", new Vector2(0.5f, 0), new Vector2(0, y += 48), size);
         full.gameObject.AddComponent<FullScreenButton>();
         var quit = MenuButton(main.transform, "Quit", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pause.ExitButton);

@@ -18,6 +18,8 @@ public sealed class PauseMenuPages : Behaviour
     public GameObject? settings;
     /// <summary>The key-binding page.</summary>
     public GameObject? keyBindings;
+    /// <summary>The saved-builds page.</summary>
+    public GameObject? savedBuilds;
     /// <summary>The start prompt on the main page.</summary>
     public GameObject? prompt;
     /// <summary>A line under the prompt telling a controller player how to reach the menu.</summary>
@@ -32,7 +34,8 @@ public sealed class PauseMenuPages : Behaviour
     public GameObject? current;
 
     /// <summary>The name of the page shown: "Main", "Settings" or "KeyBindings".</summary>
-    public string CurrentName => ReferenceEquals(current, settings) ? "Settings" : ReferenceEquals(current, keyBindings) ? "KeyBindings" : "Main";
+    public string CurrentName => ReferenceEquals(current, settings) ? "Settings" : ReferenceEquals(current, keyBindings) ? "KeyBindings"
+        : ReferenceEquals(current, savedBuilds) ? "SavedBuilds" : "Main";
 
     /// <inheritdoc />
     public override void OnEnable()
@@ -59,7 +62,7 @@ public sealed class PauseMenuPages : Behaviour
     private void Show(GameObject? page, Selectable? first)
     {
         current = page;
-        foreach (var p in new[] { main, settings, keyBindings })
+        foreach (var p in new[] { main, settings, keyBindings, savedBuilds })
             if (p.Exists()) p!.SetActive(ReferenceEquals(p, page));
         var es = EventSystem.current;
         if (es == null) return;
@@ -69,6 +72,8 @@ public sealed class PauseMenuPages : Behaviour
 
     /// <summary>Shows the main page.</summary>
     public void ShowMain() => Show(main, firstMain);
+    /// <summary>Shows the saved-builds page.</summary>
+    public void ShowSavedBuilds() => Show(savedBuilds, null);
     /// <summary>Shows the settings page.</summary>
     public void ShowSettings() => Show(settings, firstSettings);
     /// <summary>Shows the key-binding page.</summary>

@@ -27,6 +27,7 @@ public static class FrameLoop
     /// <summary>Runs one frame that took <paramref name="realDeltaTime"/> seconds of real time, with the host's <paramref name="parts"/> (none: headless, nothing extra).</summary>
     public static void RunFrame(float realDeltaTime, FrameParts? parts = null)
     {
+        if (parts?.Input != null) realDeltaTime = parts.Input(realDeltaTime);
         var graph = SceneGraph.Current;
         float raw = Math.Clamp(realDeltaTime, 0f, MaximumDeltaTime);
         Time.frameCount++;

@@ -217,6 +217,19 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>For a script that looks at a replay: refuses, naming the line, any command but `frames`, `dump`,
+    /// `screenshot` and `quit`, since the replay alone drives the game. Once checked, the replay's end also ends the
+    /// waits: the commands left after it run on the last frame.</summary>
+    public void CheckReplayOnly()
+    {
+        foreach (var c in commands)
+            if (c is not (Frames or Dump or Shot or Quit))
+                throw new ScriptException($"{fileName}:{c.line}: during a replay a script may only use frames, dump, screenshot and quit");
+        replayOnly = true;
+    }
+
+    private bool replayOnly;
+
     /// <summary>Runs commands up to the next frame. False when the script has ended or quit: the host stops.</summary>
     public bool BeforeFrame()
     {
@@ -239,8 +252,10 @@ public sealed class ScriptRunner
     /// <summary>Runs what is left after the last frame (a final dump after the last `frames`).</summary>
     public void Finish()
     {
+        if (replayOnly) pendingFrames = 0;
         while (next < commands.Count && pendingFrames == 0)
         {
+            if (replayOnly && commands[next] is Frames) { next++; continue; }
             if (commands[next] is Frames or Tap or ClickCmd) break;
             if (!Execute(commands[next++])) break;
         }

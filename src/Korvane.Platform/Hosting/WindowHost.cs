@@ -66,7 +66,8 @@ public static partial class WindowHost
         ui = new UiRenderer(textures);
         // The scene is drawn into a multisampled framebuffer of its own: see MsaaTarget.
         msaaTarget = o.msaa ? MsaaTarget.Create(o.msaaSamples) : null;
-        var parts = new FrameParts { Render = RenderFrame };
+        var parts = new FrameParts { Render = RenderFrame, Input = o.frameInput };
+        playback = o.playback;
         Clipboard.Reader = () => Raylib.GetClipboardText_() ?? "";
         Clipboard.Writer = text => Raylib.SetClipboardText(text);
         ResetDeviceTracking();
@@ -85,6 +86,11 @@ public static partial class WindowHost
                     break;
                 }
                 if (o.maxFrames is { } max && FramesRun >= max) break;
+                if (playback != null)
+                {
+                    if (!PlaybackTick(o, clock)) break;
+                    continue;
+                }
                 if (o.beforeFrame != null && !o.beforeFrame())
                 {
                     // A screenshot asked for by the last command still gets the scene as it stands.
@@ -107,7 +113,7 @@ public static partial class WindowHost
         {
             Clipboard.Reader = null; Clipboard.Writer = null;
             ui.Dispose(); scene.Dispose(); textures.Dispose(); msaaTarget?.Dispose();
-            ui = null; scene = null; msaaTarget = null;
+            ui = null; scene = null; msaaTarget = null; playback = null;
             pendingShot = null;
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
             StopDeviceTracking();
@@ -128,6 +134,7 @@ public static partial class WindowHost
         if (cam != null) scene!.Draw(cam);
         if (sampled) msaaTarget!.Resolve();
         ui!.Draw();
+        if (playback != null) DrawPlaybackBar(playback);
         if (pendingShot != null) SaveShot(pendingShot);
         pendingShot = null;
         Raylib.EndDrawing();

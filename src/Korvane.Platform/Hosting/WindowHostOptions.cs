@@ -28,4 +28,14 @@ public sealed class WindowHostOptions
     public Func<bool>? beforeFrame;
     /// <summary>Called after each frame.</summary>
     public Action? afterFrame;
+    /// <summary>Called before each frame takes the devices (a recorder); see <see cref="FrameParts.Input"/>.</summary>
+    public Func<float, float>? frameInput;
+    /// <summary>Plays this replay instead of reading the devices: Space pauses, Left/Right step while paused, 1 to 4
+    /// set the speed, and a bar shows the progress.</summary>
+    public Replay.ReplayPlayer? playback;
+    /// <summary>Called when a played replay has no frames left; returning false stops the host (a script that is done).</summary>
+    public Func<bool>? playbackEnded;
+    /// <summary>Builds the game's scene again and returns a player at the replay's first frame (stepping back), or
+    /// null when it cannot.</summary>
+    public Func<Replay.ReplayPlayer?>? playbackRewind;
 }

@@ -239,6 +239,10 @@ public static class SettingsStore
         dirty = true;
     }
 
+    /// <summary>The value stored under a key as it is kept (an int, a float or a string), or null.</summary>
+    public static object? Get(string key) => !values.TryGetValue(key, out var e) ? null
+        : e.kind switch { Kind.Int => e.i, Kind.Float => e.f, _ => e.s };
+
     /// <summary>True when the key holds any value.</summary>
     public static bool HasKey(string key) => values.ContainsKey(key);
     /// <summary>Removes one key.</summary>

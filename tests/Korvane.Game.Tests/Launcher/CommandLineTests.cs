@@ -12,6 +12,9 @@ public sealed class CommandLineTests : ProgramRun
     [InlineData(new[] { "--frames", "--headless" }, "option --frames needs a value")]
     [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]
     [InlineData(new[] { "--platform", "console" }, "--platform must be desktop or mobile")]
+    [InlineData(new[] { "--replay" }, "option --replay needs a value")]
+    [InlineData(new[] { "--replay", "a.kvr", "--load-build", "b.json" }, "--load-build cannot be combined with --replay")]
+    [InlineData(new[] { "--replay", "a.kvr", "--seed", "5" }, "--seed cannot be combined with --replay")]
     [InlineData(new[] { "--headless", "--script", "/nonexistent/s.txt" }, "/nonexistent/s.txt: script file not found")]
     public void Bad_options_give_one_clear_message_and_exit_code_2(string[] args, string message)
     {

@@ -111,9 +111,14 @@ public sealed class DeterminismTests : ProgramRun
         }
     }
 
+    private static readonly System.Text.RegularExpressions.Regex RecordingLine = new(@"Recording this session to [^""]*");
+
     // The dumps name their own run's files in the log lines only through the script; the rest must match exactly.
     private static void AssertSame(string expected, string actual, string what)
     {
+        // Each run records its own replay, which is named after the clock.
+        expected = RecordingLine.Replace(expected, "Recording this session to <replay>");
+        actual = RecordingLine.Replace(actual, "Recording this session to <replay>");
         if (expected == actual) return;
         var a = expected.Split('\n');
         var b = actual.Split('\n');

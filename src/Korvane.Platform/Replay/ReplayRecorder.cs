@@ -1,0 +1,157 @@
+using System.IO.Compression;
+using Korvane.Platform.Core;
+using Korvane.Platform.Input;
+
+namespace Korvane.Platform.Replay;
+
+/// <summary>Records a run as it reaches the frame loop: before each frame, the device state the frame will take, the
+/// frame's duration, the screen size, cursor capture and window focus, written as changes against the frame before; besides these,
+/// calls from outside the devices (teleport, look) and texts the game read from outside (files). The file is written
+/// beside its final name and renamed when the run ends, so a finished replay is never half-written.</summary>
+public sealed class ReplayRecorder : IDisposable
+{
+    private readonly string path, partPath;
+    private readonly FileStream file;
+    private readonly DeflateStream deflate;
+    private readonly BinaryWriter w;
+    private readonly ReplayCodec.FrameState last = new();
+    private readonly MemoryStream pending = new();
+    private readonly BinaryWriter pendingWriter;
+    private bool failed, finished;
+
+    /// <summary>Frames between two flushes of the records to the disk.</summary>
+    public const int FlushEvery = 60;
+
+    /// <summary>Frames recorded so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The file the replay ends up in.</summary>
+    public string Path => path;
+
+    private ReplayRecorder(string path, ReplayHeader header)
+    {
+        this.path = System.IO.Path.GetFullPath(path);
+        partPath = this.path + ".part";
+        var dir = System.IO.Path.GetDirectoryName(this.path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        file = new FileStream(partPath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        file.Write(BitConverter.GetBytes(ReplayCodec.Version));
+        file.Write(ReplayCodec.Magic);
+        deflate = new DeflateStream(file, CompressionLevel.Optimal, leaveOpen: true);
+        w = new BinaryWriter(deflate);
+        pendingWriter = new BinaryWriter(pending);
+        w.Write(header.seed);
+        w.Write(header.store.Count);
+        foreach (var (key, value) in header.store)
+        {
+            w.Write(key);
+            switch (value)
+            {
+                case int i: w.Write((byte)0); w.Write(i); break;
+                case float f: w.Write((byte)1); w.Write(f); break;
+                default: w.Write((byte)2); w.Write(value.ToString() ?? ""); break;
+            }
+        }
+        w.Write(header.attachments.Count);
+        foreach (var (key, value) in header.attachments) { w.Write(key); w.Write(value); }
+        // The state before the first frame: nothing held, the default screen.
+        last.width = 1280; last.height = 720;
+    }
+
+    /// <summary>Starts recording into <paramref name="path"/>; null (with a logged message) when the file cannot be made.</summary>
+    public static ReplayRecorder? Start(string path, ReplayHeader header)
+    {
+        try { return new ReplayRecorder(path, header); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"This session is not recorded: cannot write {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Notes a call from outside the devices; it is replayed before the next frame.</summary>
+    public void Event(ReplayEventKind kind, params float[] values)
+    {
+        pendingWriter.Write(ReplayCodec.Event);
+        pendingWriter.Write((byte)kind);
+        pendingWriter.Write((byte)values.Length);
+        foreach (var v in values) pendingWriter.Write(v);
+    }
+
+    /// <summary>Notes a text the game read from outside (a file); playback hands the same text back, in the same order.</summary>
+    public void External(string key, string? value)
+    {
+        pendingWriter.Write(ReplayCodec.External);
+        pendingWriter.Write(key);
+        pendingWriter.Write(value != null);
+        if (value != null) pendingWriter.Write(value);
+    }
+
+    /// <summary>Before a frame: records its duration and what the devices, screen and cursor hold now; returns the duration.</summary>
+    public float Capture(float frameTime)
+    {
+        if (failed || finished) return frameTime;
+        try
+        {
+            w.Write(ReplayCodec.Frame);
+            w.Write(frameTime);
+            ReplayCodec.WriteChanges(w, last, RawInput.Next, Screen.width, Screen.height, Cursor.lockState, Application.isFocused);
+            if (pending.Length > 0)
+            {
+                pendingWriter.Flush();
+                w.Write(pending.GetBuffer(), 0, (int)pending.Length);
+                pending.SetLength(0);
+            }
+            w.Write(ReplayCodec.End);
+            Frames++;
+            // Every second or so the records reach the disk, so a session that ends abruptly can be recovered.
+            if (Frames % FlushEvery == 0)
+            {
+                w.Flush();
+                deflate.Flush();
+                file.Flush();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failed = true;
+            Debug.LogWarning($"Recording stopped: cannot write {partPath}: {e.Message}");
+        }
+        return frameTime;
+    }
+
+    /// <summary>Ends the file and gives it its name. Calls and reads after the last frame change nothing and are dropped.</summary>
+    public void Finish()
+    {
+        if (finished) return;
+        finished = true;
+        try
+        {
+            if (!failed)
+            {
+                w.Write(ReplayCodec.Finish);
+                w.Write(Frames);
+                w.Flush();
+            }
+            deflate.Dispose();
+            file.Flush(true);
+            file.Dispose();
+            if (failed) File.Delete(partPath);
+            else File.Move(partPath, path, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The replay {path} could not be finished: {e.Message}");
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Finish();
+
+    /// <summary>Lets go of the file without ending it, as a session that stops abruptly does (for tests).</summary>
+    internal void Abandon()
+    {
+        finished = true;
+        file.Dispose();
+    }
+}

@@ -1,0 +1,30 @@
+namespace Korvane.Platform.Replay;
+
+/// <summary>The run's recorder or player, for the few places outside the frame loop that must know: what the game
+/// reads from files goes through <see cref="ReadExternal"/>, and a replay must not write the player's files.</summary>
+public static class ReplaySession
+{
+    /// <summary>The recorder of this run, or null.</summary>
+    public static ReplayRecorder? Recorder { get; set; }
+    /// <summary>The player of this run, or null.</summary>
+    public static ReplayPlayer? Player { get; set; }
+    /// <summary>True while a replay plays: the game reads from the recording and writes no files of the player's.</summary>
+    public static bool IsPlaying => Player != null;
+
+    /// <summary>Reads a text from outside the run (a file): recorded while recording, taken from the recording while
+    /// playing (falling back to reading when the recording does not hold it), else just read.</summary>
+    public static string? ReadExternal(string key, Func<string?> read)
+    {
+        if (Player != null)
+        {
+            var v = Player.External(key, out bool found);
+            return found ? v : read();
+        }
+        var value = read();
+        Recorder?.External(key, value);
+        return value;
+    }
+
+    /// <summary>Forgets the recorder and player (they are not closed); for tests and resets.</summary>
+    public static void Reset() { Recorder = null; Player = null; }
+}
