@@ -27,13 +27,17 @@ namespace Korvane.Bench;
 /// "render_share_10000" = render_fps_10000 / render_bare_fps_10000.
 /// Each figure is the median of three timed windows of 240 frames (after 30 untimed ones).
 /// Options: --frames N (timed frames, default 240), --no-msaa, --shot DIR (a screenshot of each case), --compare-look
-/// (the view and around cases also with the plain look and no multisampling, measured just before them, as "..._plain").</summary>
+/// (the view and around cases also with the plain look and no multisampling, measured just before them, as "..._plain"),
+/// --msaa-always (multisampling even while frames are slow).</summary>
 public sealed unsafe class RenderBench : IBench
 {
     /// <inheritdoc />
     public string Name => "render";
 
     private static readonly Color Placed = new(0.72f, 0.78f, 0.86f, 1f);
+
+    // --msaa-always: keep multisampling on even where the window host would hold it off for slow frames.
+    private static bool AlwaysMsaa;
 
     /// <inheritdoc />
     public void Run(string[] args)
@@ -44,6 +48,7 @@ public sealed unsafe class RenderBench : IBench
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-msaa") msaa = false;
             else if (args[i] == "--compare-look") compare = true;
+            else if (args[i] == "--msaa-always") AlwaysMsaa = true;
             else if (args[i] == "--shot" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
         }
         var why = WindowHost.EnsureDisplay();
@@ -99,7 +104,7 @@ public sealed unsafe class RenderBench : IBench
         var sw = new Stopwatch();
         WindowHost.Run(new WindowHostOptions
         {
-            msaa = msaa, vsync = false, maxFrames = warmup + frames,
+            msaa = msaa, msaaAdaptive = !AlwaysMsaa, vsync = false, maxFrames = warmup + frames,
             beforeFrame = () =>
             {
                 if (f == warmup) sw.Start();

@@ -17,6 +17,8 @@ public static partial class WindowHost
     private static SceneRenderer? scene;
     private static UiRenderer? ui;
     private static MsaaTarget? msaaTarget;
+    private static bool msaaAdaptive, msaaHeld;
+    private static float slowFor, fastFor, smoothFrame;
     private static bool firstShown;
 
     /// <summary>Seconds from process start to the first frame on screen, once one was shown.</summary>
@@ -66,6 +68,7 @@ public static partial class WindowHost
         ui = new UiRenderer(textures);
         // The scene is drawn into a multisampled framebuffer of its own: see MsaaTarget.
         msaaTarget = o.msaa ? MsaaTarget.Create(o.msaaSamples) : null;
+        msaaAdaptive = o.msaaAdaptive; msaaHeld = false; slowFor = fastFor = 0; smoothFrame = 1f / 60f;
         var parts = new FrameParts { Render = RenderFrame, Input = o.frameInput };
         playback = o.playback;
         Clipboard.Reader = () => Raylib.GetClipboardText_() ?? "";
@@ -105,6 +108,7 @@ public static partial class WindowHost
                 float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);
                 last = now;
                 FrameLoop.RunFrame(dt, parts);
+                if (msaaAdaptive && msaaTarget != null && FramesRun > 0) AdaptMsaa(dt);
                 FramesRun++;
                 o.afterFrame?.Invoke();
             }
@@ -125,11 +129,32 @@ public static partial class WindowHost
         return 0;
     }
 
+    /// <summary>Multisampling costs most where frames are already slow (a huge build under a software renderer): held
+    /// off after frames averaged over 1/30 s for half a second, back on after they stayed under 1/80 s for three.</summary>
+    private static void AdaptMsaa(float dt)
+    {
+        smoothFrame += (Math.Min(dt, 0.5f) - smoothFrame) * 0.1f;
+        if (!msaaHeld)
+        {
+            slowFor = smoothFrame > 1f / 30f ? slowFor + dt : 0;
+            if (slowFor < 0.5f) return;
+            msaaHeld = true; fastFor = 0;
+            Debug.Log(FormattableString.Invariant($"Anti-aliasing off while frames take {smoothFrame * 1000f:0} ms."));
+        }
+        else
+        {
+            fastFor = smoothFrame < 1f / 80f ? fastFor + dt : 0;
+            if (fastFor < 3f) return;
+            msaaHeld = false; slowFor = 0;
+            Debug.Log("Anti-aliasing back on.");
+        }
+    }
+
     private static void RenderFrame()
     {
         Raylib.BeginDrawing();
         var cam = Camera.main;
-        bool sampled = msaaTarget != null && msaaTarget.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool sampled = msaaTarget != null && !msaaHeld && msaaTarget.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ClearBackground(SceneRenderer.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
         if (cam != null) scene!.Draw(cam);
         if (sampled) msaaTarget!.Resolve();
