@@ -7,9 +7,6 @@ public abstract class EngineObject
     /// <summary>Set when the object was destroyed; it is absent from then on.</summary>
     internal bool destroyed;
 
-    /// <summary>While this object's tree is being copied: its copy. Null at every other time.</summary>
-    internal EngineObject? copyTarget;
-
     /// <summary>The object's name.</summary>
     public abstract string name { get; set; }
 

@@ -19,15 +19,17 @@ internal static class Instantiator
     private static readonly Dictionary<Type, Delegate?> valueRemappers = new();
     private static readonly object cacheLock = new();
 
-    // Copies are made on the main thread and no game code runs while the map is live (see Copy), so one set of
-    // scratch lists serves every copy; a nested copy (from an engine hook) takes its own.
+    // Copies are made on the main thread and no game code runs while the map is live (see Copy), so one map and one
+    // set of lists serve every copy; a nested copy (from an engine hook) takes its own.
     private static Scratch? spare;
+    // The map of the copy being remapped, read by the remap delegates.
+    private static Dictionary<EngineObject, EngineObject> map = null!;
 
     private sealed class Scratch
     {
+        public readonly Dictionary<EngineObject, EngineObject> map = new(512, ReferenceEqualityComparer.Instance);
         public readonly List<Component> copies = new(256);
         public readonly List<Component> sources = new(256);
-        public readonly List<EngineObject> mapped = new(512);
     }
 
     public static T Copy<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool _) where T : EngineObject
@@ -45,9 +47,11 @@ internal static class Instantiator
         spare = null;
         GameObject copyRoot;
         EngineObject result;
+        var outerMap = map;
         try
         {
-            // The map lives in the sources' copyTarget slots; it is cleared before any hook that could run game code.
+            // The map is cleared before any hook that could run game code.
+            map = s.map;
             copyRoot = CopyTree(sourceRoot, null, s);
             // Remap references, then let components fix what they own (meshes, arrays of their own).
             for (int i = 0; i < s.copies.Count; i++)
@@ -56,12 +60,12 @@ internal static class Instantiator
                 RemapperFor(copy.GetType())?.Invoke(copy);
                 copy.OnCopied(s.sources[i]);
             }
-            result = original.copyTarget!;
+            result = s.map[original];
         }
         finally
         {
-            foreach (var o in s.mapped) o.copyTarget = null;
-            s.mapped.Clear();
+            map = outerMap;
+            s.map.Clear();
             s.sources.Clear();
         }
         try
@@ -92,10 +96,8 @@ internal static class Instantiator
         go.layer = src.layer;
         go.activeSelfFlag = src.activeSelfFlag;
         go.activeInHierarchyCache = false; // woken together once the tree is complete
-        src.copyTarget = go;
-        src.transform.copyTarget = go.transform;
-        s.mapped.Add(src);
-        s.mapped.Add(src.transform);
+        s.map[src] = go;
+        s.map[src.transform] = go.transform;
         go.transform.CopyLocalFrom(src.transform);
         if (parent != null) go.transform.SetParentForCopy(parent);
         var graph = SceneGraph.Current;
@@ -105,15 +107,13 @@ internal static class Instantiator
             if (c is Transform || c.destroyed) continue;
             var copy = (Component)clone(c);
             copy.destroyed = false;
-            copy.copyTarget = null;
             if (copy is Behaviour b) { b.awoken = false; b.started = false; b.onEnableCalled = false; b.ResetHookState(); }
             copy.owner = go;
             go.components.Add(copy);
             graph.RegisterComponent(copy);
             if (copy.WantsPoseEvents) go.poseListeners++;
-            c.copyTarget = copy;
+            s.map[c] = copy;
             s.sources.Add(c);
-            s.mapped.Add(c);
             s.copies.Add(copy);
         }
         var children = src.transform.children;
@@ -206,7 +206,7 @@ internal static class Instantiator
     }
 
     private static T RemapObject<T>(T v) where T : EngineObject
-        => v?.copyTarget is { } m ? Unsafe.As<T>(m) : v!;
+        => v != null && map.TryGetValue(v, out var m) ? Unsafe.As<T>(m) : v!;
 
     private static T[] CloneArray<T>(T[] a) => a == null ? a! : (T[])a.Clone();
 
@@ -243,7 +243,7 @@ internal static class Instantiator
         switch (v)
         {
             case EngineObject eo:
-                return eo.copyTarget ?? eo;
+                return map.TryGetValue(eo, out var m) ? m : eo;
             // Arrays and lists are copied too, so a copy never shares per-piece state with its template.
             case Array arr when v.GetType().IsSZArray:
             {
