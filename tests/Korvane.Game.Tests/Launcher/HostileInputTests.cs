@@ -85,14 +85,18 @@ public sealed class HostileInputTests : ProgramRun
     public void A_display_without_opengl_is_reported_like_a_missing_one()
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return;
-        int n = Enumerable.Range(140, 40).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+        // The server picks a free display and says which; -terminate ends it (removing its lock) once the game has gone.
         var xvfb = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-extension", "GLX", "-nolisten", "tcp" }) xvfb.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-extension", "GLX", "-nolisten", "tcp", "-terminate" })
+            xvfb.ArgumentList.Add(a);
         using var server = Process.Start(xvfb)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
         try
         {
-            var sw = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && sw.ElapsedMilliseconds < 5000) Thread.Sleep(20);
+            var line = server.StandardOutput.ReadLineAsync();
+            Assert.True(line.Wait(10_000), "Xvfb named no display");
+            int n = int.Parse(line.Result!.Trim());
             var game = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
             game.Environment["DISPLAY"] = $":{n}";
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "korvane.dll"), "--frames", "3", "--store", Store, "--no-analytics" })
@@ -107,8 +111,12 @@ public sealed class HostileInputTests : ProgramRun
         }
         finally
         {
-            server.Kill();
-            server.WaitForExit(5000);
+            // A killed server leaves its lock behind; SIGTERM lets it clean up.
+            if (!server.HasExited)
+            {
+                using (var term = Process.Start("kill", new[] { "-TERM", server.Id.ToString() })) term.WaitForExit();
+                if (!server.WaitForExit(5000)) server.Kill();
+            }
         }
     }
 }
