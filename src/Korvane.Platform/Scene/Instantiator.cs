@@ -211,10 +211,11 @@ internal static class Instantiator
     private static T[] CloneArray<T>(T[] a) => a == null ? a! : (T[])a.Clone();
 
     // The delegate is bound to its element remapper, so the element remapper comes first.
-    private static T[] RemapArray<T>(Func<T, T> elem, T[] a)
+    private static T[] RemapArray<T>(Func<T, T> elem, T[] a) => a == null ? a! : RemapElements((T[])a.Clone(), elem);
+
+    // Writes only changed elements: a covariant array (a Transform[] in a Component[] field) takes back its own kind.
+    private static T[] RemapElements<T>(T[] na, Func<T, T> elem)
     {
-        if (a == null) return a!;
-        var na = (T[])a.Clone();
         for (int i = 0; i < na.Length; i++)
         {
             var e = na[i];
@@ -248,16 +249,7 @@ internal static class Instantiator
             case Array arr when v.GetType().IsSZArray:
             {
                 var na = (Array)arr.Clone();
-                if (v.GetType().GetElementType()!.IsValueType) return na;
-                var objs = (object?[])na;
-                for (int i = 0; i < objs.Length; i++)
-                {
-                    var e = objs[i];
-                    if (e == null) continue;
-                    var ne = RemapValue(e);
-                    if (!ReferenceEquals(ne, e)) objs[i] = ne;
-                }
-                return na;
+                return v.GetType().GetElementType()!.IsValueType ? na : RemapElements((object[])na, RemapValue);
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
