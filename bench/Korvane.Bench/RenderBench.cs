@@ -26,7 +26,9 @@ namespace Korvane.Bench;
 /// "render_bare_fps_10000" (the same triangles as a few merged meshes, simplest shader, no scene) with
 /// "render_share_10000" = render_fps_10000 / render_bare_fps_10000.
 /// Each figure is the median of three timed windows of 240 frames (after 30 untimed ones).
-/// Options: --frames N (timed frames, default 240), --no-msaa, --shot DIR (a screenshot of each case).</summary>
+/// Options: --frames N (timed frames, default 240), --no-msaa, --shot DIR (a screenshot of each case), --compare-look
+/// (the view and around cases also with the plain look and no multisampling, measured just before them, as "..._plain"),
+/// --msaa-always (multisampling even while frames are slow).</summary>
 public sealed unsafe class RenderBench : IBench
 {
     /// <inheritdoc />
@@ -34,14 +36,19 @@ public sealed unsafe class RenderBench : IBench
 
     private static readonly Color Placed = new(0.72f, 0.78f, 0.86f, 1f);
 
+    // --msaa-always: keep multisampling on even where the window host would hold it off for slow frames.
+    private static bool AlwaysMsaa;
+
     /// <inheritdoc />
     public void Run(string[] args)
     {
-        int frames = 240; bool msaa = true; string? shots = null;
+        int frames = 240; bool msaa = true, compare = false; string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-msaa") msaa = false;
+            else if (args[i] == "--compare-look") compare = true;
+            else if (args[i] == "--msaa-always") AlwaysMsaa = true;
             else if (args[i] == "--shot" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
         }
         var why = WindowHost.EnsureDisplay();
@@ -54,6 +61,7 @@ public sealed unsafe class RenderBench : IBench
 
             var info = BuildGameScene(n, around: false);
             Console.Error.WriteLine($"render: {n} pieces placed ({info})");
+            if (compare) Stats.Print($"render_fps_{n}_plain", MeasurePlain($"view_{n}", frames));
             double fps = Measure($"view_{n}", frames, msaa, shots);
             Stats.Print($"render_fps_{n}", fps);
             if (n == 10000)
@@ -66,8 +74,17 @@ public sealed unsafe class RenderBench : IBench
             Stats.Print($"render_fps_stripped_{n}", Measure($"stripped_{n}", frames, msaa, shots));
 
             BuildGameScene(n, around: true);
+            if (compare) Stats.Print($"render_fps_around_{n}_plain", MeasurePlain($"around_{n}", frames));
             Stats.Print($"render_fps_around_{n}", Measure($"around_{n}", frames, msaa, shots));
         }
+    }
+
+    // The same scene with the plain look (sun and ambient, no outlines or grid) and no multisampling.
+    private static double MeasurePlain(string name, int frames)
+    {
+        RenderSettings.enhancedLook = false;
+        try { return Measure(name + "_plain", frames, false, null); }
+        finally { RenderSettings.enhancedLook = true; }
     }
 
     // The median of three timed windows of the same scene, so one slow stretch of a shared machine does not decide.
@@ -87,7 +104,7 @@ public sealed unsafe class RenderBench : IBench
         var sw = new Stopwatch();
         WindowHost.Run(new WindowHostOptions
         {
-            msaa = msaa, vsync = false, maxFrames = warmup + frames,
+            msaa = msaa, msaaAdaptive = !AlwaysMsaa, vsync = false, maxFrames = warmup + frames,
             beforeFrame = () =>
             {
                 if (f == warmup) sw.Start();

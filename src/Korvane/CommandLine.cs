@@ -18,6 +18,8 @@ public sealed class CommandLine
     public bool Mobile { get; private set; }
     /// <summary>Turns the local analytics file off.</summary>
     public bool NoAnalytics { get; private set; }
+    /// <summary>Show informational log lines on standard error too, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
     /// <summary>A saved build to start the game with, or null.</summary>
     public string? LoadBuild { get; private set; }
     /// <summary>A replay to play back instead of playing, or null.</summary>
@@ -44,6 +46,7 @@ public sealed class CommandLine
           --replay FILE              play a recorded session back (every session is recorded into replays/ beside the
                                      settings); in the window Space pauses, Left/Right step, 1-4 set the speed
           --play                     start the game running (without it the game starts paused behind its prompt)
+          --verbose                  show every log line on standard error (else warnings and errors only)
           --help                     show this text
 
         Script commands, one per line (# starts a comment):
@@ -94,6 +97,7 @@ public sealed class CommandLine
                 case "--load-build": o.LoadBuild = PathValue(a, Value()); break;
                 case "--replay": o.Replay = PathValue(a, Value()); break;
                 case "--play": o.Play = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{Quote.Text(a)}' (see --help)");
             }

@@ -42,6 +42,7 @@ public static class Program
             : SettingsStore.DataFolder();
 
         Debug.ToStdErr = true;
+        Debug.StdErrLevel = o.Verbose ? LogLevel.Info : LogLevel.Warning;
         Debug.OpenFile(dataFolder);
         // Headless runs repeat exactly by default; a window run takes the clock unless told otherwise. The seed is
         // logged either way, so any run can be repeated.

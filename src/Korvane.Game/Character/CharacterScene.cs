@@ -24,8 +24,14 @@ public static class CharacterScene
     private static readonly Color Skin = new(0.96f, 0.78f, 0.62f, 1f);
     private static readonly Color Visor = new(0.1f, 0.1f, 0.12f, 1f);
 
+    // Framing: the figure takes well under half the screen's height (about 43 % at rest), left of the crosshair, with
+    // its head below it; the wider view shows more of the build in front.
     /// <summary>Sideways shift of the camera direction set in the scene: the camera looks over the right shoulder.</summary>
-    public const float ShoulderOffset = 0.4f;
+    public const float ShoulderOffset = 0.6f;
+    /// <summary>Height of the camera's pivot above the character's feet: a little above the head.</summary>
+    public const float CameraHeight = 2.2f;
+    /// <summary>Vertical field of view of the game's camera, in degrees.</summary>
+    public const float FieldOfView = 70f;
 
     /// <summary>The layers the character stands on: the ground and every piece layer.</summary>
     public static int GroundMask => LayerMask.GetMask("Ground", "Wall", "Floor", "Ramp", "Roof", "BuildingIgnoreRaycast");
@@ -74,12 +80,15 @@ public static class CharacterScene
     {
         var go = new GameObject("Main Camera") { tag = Tags.MainCamera };
         go.transform.SetPositionAndRotation(player.transform.position + new Vector3(0, 1.4f, -2.5f), player.transform.rotation);
-        go.AddComponent<Camera>();
+        go.AddComponent<Camera>().fieldOfView = FieldOfView;
         var cam = go.AddComponent<ThirdPersonCamera>();
+        cam.height = CameraHeight;
         cam.target = player.transform;
         cam.cullingLayer = CameraMask;
         // Over the right shoulder, so the crosshair and the aim are not hidden behind the character.
         cam.rightOffset = ShoulderOffset;
+        var figure = player.transform.Find("Figure");
+        if (figure != null) figure.gameObject.AddComponent<FigureFade>().watched = cam;
         return go;
     }
 

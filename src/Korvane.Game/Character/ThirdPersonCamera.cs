@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
@@ -174,30 +175,53 @@ public class ThirdPersonCamera : Behaviour
         movementSpeed = Vector2.Zero;
     }
 
-    /// <summary>Four rays from the pivot to the near-plane corners; the nearest hit becomes the culling distance.</summary>
+    /// <summary>Four rays from the pivot to the near-plane corners; the nearest hit becomes the culling distance.
+    /// Pieces the player may still pass through (see <see cref="IsPassable"/>) are not obstacles.</summary>
     public bool CullingRayCast(Vector3 from, ClipPlanePoints _to, out RaycastHit hitInfo, float distance, int cullingLayer)
     {
         bool value = false;
-        if (Physics.Raycast(from, _to.LowerLeft - from, out hitInfo, distance, cullingLayer))
+        if (Obstacle(from, _to.LowerLeft - from, out hitInfo, distance, cullingLayer))
         {
             value = true;
             cullingDistance = hitInfo.distance;
         }
-        if (Physics.Raycast(from, _to.LowerRight - from, out hitInfo, distance, cullingLayer))
+        if (Obstacle(from, _to.LowerRight - from, out hitInfo, distance, cullingLayer))
         {
             value = true;
             if (cullingDistance > hitInfo.distance) cullingDistance = hitInfo.distance;
         }
-        if (Physics.Raycast(from, _to.UpperLeft - from, out hitInfo, distance, cullingLayer))
+        if (Obstacle(from, _to.UpperLeft - from, out hitInfo, distance, cullingLayer))
         {
             value = true;
             if (cullingDistance > hitInfo.distance) cullingDistance = hitInfo.distance;
         }
-        if (Physics.Raycast(from, _to.UpperRight - from, out hitInfo, distance, cullingLayer))
+        if (Obstacle(from, _to.UpperRight - from, out hitInfo, distance, cullingLayer))
         {
             value = true;
             if (cullingDistance > hitInfo.distance) cullingDistance = hitInfo.distance;
         }
         return value;
     }
+
+    private static readonly RaycastHit[] rayHits = new RaycastHit[16];
+
+    /// <summary>The nearest hit along a ray that is not a passable piece.</summary>
+    private static bool Obstacle(Vector3 from, Vector3 direction, out RaycastHit hit, float distance, int mask)
+    {
+        int n = Physics.RaycastNonAlloc(from, direction, rayHits, distance, mask);
+        for (int i = 0; i < n; i++)
+        {
+            if (IsPassable(rayHits[i].collider)) continue;
+            hit = rayHits[i];
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    /// <summary>True for a collider the player passes through: a new floor, ramp or roof part still waiting for the
+    /// player to be clear of it. A new wall stays an obstacle: the player's feet make it solid before the body reaches
+    /// it, and a camera behind it would see only the wall.</summary>
+    public static bool IsPassable(Collider? c) => c != null && c.isTrigger && c.GetComponent<BuildingPart>() is { } part
+        && part.isPlaced && !part.isColliderActive && part.buildingType != BuildingType.Wall;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Builder;
 using Korvane.Game.Input;
+using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 
@@ -109,9 +110,10 @@ public class ThirdPersonInput : Behaviour
     public virtual void CameraInput()
     {
         if (!tpCamera.Exists() || cc == null) return;
+        float stick = StickLookScale(Time.unscaledDeltaTime);
         var look = ActiveDevice == DeviceType.Touch
-            ? TouchRightStick
-            : CombineLook(PlayerActions.controllerBindings.Looking.Value, PlayerActions.keyboardBindings.Looking.Value);
+            ? TouchRightStick * stick
+            : CombineLook(PlayerActions.controllerBindings.Looking.Value, PlayerActions.keyboardBindings.Looking.Value, stick);
         var scaled = ScaleLook(look, PlayerBuilding.SensitivityX, PlayerBuilding.SensitivityY, PlayerBuilding.InvertMouseY);
         tpCamera!.RotateCamera(scaled.X, scaled.Y);
         if (!keepDirection) cc.UpdateTargetDirection(tpCamera.transform);
@@ -119,14 +121,27 @@ public class ThirdPersonInput : Behaviour
     }
 
     /// <summary>Controller look wins per axis; the keyboard set fills an axis only where the controller's is exactly 0. Controller pitch is halved.</summary>
-    public static Vector2 CombineLook(Vector2 controller, Vector2 keyboard)
+    public static Vector2 CombineLook(Vector2 controller, Vector2 keyboard) => CombineLook(controller, keyboard, 1f);
+
+    /// <summary>As <see cref="CombineLook(Vector2, Vector2)"/>, with the controller's values (a stick held, not a movement)
+    /// multiplied by a frame-time factor; the fallback still looks at the controller's raw value, and the mouse stays per pixel.</summary>
+    public static Vector2 CombineLook(Vector2 controller, Vector2 keyboard, float stickScale)
     {
         float y = controller.Y * 0.5f;
-        if (y == 0) y = keyboard.Y;
+        y = y == 0 ? keyboard.Y : y * stickScale;
         float x = controller.X;
-        if (x == 0) x = keyboard.X;
+        x = x == 0 ? keyboard.X : x * stickScale;
         return new Vector2(x, y);
     }
+
+    /// <summary>The frame rate at which a held stick turns one look unit per frame; the stick look is scaled to it.</summary>
+    public const float StickLookFrameRate = 60f;
+
+    /// <summary>Longest frame a held stick turns for, so one stalled frame does not spin the view.</summary>
+    public const float StickLookMaxFrame = 0.1f;
+
+    /// <summary>Factor on a held stick's look for a frame of this many seconds: 1 at 60 frames a second.</summary>
+    public static float StickLookScale(float frameSeconds) => Math.Clamp(frameSeconds, 0f, StickLookMaxFrame) * StickLookFrameRate;
 
     /// <summary>Raw look values in degrees-to-be: sensitivity times the common modifier; invert flips the pitch only.</summary>
     public static Vector2 ScaleLook(Vector2 look, float sensitivityX, float sensitivityY, bool invertY)

@@ -3,6 +3,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
+using System.Numerics;
 
 namespace Korvane.Game.Pieces;
 
@@ -67,11 +68,32 @@ public sealed class BuildingPart : Behaviour
                 float d = pb!.CheckDistanceToStandOn(1 << gameObject.layer);
                 // Feet brushing a part with no top under the body (the side of a new wall) would throw the player up by
                 // the no-surface value; the part just turns solid and the physics keeps the body out of it.
-                if (d < PlayerBuilding.NoSurfaceBelow) pb.transform.position += new System.Numerics.Vector3(0, d, 0);
+                if (d < PlayerBuilding.NoSurfaceBelow)
+                {
+                    // Lifted into a solid piece above (a ramp built in a closed box), the player would be wedged with
+                    // no way out: the part stays passable instead, and turns solid once the player is clear of it.
+                    if (!BodyFits(pb, d)) { if (IsPlayerBody(other)) timeNoTouching = 0; return; }
+                    pb.transform.position += new Vector3(0, d, 0);
+                }
             }
             activateCollider();
         }
         if (IsPlayerBody(other)) timeNoTouching = 0;
+    }
+
+    private static readonly int solidLayers = Layer.Mask(Layer.Ground, Layer.Wall, Layer.Floor, Layer.Ramp, Layer.Roof);
+
+    /// <summary>True when the player's body, lifted by a height, overlaps no solid piece or ground. The box leaves out the
+    /// lowest 0.3 of the body, so the slope it is lifted onto (35° on a ramp) does not count.</summary>
+    private static bool BodyFits(PlayerBuilding pb, float lift)
+    {
+        var body = pb.BodyCollider;
+        float h = body?.height ?? 2f, r = body?.radius ?? 0.4f;
+        const float skipBelow = 0.3f, skipAbove = 0.05f;
+        var feet = pb.transform.position + new Vector3(0, lift, 0);
+        var centre = feet + new Vector3(0, (skipBelow + h - skipAbove) / 2, 0);
+        var half = new Vector3(r * 0.8f, (h - skipAbove - skipBelow) / 2, r * 0.8f);
+        return Physics.OverlapBox(centre, half, Quaternion.Identity, solidLayers, QueryTriggerInteraction.Ignore).Length == 0;
     }
 
     private static bool IsPlayerBody(Collider other)

@@ -70,6 +70,12 @@ public static class GameScene
         sun.transform.eulerAngles = new Vector3(50, -35, 0);
         var light = sun.AddComponent<Light>();
         light.intensity = 0.8f;
+        // A little more ambient than the engine's default, so faces the sun misses keep their colour.
+        RenderSettings.ambientLight = new Color(0.47f, 0.49f, 0.55f, 1f);
+        // Faint lines on the ground along the cell edges, where walls stand.
+        RenderSettings.gridLayer = Layer.Ground;
+        RenderSettings.gridSpacing = PieceTemplates.Cell;
+        RenderSettings.gridOffset = PieceTemplates.Cell / 2;
 
         parts.ground = CreateGround();
         var plane1 = CreatePlane("Plane1");
@@ -82,7 +88,7 @@ public static class GameScene
         var floorTrap = TrapTemplates.CreateFloorTrap(holder.transform);
         var wallTrap = TrapTemplates.CreateWallTrap(holder.transform);
 
-        var hud = parts.hud = HudBuilder.Build(colors.UIUnselected);
+        var hud = parts.hud = HudBuilder.Build(HudBuilder.UnselectedColor);
         EditHintsBuilder.Build();
         var touch = parts.touch = TouchHud.Build();
 
@@ -94,6 +100,8 @@ public static class GameScene
         player.SetActive(false);
         var pb = parts.building = player.AddComponent<PlayerBuilding>();
         pb.buildingWrongColor = WrongColor;
+        pb.UISelected = HudBuilder.SelectedColor;
+        pb.UIUnselected = HudBuilder.UnselectedColor;
         pb.wallTemplate = parts.templates[BuildingType.Wall];
         pb.floorTemplate = parts.templates[BuildingType.Floor];
         pb.rampTemplate = parts.templates[BuildingType.Ramp];
@@ -124,6 +132,7 @@ public static class GameScene
         new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
         FeedbackScene.Build(player);
         MenuSnapshot.Register();
+        DebugPanel.Create(hud.canvas.transform, pb);
         return parts;
     }
 

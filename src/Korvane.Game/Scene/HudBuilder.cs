@@ -21,6 +21,16 @@ public static class HudBuilder
     public const float SlotGap = 8f;
 
     private static readonly Color IconColor = new(0.92f, 0.95f, 1f, 1f);
+    // The bar is opaque and every icon and key label sits on a dark plate inside its slot, so they read the same on
+    // a lit slot, an unlit one and whatever the world shows behind the bar; the slot's own colour is the frame round it.
+    private static readonly Color BarColor = new(0.07f, 0.08f, 0.1f, 1f);
+    private static readonly Color PlateColor = new(0.13f, 0.15f, 0.19f, 1f);
+    private const float FrameWidth = 4f, BarPadding = 6f;
+
+    /// <summary>Frame colour of the selected slot (the scene's value for the controller's selected colour).</summary>
+    public static readonly Color SelectedColor = new(1f, 0.78f, 0.16f, 1f);
+    /// <summary>Frame colour of the other slots (the scene's value for the controller's unselected colour).</summary>
+    public static readonly Color UnselectedColor = new(0.3f, 0.33f, 0.4f, 1f);
     private static readonly string[] slotNames = { "Wall", "Floor", "Ramp", "Roof", "Trap", "Pickaxe" };
 
     /// <summary>What the HUD hands to the building controller.</summary>
@@ -30,6 +40,8 @@ public static class HudBuilder
         public Canvas canvas = null!;
         /// <summary>The six slots in bar order.</summary>
         public GameObject[] slots = Array.Empty<GameObject>();
+        /// <summary>The slot bar with its marker: the desktop's HUD, shown with keyboard and mouse or a controller.</summary>
+        public GameObject bar = null!;
         /// <summary>The frame counter.</summary>
         public Text fps = null!;
         /// <summary>The debug line.</summary>
@@ -56,6 +68,8 @@ public static class HudBuilder
 
         float width = slotNames.Length * SlotSize + (slotNames.Length - 1) * SlotGap;
         var bar = UiFactory.CreateRect(root, "BuildingBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(width, SlotSize), new Vector2(0.5f, 1f));
+        hud.bar = bar.gameObject;
+        UiFactory.CreateImage(bar.transform, "Backing", BarColor, new Vector2(0.5f), Vector2.Zero, new Vector2(width + 2 * BarPadding, SlotSize + 2 * BarPadding));
         var slotsParent = UiFactory.CreateRect(bar.transform, "Slots", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         hud.slots = new GameObject[slotNames.Length];
         hud.keyboardLabels = new GameObject[slotNames.Length];
@@ -65,8 +79,9 @@ public static class HudBuilder
             var slot = UiFactory.CreateRect(slotsParent.transform, slotNames[i], new Vector2(0, 0.5f), new Vector2(0, 0.5f),
                 new Vector2(i * (SlotSize + SlotGap), 0), new Vector2(SlotSize, SlotSize), new Vector2(0, 0.5f));
             slot.gameObject.AddComponent<Image>().color = unselected;
+            UiFactory.CreateImage(slot.transform, "Plate", PlateColor, new Vector2(0.5f), Vector2.Zero, new Vector2(SlotSize - 2 * FrameWidth, SlotSize - 2 * FrameWidth));
             Icon(slot.transform, i);
-            var key = UiFactory.CreateText(slot.transform, "Key", KeyLabel(i), 13, IconColor, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(4, 2), new Vector2(40, 16));
+            var key = UiFactory.CreateText(slot.transform, "Key", KeyLabel(i), 14, IconColor, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(FrameWidth + 3, FrameWidth), new Vector2(40, 16));
             hud.keyboardLabels[i] = key.gameObject;
             hud.controllerLabels[i] = PadLabel(slot.transform, i);
             var keyLabel = key.gameObject.AddComponent<SlotKeyLabel>();
@@ -92,9 +107,12 @@ public static class HudBuilder
     // The controller's binding of a slot, top left like the key letter: a picture, or a short name when none fits.
     private static GameObject PadLabel(Transform slot, int i)
     {
-        var text = UiFactory.CreateText(slot, "PadKey", "", 13, IconColor, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(4, 2), new Vector2(40, 16));
+        var text = UiFactory.CreateText(slot, "PadKey", "", 14, IconColor, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(FrameWidth + 3, FrameWidth), new Vector2(40, 16));
         var pic = UiFactory.CreateImage(text.transform, "PadPicture", Color.white, Vector2.Zero, new Vector2(-3, -1), new Vector2(28, 28));
         pic.raycastTarget = false;
+        // Off until the label has found its picture: with no texture it would draw as a white square for the frame
+        // in which a controller takes over.
+        pic.enabled = false;
         var l = text.gameObject.AddComponent<SlotKeyLabel>();
         l.actionName = slotNames[i];
         l.forController = true;

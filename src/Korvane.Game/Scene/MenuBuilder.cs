@@ -330,8 +330,10 @@ public static class MenuBuilder
         switcher.KeyboardSettingsPanel = keyboard.gameObject;
         switcher.ControllerSettingsPanel = controller.gameObject;
         switcher.TouchSettingsPanel = touch.gameObject;
-        switcher.KeyboardHUD = hud.keyboardLabels;
-        switcher.ControllerHUD = hud.controllerLabels;
+        // The slot bar is the desktop's HUD: in both lists, so a phone shows only its touch controls until a key or a
+        // controller is used.
+        switcher.KeyboardHUD = hud.keyboardLabels.Append(hud.bar).ToArray();
+        switcher.ControllerHUD = hud.controllerLabels.Append(hud.bar).ToArray();
         switcher.TouchHUD = touchHud != null ? new[] { touchHud } : Array.Empty<GameObject>();
         switcher.ControllerResetKeybinds = m.controllerReset;
         switcher.KeyboardResetKeybinds = m.keyboardReset;

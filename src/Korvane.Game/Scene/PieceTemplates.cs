@@ -29,19 +29,40 @@ public static class PieceTemplates
     /// <summary>The unedited floor: one cell, its top a tenth above its pivot.</summary>
     public static Mesh FloorMesh() => ShapeMesh.BoxMesh("Floor", new Vector3(-H, -Thickness / 2, -H), new Vector3(H, Thickness / 2, H));
 
-    /// <summary>The unedited ramp: a slab whose top rises one storey across the cell along local +z, centred on its pivot.</summary>
-    public static Mesh RampMesh()
+    /// <summary>The unedited ramp's look: the solid wedge under a walking surface that rises one storey across the cell
+    /// along local +z, its base at the storey level below the pivot.</summary>
+    public static Mesh RampMesh() => RampSolid("Ramp", -H, H, -Storey / 2, Storey / 2);
+
+    /// <summary>The part of a ramp's solid between two heights (pivot coordinates): everything under the walking
+    /// surface, which rises from the base (-storey / 2) at the low edge (-z) to +storey / 2 at the high edge, across
+    /// x from <paramref name="x0"/> to <paramref name="x1"/>.</summary>
+    /// <remarks>A ramp is solid down to its base so that a player standing anywhere in its cell has their legs inside
+    /// it when it is placed over them, and is lifted onto it. The lift measures from the top of the 2 m body down, and
+    /// a ray that starts inside a part does not see it, so the solid is cut at the pivot's level: where the surface is
+    /// out of the ray's reach the player is first lifted onto the lower part's flat top, then onto the surface.</remarks>
+    public static Mesh RampSolid(string name, float x0, float x1, float below, float above)
     {
-        float lo = -Storey / 2, hi = Storey / 2, t = Thickness;
-        Vector3 P(float x, float y, float z) => new(x, y, z);
-        var m = new ShapeMesh(new Vector3(0, -t / 2, 0));
-        m.Face(P(-H, lo, -H), P(H, lo, -H), P(H, hi, H), P(-H, hi, H));               // walking surface
-        m.Face(P(-H, lo - t, -H), P(H, lo - t, -H), P(H, hi - t, H), P(-H, hi - t, H)); // underside
-        m.Face(P(-H, lo, -H), P(-H, hi, H), P(-H, hi - t, H), P(-H, lo - t, -H));       // sides
-        m.Face(P(H, lo, -H), P(H, hi, H), P(H, hi - t, H), P(H, lo - t, -H));
-        m.Face(P(-H, lo, -H), P(H, lo, -H), P(H, lo - t, -H), P(-H, lo - t, -H));       // low end
-        m.Face(P(-H, hi, H), P(H, hi, H), P(H, hi - t, H), P(-H, hi - t, H));           // high end
-        return m.Finish("Ramp");
+        const float lo = -Storey / 2, hi = Storey / 2;
+        // The walking surface's height at z, and the z at which it reaches a height.
+        static float ZAt(float y) => -H + (y - lo) / (hi - lo) * Cell;
+        float zBelow = ZAt(below), zAbove = ZAt(above);
+        // The cross-section in (z, y), counter-clockwise: along the bottom, up the high end, back down the surface.
+        var section = new List<Vector2> { new(zBelow, below), new(H, below), new(H, above) };
+        if (zAbove < H) section.Add(new Vector2(zAbove, above));
+        var inside = Vector2.Zero;
+        foreach (var p in section) inside += p;
+        inside /= section.Count;
+        var m = new ShapeMesh(new Vector3((x0 + x1) / 2, inside.Y, inside.X));
+        Vector3 At(float x, Vector2 p) => new(x, p.Y, p.X);
+        m.Face(section.Select(p => At(x0, p)).ToArray());
+        m.Face(section.Select(p => At(x1, p)).ToArray());
+        for (int i = 0; i < section.Count; i++)
+        {
+            var a = section[i];
+            var b = section[(i + 1) % section.Count];
+            m.Face(At(x0, a), At(x1, a), At(x1, b), At(x0, b));
+        }
+        return m.Finish(name);
     }
 
     /// <summary>The unedited roof: a pyramid over the cell whose base plane passes through the pivot, on a thin slab.</summary>
@@ -63,7 +84,7 @@ public static class PieceTemplates
         AddTableShapes(floor, FloorBuilding.toggled_to_state, placedColor, EditShapes.FloorPieces);
         var roof = Create<RoofBuilding>(holder, BuildingType.Roof, RoofMesh(), placedColor);
         AddTableShapes(roof, RoofBuilding.toggled_to_state, placedColor, EditShapes.RoofPieces);
-        var ramp = Create<RampBuilding>(holder, BuildingType.Ramp, RampMesh(), placedColor);
+        var ramp = CreateRamp(holder, placedColor);
         for (int edges = 1; edges <= 3; edges++) AddTracedRamp(ramp, $"Shape{edges}", placedColor, RampShapes.Build(edges));
         EditLayouts.Add(wall, BuildingType.Wall);
         EditLayouts.Add(floor, BuildingType.Floor);
@@ -129,6 +150,23 @@ public static class PieceTemplates
             col.sharedMesh = pieces[i];
             col.enabled = false;
         }
+    }
+
+    /// <summary>The ramp template: child 0 is the full-width ramp, its look on the first part and its colliders the
+    /// wedge cut at the pivot's level (the first part's collider the lower cut, a second part the upper one).</summary>
+    public static GameObject CreateRamp(Transform? holder, Color color)
+    {
+        var root = Create<RampBuilding>(holder, BuildingType.Ramp, RampMesh(), color);
+        var shape = root.transform.GetChild(0).gameObject;
+        var first = shape.transform.GetChild(0).gameObject;
+        // The look stays one mesh on the first part: its bounds are the whole piece's, which the validity tests read.
+        SetColliders(first, new[] { RampSolid("RampLower", -H, H, -Storey / 2, 0) });
+        var upper = new GameObject($"{root.tag}Part1") { tag = root.tag, layer = Layer.Building };
+        upper.transform.SetParent(shape.transform, false);
+        upper.AddComponent<MeshCollider>();
+        SetColliders(upper, new[] { RampSolid("RampUpper", -H, H, 0, Storey / 2) });
+        upper.AddComponent<BuildingPart>();
+        return root;
     }
 
     /// <summary>A template root with its piece component and the unedited shape as child 0. More shapes are added with

@@ -7,8 +7,8 @@ using Korvane.Platform.Ui;
 namespace Korvane.Game.Ui;
 
 /// <summary>The start prompt: its text follows the active device; a press of the primary mouse button on it begins
-/// resuming, and with a controller any button resumes (not while a key-binding row listens): the press begins it, the
-/// release of that button finishes it.</summary>
+/// resuming, and with a controller any button resumes (not while a key-binding row listens), the confirm button too
+/// while no entry has the focus: the press begins it, the release of that button finishes it.</summary>
 public sealed class ClickToPlay : Behaviour, IPointerDownHandler
 {
     /// <summary>Prompt on touch devices.</summary>
@@ -53,6 +53,9 @@ public sealed class ClickToPlay : Behaviour, IPointerDownHandler
         if (isUsingController && Keybind.currentlyRebindingButton == null && device is PadDevice pad && AnyButtonPressed(pad, out var button))
         {
             menu!.BeginUnpauseGame();
+            // The press is the prompt's: the menu must not also take Action1 as its confirm and put the focus on an
+            // entry, which hides the prompt before the release can finish resuming.
+            EventSystem.current?.ConsumeUntilReleased();
             resumePad = pad;
             resumeButton = button;
         }

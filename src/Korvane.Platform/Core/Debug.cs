@@ -13,7 +13,19 @@ public static class Debug
     /// <summary>Write lines to standard error too; the hosts turn it on, tests leave it off.</summary>
     public static bool ToStdErr { get; set; }
 
-    /// <summary>Opens (appends to) the log file in a folder; failures leave the log in memory only.</summary>
+    /// <summary>The lowest level written to standard error: warnings and errors unless the game runs verbose.</summary>
+    public static LogLevel StdErrLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>Name of the log file in its folder; the previous run's file is kept beside it with ".1" added.</summary>
+    public const string FileName = "korvane.log";
+
+    /// <summary>Size at which the log file stops growing; the memory log and standard error go on.</summary>
+    public static long MaxFileBytes { get; set; } = 4L << 20;
+
+    private static long fileBytes;
+    private static bool fileFull;
+
+    /// <summary>Starts a fresh log file in a folder, keeping the previous run's as korvane.log.1; failures leave the log in memory only.</summary>
     public static void OpenFile(string folder)
     {
         lock (gate)
@@ -22,7 +34,12 @@ public static class Debug
             {
                 Directory.CreateDirectory(folder);
                 file?.Dispose();
-                file = new StreamWriter(new FileStream(Path.Combine(folder, "korvane.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                file = null;
+                var path = Path.Combine(folder, FileName);
+                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                fileBytes = 0;
+                fileFull = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -55,9 +72,26 @@ public static class Debug
             if (all.Count > 10000) all.RemoveRange(0, 5000);
             if (sinceDump.Count > 10000) sinceDump.RemoveRange(0, 5000);
             string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-            if (ToStdErr) Console.Error.WriteLine(prefix + text);
-            try { file?.WriteLine($"{DateTime.UtcNow:O} {prefix}{text}"); } catch (IOException) { }
+            if (ToStdErr && level >= StdErrLevel) Console.Error.WriteLine(prefix + text);
+            if (file != null && !fileFull) WriteFile($"{DateTime.UtcNow:O} {prefix}{text}");
         }
+    }
+
+    private static void WriteFile(string entry)
+    {
+        try
+        {
+            // Counted in characters: close enough to bytes for a limit of a few megabytes.
+            if (fileBytes + entry.Length + 1 > MaxFileBytes)
+            {
+                fileFull = true;
+                file!.WriteLine($"{DateTime.UtcNow:O} warning: the log file reached {MaxFileBytes} bytes; later lines are not written to it");
+                return;
+            }
+            file!.WriteLine(entry);
+            fileBytes += entry.Length + 1;
+        }
+        catch (IOException) { }
     }
 
     /// <summary>Lines written since the last call (the snapshot's log), then forgets them.</summary>

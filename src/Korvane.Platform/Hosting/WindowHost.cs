@@ -16,6 +16,9 @@ public static partial class WindowHost
     private static string? pendingShot;
     private static SceneRenderer? scene;
     private static UiRenderer? ui;
+    private static MsaaTarget? msaaTarget;
+    private static bool msaaAdaptive, msaaHeld;
+    private static float slowFor, fastFor, smoothFrame;
     private static bool firstShown;
 
     /// <summary>Seconds from process start to the first frame on screen, once one was shown.</summary>
@@ -44,7 +47,9 @@ public static partial class WindowHost
             return 1;
         }
         var flags = ConfigFlags.ResizableWindow;
-        if (o.msaa) flags |= ConfigFlags.Msaa4xHint;
+        // Where the scene gets its own multisampled framebuffer (MsaaTarget), the window asks for no samples: they
+        // would only cost a second resolve. Elsewhere the window's own samples are the anti-aliasing.
+        if (o.msaa && !MsaaTarget.Available) flags |= ConfigFlags.Msaa4xHint;
         if (o.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -61,6 +66,9 @@ public static partial class WindowHost
         var textures = new TextureCache();
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(textures);
+        // The scene is drawn into a multisampled framebuffer of its own: see MsaaTarget.
+        msaaTarget = o.msaa ? MsaaTarget.Create(o.msaaSamples) : null;
+        msaaAdaptive = o.msaaAdaptive; msaaHeld = false; slowFor = fastFor = 0; smoothFrame = 1f / 60f;
         var parts = new FrameParts { Render = RenderFrame, Input = o.frameInput };
         playback = o.playback;
         Clipboard.Reader = () => Raylib.GetClipboardText_() ?? "";
@@ -100,6 +108,7 @@ public static partial class WindowHost
                 float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);
                 last = now;
                 FrameLoop.RunFrame(dt, parts);
+                if (msaaAdaptive && msaaTarget != null && FramesRun > 0) AdaptMsaa(dt);
                 FramesRun++;
                 o.afterFrame?.Invoke();
             }
@@ -107,8 +116,8 @@ public static partial class WindowHost
         finally
         {
             Clipboard.Reader = null; Clipboard.Writer = null;
-            ui.Dispose(); scene.Dispose(); textures.Dispose();
-            ui = null; scene = null; playback = null;
+            ui.Dispose(); scene.Dispose(); textures.Dispose(); msaaTarget?.Dispose();
+            ui = null; scene = null; msaaTarget = null; playback = null;
             pendingShot = null;
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
             StopDeviceTracking();
@@ -120,12 +129,35 @@ public static partial class WindowHost
         return 0;
     }
 
+    /// <summary>Multisampling costs most where frames are already slow (a huge build under a software renderer): held
+    /// off after frames averaged over 1/30 s for half a second, back on after they stayed under 1/80 s for three.</summary>
+    private static void AdaptMsaa(float dt)
+    {
+        smoothFrame += (Math.Min(dt, 0.5f) - smoothFrame) * 0.1f;
+        if (!msaaHeld)
+        {
+            slowFor = smoothFrame > 1f / 30f ? slowFor + dt : 0;
+            if (slowFor < 0.5f) return;
+            msaaHeld = true; fastFor = 0;
+            Debug.Log(FormattableString.Invariant($"Anti-aliasing off while frames take {smoothFrame * 1000f:0} ms."));
+        }
+        else
+        {
+            fastFor = smoothFrame < 1f / 80f ? fastFor + dt : 0;
+            if (fastFor < 3f) return;
+            msaaHeld = false; slowFor = 0;
+            Debug.Log("Anti-aliasing back on.");
+        }
+    }
+
     private static void RenderFrame()
     {
         Raylib.BeginDrawing();
         var cam = Camera.main;
+        bool sampled = msaaTarget != null && !msaaHeld && msaaTarget.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ClearBackground(SceneRenderer.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
         if (cam != null) scene!.Draw(cam);
+        if (sampled) msaaTarget!.Resolve();
         ui!.Draw();
         if (playback != null) DrawPlaybackBar(playback);
         if (pendingShot != null) SaveShot(pendingShot);

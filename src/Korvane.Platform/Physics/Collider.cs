@@ -130,7 +130,14 @@ public abstract class Collider : Component
 
     internal override bool WantsPoseEvents => true;
 
-    internal override void OnAttached() => MarkDirty(DirtyLive);
+    // A collider that never reached a world and sits on an inactive object (a copy's hidden parts) has nothing to sync;
+    // activation marks it through OnLiveChanged.
+    internal override void OnAttached()
+    {
+        if (!Unsynced) MarkDirty(DirtyLive);
+    }
+
+    private bool Unsynced => world == null && owner is { activeInHierarchy: false };
 
     internal override void OnLiveChanged() => MarkDirty(DirtyLive);
 
@@ -138,6 +145,7 @@ public abstract class Collider : Component
 
     internal override void OnWorldPoseChanged()
     {
+        if (Unsynced) return;
         var w = PhysicsWorld.Current;
         if (!w.suppressPoseEvents) w.MarkDirty(this, DirtyPose);
     }

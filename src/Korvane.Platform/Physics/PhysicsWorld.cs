@@ -213,8 +213,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var p = t.position; var q = t.rotation;
         bool moved = false;
-        if (!JConv.NearlyEqual(JConv.V(body.Position), p, 1e-6f)) { body.Position = JConv.J(p); moved = true; }
-        if (!JConv.NearlyEqual(JConv.Q(body.Orientation), q, 1e-7f)) { body.Orientation = JConv.J(q); moved = true; }
+        // Any pose written to the transform reaches the body exactly: a tolerance here loses small turns, and the
+        // write-back after the step then puts the body's older pose on the transform.
+        if (p != rb.writtenPosition && JConv.V(body.Position) != p) { body.Position = JConv.J(p); moved = true; }
+        if (q != rb.writtenRotation && JConv.Q(body.Orientation) != q) { body.Orientation = JConv.J(q); moved = true; }
         if (moved) body.SetActivationState(true);
     }
 
@@ -304,6 +306,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 var p = JConv.V(b.Position);
                 var q = JConv.Q(b.Orientation);
                 if (t.position != p || t.rotation != q) t.SetPositionAndRotation(p, q);
+                rb.writtenPosition = t.position;
+                rb.writtenRotation = t.rotation;
             }
         }
         finally { suppressPoseEvents = false; }
@@ -411,8 +415,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var b = c.staticBody!;
         bool moved = false;
-        if (!JConv.NearlyEqual(JConv.V(b.Position), framePos, 1e-7f)) { b.Position = JConv.J(framePos); moved = true; }
-        if (!JConv.NearlyEqual(JConv.Q(b.Orientation), frameRot, 1e-8f)) { b.Orientation = JConv.J(frameRot); moved = true; }
+        if (JConv.V(b.Position) != framePos) { b.Position = JConv.J(framePos); moved = true; }
+        if (JConv.Q(b.Orientation) != frameRot) { b.Orientation = JConv.J(frameRot); moved = true; }
         if (!moved) return;
         c.CacheStaticPose(b);
         WakeTouching(b);

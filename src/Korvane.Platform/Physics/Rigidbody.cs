@@ -28,6 +28,10 @@ public sealed class Rigidbody : Component
     internal bool massDirty;
     internal int dirtyFlags;
     internal PhysicsWorld? dirtyWorld;
+    // The transform's pose as the last write-back left it (the transform normalises, so it can differ from the
+    // body's in the last bit): a pose still equal to it was not written by anyone since.
+    internal Vector3 writtenPosition = new(float.NaN);
+    internal Quaternion writtenRotation = new(float.NaN, float.NaN, float.NaN, float.NaN);
 
     /// <summary>Mass in kilograms; forces and impulses divide by it.</summary>
     public float mass
@@ -166,6 +170,7 @@ public sealed class Rigidbody : Component
         pendingAcceleration = pendingVelocityChange = Vector3.Zero;
         hasMovePosition = hasMoveRotation = false;
         massDirty = false; dirtyFlags = 0; dirtyWorld = null;
+        writtenPosition = new(float.NaN); writtenRotation = new(float.NaN, float.NaN, float.NaN, float.NaN);
     }
 
     /// <summary>Colliders on this object and below may change carrier.</summary>

@@ -28,6 +28,10 @@ public sealed class Mesh
     // Static renderers merged into batches that use this mesh; an edit must rebuild them.
     internal int staticUsers;
 
+    // Outline distances for the lit shader (MeshEdges), valid for one version.
+    internal Vector4[]? edgeCache;
+    internal int edgeVersion = -1;
+
     private void Changed()
     {
         version++;

@@ -28,6 +28,8 @@ internal sealed class RenderGroup
         public float[] positions = Array.Empty<float>();
         public float[] normals = Array.Empty<float>();
         public byte[] colors = Array.Empty<byte>();
+        /// <summary>Four outline distances per vertex (see <see cref="MeshEdges"/>).</summary>
+        public float[] edges = Array.Empty<float>();
         public ushort[] indices = Array.Empty<ushort>();
         public int vertexCount;
         public int triangleCount;
@@ -54,7 +56,7 @@ internal sealed class RenderGroup
             }
             var c = new Chunk
             {
-                positions = new float[verts * 3], normals = new float[verts * 3], colors = new byte[verts * 4],
+                positions = new float[verts * 3], normals = new float[verts * 3], colors = new byte[verts * 4], edges = new float[verts * 4],
                 indices = new ushort[idx], vertexCount = verts, triangleCount = idx / 3,
             };
             int vo = 0, io = 0;
@@ -70,7 +72,7 @@ internal sealed class RenderGroup
                 bool mirrored = w.GetDeterminant() < 0;
                 var col = r.color;
                 byte cr = ToByte(col.r), cg = ToByte(col.g), cb = ToByte(col.b), ca = ToByte(col.a);
-                var vs = m.vertices; var ns = m.normals;
+                var vs = m.vertices; var ns = m.normals; var es = MeshEdges.Of(m);
                 for (int k = 0; k < vs.Length; k++)
                 {
                     var p = Vector3.Transform(vs[k], w);
@@ -83,6 +85,8 @@ internal sealed class RenderGroup
                     c.normals[o] = n.X; c.normals[o + 1] = n.Y; c.normals[o + 2] = n.Z;
                     int co = (vo + k) * 4;
                     c.colors[co] = cr; c.colors[co + 1] = cg; c.colors[co + 2] = cb; c.colors[co + 3] = ca;
+                    var e = es[k];
+                    c.edges[co] = e.X; c.edges[co + 1] = e.Y; c.edges[co + 2] = e.Z; c.edges[co + 3] = e.W;
                 }
                 var ts = m.triangles;
                 for (int k = 0; k + 2 < ts.Length; k += 3)

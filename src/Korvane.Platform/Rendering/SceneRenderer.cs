@@ -17,35 +17,67 @@ internal sealed unsafe class SceneRenderer : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec4 fragEdge;
+        out vec3 fragWorld;
         void main()
         {
             fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor;
+            fragEdge = vertexTangent;
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // Sun and hemisphere ambient, a fill light from the side away from the sun, outlines where a face's edge
+    // distances (MeshEdges, in the tangent slot) come within about a pixel, and grid lines on the grid layer's tops.
     private const string FragmentShader = """
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec4 fragEdge;
+        in vec3 fragWorld;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 fillDir;
+        uniform vec3 fillColor;
+        uniform float outline;
+        uniform vec4 grid;
+        uniform vec3 camPos;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             float d = max(dot(n, -lightDir), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 fill = fillColor * max(dot(n, -fillDir), 0.0);
             vec4 base = fragColor * colDiffuse;
-            finalColor = vec4(base.rgb * (ambient + lightColor * d), base.a);
+            vec3 rgb = base.rgb * (ambient + lightColor * d + fill);
+            if (outline > 0.0)
+            {
+                vec4 px = fragEdge / max(fwidth(fragEdge), vec4(1e-6));
+                float e = min(min(px.x, px.y), min(px.z, px.w));
+                rgb *= 1.0 - outline * (1.0 - smoothstep(0.5, 1.5, e));
+            }
+            if (grid.z > 0.0 && n.y > 0.9)
+            {
+                vec2 g = (fragWorld.xz - grid.y) / grid.x;
+                vec2 w = max(fwidth(g), vec2(1e-6));
+                vec2 f = abs(fract(g + 0.5) - 0.5) / w;
+                float line = 1.0 - smoothstep(0.5, 1.5, min(f.x, f.y));
+                float fade = 1.0 - smoothstep(grid.w * 0.4, grid.w, distance(fragWorld, camPos));
+                rgb *= 1.0 - grid.z * line * fade;
+            }
+            finalColor = vec4(rgb, base.a);
         }
         """;
 
@@ -56,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int CullFront = 0, CullBack = 1;
 
-    private struct Chunk { public RlMesh mesh; public float distance; }
+    private struct Chunk { public RlMesh mesh; public float distance; public bool grid; }
     private sealed class NearFirst : IComparer<Chunk> { public int Compare(Chunk a, Chunk b) => a.distance.CompareTo(b.distance); }
     private readonly List<Chunk> visibleChunks = new();
     private readonly NearFirst nearFirst = new();
@@ -66,7 +98,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader shader;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial spriteMaterial;
-    private readonly int locLightDir, locLightColor, locAmbientSky, locAmbientGround;
+    private readonly int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locFillDir, locFillColor, locOutline, locGrid, locCamPos;
+    private bool gridOn;
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> scratchMeshes = new();
     private readonly List<Blended> blended = new();
@@ -87,6 +120,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locAmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
         locAmbientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        locFillDir = Raylib.GetShaderLocation(shader, "fillDir");
+        locFillColor = Raylib.GetShaderLocation(shader, "fillColor");
+        locOutline = Raylib.GetShaderLocation(shader, "outline");
+        locGrid = Raylib.GetShaderLocation(shader, "grid");
+        locCamPos = Raylib.GetShaderLocation(shader, "camPos");
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = shader;
         spriteMaterial = Raylib.LoadMaterialDefault();
@@ -108,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        SetLighting();
+        SetLighting(camPos);
         // The engine's fronts are clockwise on screen, GL's counter-clockwise: cull the other side.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
@@ -128,11 +166,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (m, b) in gc.chunks)
             {
                 if (gc.chunks.Count > 1 && !frustum.Intersects(b)) continue;
-                visibleChunks.Add(new Chunk { mesh = m, distance = NearestDistanceSquared(b, camPos) });
+                visibleChunks.Add(new Chunk { mesh = m, distance = NearestDistanceSquared(b, camPos), grid = g.layer == RenderSettings.gridLayer });
             }
         }
         visibleChunks.Sort(nearFirst);
-        foreach (var c in visibleChunks) { Raylib.DrawMesh(c.mesh, litMaterial, Matrix4x4.Identity); drawCalls++; }
+        foreach (var c in visibleChunks) { SetGrid(c.grid); Raylib.DrawMesh(c.mesh, litMaterial, Matrix4x4.Identity); drawCalls++; }
 
         blended.Clear();
         var dyn = RenderRegistry.Dynamic;
@@ -163,7 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SweepUnusedMeshes();
     }
 
-    private void SetLighting()
+    private void SetLighting(Vector3 camPos)
     {
         var sun = Light.sun;
         Vector3 dir; Color lc; float intensity;
@@ -174,7 +212,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(locLightColor, new Vector3(lc.r, lc.g, lc.b) * intensity);
         SetVec3(locAmbientSky, new Vector3(amb.r, amb.g, amb.b) * 1.15f);
         SetVec3(locAmbientGround, new Vector3(amb.r, amb.g, amb.b) * 0.7f);
+        bool look = RenderSettings.enhancedLook;
+        var fc = look ? RenderSettings.fillLight : Color.black;
+        SetVec3(locFillDir, FillDirection(dir));
+        SetVec3(locFillColor, new Vector3(fc.r, fc.g, fc.b));
+        SetFloat(locOutline, look ? RenderSettings.outlineStrength : 0f);
+        SetVec3(locCamPos, camPos);
+        gridOn = true;
+        SetGrid(false);
     }
+
+    /// <summary>The way the fill light travels: away from the sun's side, turned 20 degrees about the vertical and a
+    /// little downward, so the two faces of a box that the sun misses get different amounts of it (with the game's
+    /// sun, the back of a wall built facing forward gets most).</summary>
+    internal static Vector3 FillDirection(Vector3 sunDir)
+    {
+        var h = new Vector2(-sunDir.X, -sunDir.Z);
+        h = h.LengthSquared() > 1e-8f ? Vector2.Normalize(h) : Vector2.UnitX;
+        float c = MathF.Cos(MathF.PI / 9), s = MathF.Sin(MathF.PI / 9);
+        var turned = new Vector3(h.X * c + h.Y * s, -0.35f, -h.X * s + h.Y * c);
+        return Vector3.Normalize(turned);
+    }
+
+    private void SetGrid(bool on)
+    {
+        on &= RenderSettings.enhancedLook && RenderSettings.gridLayer >= 0 && RenderSettings.gridSpacing > 0;
+        if (on == gridOn) return;
+        gridOn = on;
+        var g = on ? new Vector4(RenderSettings.gridSpacing, RenderSettings.gridOffset, RenderSettings.gridStrength, RenderSettings.gridFadeDistance) : new Vector4(1, 0, 0, 1);
+        Raylib.SetShaderValue(shader, locGrid, &g, ShaderUniformDataType.Vec4);
+    }
+
+    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Float);
 
     private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
 
@@ -190,6 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool mirrored = w.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
         SetTint(r.color);
+        SetGrid(r.gameObject.layer == RenderSettings.gridLayer);
         Raylib.DrawMesh(gm.mesh, litMaterial, Matrix4x4.Transpose(w));
         if (mirrored) Rlgl.SetCullFace(CullFront);
         drawCalls++; renderersDrawn++;
@@ -261,11 +331,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         rm.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, ts.Length) * sizeof(ushort)));
+        rm.Tangents = (float*)Raylib.MemAlloc((uint)(n * 4 * sizeof(float)));
+        var es = MeshEdges.Of(m);
         for (int i = 0; i < n; i++)
         {
             rm.Vertices[i * 3] = vs[i].X; rm.Vertices[i * 3 + 1] = vs[i].Y; rm.Vertices[i * 3 + 2] = vs[i].Z;
             var nn = i < ns.Length ? ns[i] : Vector3.UnitY;
             rm.Normals[i * 3] = nn.X; rm.Normals[i * 3 + 1] = nn.Y; rm.Normals[i * 3 + 2] = nn.Z;
+            rm.Tangents[i * 4] = es[i].X; rm.Tangents[i * 4 + 1] = es[i].Y; rm.Tangents[i * 4 + 2] = es[i].Z; rm.Tangents[i * 4 + 3] = es[i].W;
         }
         for (int i = 0; i < rm.TriangleCount * 3; i++) rm.Indices[i] = (ushort)Math.Clamp(ts[i], 0, n - 1);
         Raylib.UploadMesh(ref rm, false);
@@ -279,6 +352,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         rm.Normals = (float*)Raylib.MemAlloc((uint)(c.normals.Length * sizeof(float)));
         rm.Colors = (byte*)Raylib.MemAlloc((uint)c.colors.Length);
         rm.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, c.indices.Length) * sizeof(ushort)));
+        rm.Tangents = (float*)Raylib.MemAlloc((uint)(c.edges.Length * sizeof(float)));
+        c.edges.AsSpan().CopyTo(new Span<float>(rm.Tangents, c.edges.Length));
         c.positions.AsSpan().CopyTo(new Span<float>(rm.Vertices, c.positions.Length));
         c.normals.AsSpan().CopyTo(new Span<float>(rm.Normals, c.normals.Length));
         c.colors.AsSpan().CopyTo(new Span<byte>(rm.Colors, c.colors.Length));

@@ -8,7 +8,7 @@ public sealed class GameObject : EngineObject
     private int objLayer;
     internal bool activeSelfFlag = true;
     internal bool activeInHierarchyCache = true;
-    internal readonly List<Component> components = new(2);
+    internal readonly List<Component> components;
     internal long sequence;
     internal int poseListeners;
 
@@ -16,8 +16,12 @@ public sealed class GameObject : EngineObject
     public Transform transform { get; }
 
     /// <summary>Creates an active root object in the current scene.</summary>
-    public GameObject(string name = "GameObject")
+    public GameObject(string name = "GameObject") : this(name, 2) { }
+
+    // Copies know their component count up front.
+    internal GameObject(string name, int componentCapacity)
     {
+        components = new List<Component>(componentCapacity);
         objName = name;
         transform = new Transform();
         transform.owner = this;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -8,8 +9,28 @@ namespace Korvane.Platform.Scene;
 /// <summary>Deep copies of object hierarchies with references inside the copied tree remapped to the copies.</summary>
 internal static class Instantiator
 {
-    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
-    private static readonly MethodInfo cloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly Func<object, object> clone =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+
+    // Per component type: one compiled pass over the fields that can hold an engine reference, an array or a list
+    // (null when there are none). Fields of other types were copied by the memberwise clone and are left alone.
+    private static readonly Dictionary<Type, Action<Component>?> remappers = new();
+    // Per declared type: a Func<T, T> giving the remapped value, or null when no value of the type is ever changed.
+    private static readonly Dictionary<Type, Delegate?> valueRemappers = new();
+    private static readonly object cacheLock = new();
+
+    // Copies are made on the main thread and no game code runs while the map is live (see Copy), so one map and one
+    // set of lists serve every copy; a nested copy (from an engine hook) takes its own.
+    private static Scratch? spare;
+    // The map of the copy being remapped, read by the remap delegates.
+    private static Dictionary<EngineObject, EngineObject> map = null!;
+
+    private sealed class Scratch
+    {
+        public readonly Dictionary<EngineObject, EngineObject> map = new(512, ReferenceEqualityComparer.Instance);
+        public readonly List<Component> copies = new(256);
+        public readonly List<Component> sources = new(256);
+    }
 
     public static T Copy<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool _) where T : EngineObject
     {
@@ -22,17 +43,40 @@ internal static class Instantiator
             _ => throw new ArgumentException("Only objects and components can be copied."),
         };
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var newComponents = new List<(Component copy, Component src)>();
-        var copyRoot = CopyTree(sourceRoot, null, map, newComponents);
-
-        // Remap references, then let components fix what they own (meshes, arrays of their own).
-        foreach (var (copy, src) in newComponents)
+        var s = spare ?? new Scratch();
+        spare = null;
+        GameObject copyRoot;
+        EngineObject result;
+        var outerMap = map;
+        try
         {
-            RemapFields(copy, src, map);
-            copy.OnCopied(src);
+            // The map is cleared before any hook that could run game code.
+            map = s.map;
+            copyRoot = CopyTree(sourceRoot, null, s);
+            // Remap references, then let components fix what they own (meshes, arrays of their own).
+            for (int i = 0; i < s.copies.Count; i++)
+            {
+                var copy = s.copies[i];
+                RemapperFor(copy.GetType())?.Invoke(copy);
+                copy.OnCopied(s.sources[i]);
+            }
+            result = s.map[original];
         }
-        foreach (var (copy, _) in newComponents) copy.OnAttached();
+        finally
+        {
+            map = outerMap;
+            s.map.Clear();
+            s.sources.Clear();
+        }
+        try
+        {
+            foreach (var copy in s.copies) copy.OnAttached();
+        }
+        finally
+        {
+            s.copies.Clear();
+            spare = s;
+        }
 
         var t = copyRoot.transform;
         if (parent != null) t.SetParent(parent, false);
@@ -41,98 +85,180 @@ internal static class Instantiator
 
         // Wake the copy if it is live.
         SceneGraph.Current.RefreshActiveFromCopy(copyRoot);
-
-        if (original is GameObject) return (T)(EngineObject)copyRoot;
-        return (T)map[original];
+        return (T)result;
     }
 
-    private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> comps)
+    private static GameObject CopyTree(GameObject src, Transform? parent, Scratch s)
     {
-        var go = new GameObject(src.name);
+        var srcComponents = src.components;
+        var go = new GameObject(src.name, srcComponents.Count);
         go.tag = src.tag;
         go.layer = src.layer;
         go.activeSelfFlag = src.activeSelfFlag;
         go.activeInHierarchyCache = false; // woken together once the tree is complete
-        map[src] = go;
-        map[src.transform] = go.transform;
+        s.map[src] = go;
+        s.map[src.transform] = go.transform;
         go.transform.CopyLocalFrom(src.transform);
-        if (parent != null) { go.transform.SetParentForCopy(parent); }
-        foreach (var c in src.components)
+        if (parent != null) go.transform.SetParentForCopy(parent);
+        var graph = SceneGraph.Current;
+        for (int i = 0; i < srcComponents.Count; i++)
         {
+            var c = srcComponents[i];
             if (c is Transform || c.destroyed) continue;
-            var copy = (Component)cloneMethod.Invoke(c, null)!;
-            copy.owner = null;
+            var copy = (Component)clone(c);
             copy.destroyed = false;
             if (copy is Behaviour b) { b.awoken = false; b.started = false; b.onEnableCalled = false; b.ResetHookState(); }
             copy.owner = go;
             go.components.Add(copy);
-            SceneGraph.Current.RegisterComponent(copy);
+            graph.RegisterComponent(copy);
             if (copy.WantsPoseEvents) go.poseListeners++;
-            map[c] = copy;
-            comps.Add((copy, c));
+            s.map[c] = copy;
+            s.sources.Add(c);
+            s.copies.Add(copy);
         }
-        foreach (var child in src.transform.children)
-            if (!child.gameObject.destroyed) CopyTree(child.gameObject, go.transform, map, comps);
+        var children = src.transform.children;
+        if (children.Count > 0) go.transform.children.Capacity = children.Count;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].gameObject.destroyed) CopyTree(children[i].gameObject, go.transform, s);
         return go;
     }
 
-    private static void RemapFields(Component copy, Component src, Dictionary<EngineObject, EngineObject> map)
+    private static Action<Component>? RemapperFor(Type t)
     {
-        foreach (var f in FieldsOf(copy.GetType()))
+        lock (cacheLock)
         {
-            var v = f.GetValue(src);
-            if (v == null) continue;
-            var nv = RemapValue(v, map);
-            if (!ReferenceEquals(nv, v)) f.SetValue(copy, nv);
+            if (remappers.TryGetValue(t, out var r)) return r;
+            r = BuildRemapper(t);
+            remappers[t] = r;
+            return r;
         }
     }
 
-    private static object RemapValue(object v, Dictionary<EngineObject, EngineObject> map)
+    // copy.f = remap(copy.f) for every field that needs it; the copy still holds the template's values here.
+    private static Action<Component>? BuildRemapper(Type t)
+    {
+        var param = Expression.Parameter(typeof(Component), "c");
+        var typed = Expression.Variable(t, "x");
+        var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(param, t)) };
+        for (var x = t; x != null && x != typeof(Behaviour) && x != typeof(Component) && x != typeof(EngineObject); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var fn = ValueRemapperFor(f.FieldType);
+                if (fn == null) continue;
+                var field = Expression.Field(typed, f);
+                var remapped = Expression.Invoke(Expression.Constant(fn), field);
+                if (!f.IsInitOnly) { body.Add(Expression.Assign(field, remapped)); continue; }
+                // Readonly fields (lists made in the initializer) are written through reflection, only when changed.
+                var old = Expression.Variable(f.FieldType, "old");
+                var nv = Expression.Variable(f.FieldType, "nv");
+                body.Add(Expression.Block(new[] { old, nv },
+                    Expression.Assign(old, field),
+                    Expression.Assign(nv, Expression.Invoke(Expression.Constant(fn), old)),
+                    Expression.IfThen(Expression.Not(Expression.ReferenceEqual(old, nv)),
+                        Expression.Call(Expression.Constant(f), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), new[] { typeof(object), typeof(object) })!,
+                            Expression.Convert(typed, typeof(object)), Expression.Convert(nv, typeof(object))))));
+            }
+        if (body.Count == 1) return null;
+        return Expression.Lambda<Action<Component>>(Expression.Block(new[] { typed }, body), param).Compile();
+    }
+
+    /// <summary>A Func&lt;T, T&gt; for a declared type, or null when no value it can hold is ever remapped or copied.</summary>
+    private static Delegate? ValueRemapperFor(Type t)
+    {
+        lock (cacheLock)
+        {
+            if (valueRemappers.TryGetValue(t, out var d)) return d;
+            d = BuildValueRemapper(t);
+            valueRemappers[t] = d;
+            return d;
+        }
+    }
+
+    private static Delegate? BuildValueRemapper(Type t)
+    {
+        // Boxed structs are never changed (their references are shared), as are multi-dimensional arrays.
+        if (t.IsValueType || t.IsPointer || t.IsByRef) return null;
+        if (typeof(EngineObject).IsAssignableFrom(t)) return Make(nameof(RemapObject), t);
+        if (t.IsSZArray)
+        {
+            var e = t.GetElementType()!;
+            var elem = ValueRemapperFor(e);
+            return elem == null ? Make(nameof(CloneArray), e) : Make(nameof(RemapArray), e, elem);
+        }
+        if (t.IsArray) return null;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var e = t.GetGenericArguments()[0];
+            var elem = ValueRemapperFor(e);
+            return elem == null ? Make(nameof(CopyList), e) : Make(nameof(RemapList), e, elem);
+        }
+        // Only object, Array and interfaces can hold an engine object, an array or a list of another declared type.
+        if (t == typeof(object) || t == typeof(Array) || t.IsInterface) return Make(nameof(RemapDynamic), t);
+        return null;
+    }
+
+    private static Delegate Make(string method, Type arg, Delegate? elem = null)
+    {
+        var m = typeof(Instantiator).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(arg);
+        var result = m.ReturnType;
+        var funcType = typeof(Func<,>).MakeGenericType(result, result);
+        return elem == null ? m.CreateDelegate(funcType) : m.CreateDelegate(funcType, elem);
+    }
+
+    private static T RemapObject<T>(T v) where T : EngineObject
+        => v != null && map.TryGetValue(v, out var m) ? Unsafe.As<T>(m) : v!;
+
+    private static T[] CloneArray<T>(T[] a) => a == null ? a! : (T[])a.Clone();
+
+    // The delegate is bound to its element remapper, so the element remapper comes first.
+    private static T[] RemapArray<T>(Func<T, T> elem, T[] a) => a == null ? a! : RemapElements((T[])a.Clone(), elem);
+
+    // Writes only changed elements: a covariant array (a Transform[] in a Component[] field) takes back its own kind.
+    private static T[] RemapElements<T>(T[] na, Func<T, T> elem)
+    {
+        for (int i = 0; i < na.Length; i++)
+        {
+            var e = na[i];
+            if (e == null) continue;
+            var ne = elem(e);
+            if (!ReferenceEquals(ne, e)) na[i] = ne;
+        }
+        return na;
+    }
+
+    // Only List<T> itself is copied, not a type derived from it (a field of a derived type is never copied).
+    private static List<T> CopyList<T>(List<T> l) => l == null || l.GetType() != typeof(List<T>) ? l! : new List<T>(l);
+
+    private static List<T> RemapList<T>(Func<T, T> elem, List<T> l)
+    {
+        if (l == null || l.GetType() != typeof(List<T>)) return l!;
+        var nl = new List<T>(l.Count);
+        foreach (var e in l) nl.Add(e == null ? e : elem(e));
+        return nl;
+    }
+
+    private static T RemapDynamic<T>(T v) where T : class => v == null ? v! : (T)RemapValue(v);
+
+    private static object RemapValue(object v)
     {
         switch (v)
         {
             case EngineObject eo:
                 return map.TryGetValue(eo, out var m) ? m : eo;
             // Arrays and lists are copied too, so a copy never shares per-piece state with its template.
-            case Array arr when arr.Rank == 1:
+            case Array arr when v.GetType().IsSZArray:
             {
                 var na = (Array)arr.Clone();
-                for (int i = 0; i < na.Length; i++)
-                {
-                    var e = na.GetValue(i);
-                    if (e != null) na.SetValue(RemapValue(e, map), i);
-                }
-                return na;
+                return v.GetType().GetElementType()!.IsValueType ? na : RemapElements((object[])na, RemapValue);
             }
-            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>)
-:
+            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var e in list) nl.Add(e == null ? null : RemapValue(e, map));
+                foreach (var e in list) nl.Add(e == null ? null : RemapValue(e));
                 return nl;
             }
             default:
                 return v;
-        }
-    }
-
-    private static FieldInfo[] FieldsOf(Type t)
-    {
-        lock (fieldCache)
-        {
-            if (fieldCache.TryGetValue(t, out var fs)) return fs;
-            var list = new List<FieldInfo>();
-            for (var x = t; x != null && x != typeof(Component) && x != typeof(EngineObject); x = x.BaseType)
-                foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.FieldType.IsValueType && !f.FieldType.IsGenericType) continue;
-                    if (f.IsDefined(typeof(CompilerGeneratedAttribute)) && f.FieldType.IsValueType) continue;
-                    if (x == typeof(Behaviour)) continue;
-                    list.Add(f);
-                }
-            fs = list.ToArray();
-            fieldCache[t] = fs;
-            return fs;
         }
     }
 }

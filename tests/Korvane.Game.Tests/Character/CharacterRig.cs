@@ -30,8 +30,10 @@ internal sealed class CharacterRig
         player = CharacterScene.CreatePlayer(at);
         player.transform.rotation = Euler.ToQuaternion(0, yaw, 0);
         camera = CharacterScene.CreateCamera(player);
-        // The rig checks the camera's own rules, so it uses the component default, not the scene's shoulder offset.
+        // The rig checks the camera's own rules, so it uses the component defaults, not the scene's framing values.
         camera.GetComponent<ThirdPersonCamera>()!.rightOffset = 0f;
+        camera.GetComponent<ThirdPersonCamera>()!.height = 1.4f;
+        camera.GetComponent<Korvane.Platform.Rendering.Camera>()!.fieldOfView = 60f;
         scriptHooks = CharacterScene.RegisterHooks(player, camera);
     }
 

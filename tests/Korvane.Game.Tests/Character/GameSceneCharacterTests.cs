@@ -67,9 +67,9 @@ public class GameSceneCharacterTests
         var p = parts.player.transform.position;
         Assert.InRange(p.Z, 3f, 5f);
         var cam = parts.camera.transform.position;
-        // 2.5 behind the pivot along (-forward + 0.4 right), normalised: over the right shoulder.
+        // 2.5 behind the pivot along (-forward + the shoulder offset × right), normalised: over the right shoulder.
         var behind = Vector3.Normalize(new Vector3(CharacterScene.ShoulderOffset, 0, -1)) * 2.5f;
-        Assert.True(Vector3.Distance(p + new Vector3(0, 1.4f, 0) + behind, cam) < 0.3f, $"camera {cam}, player {p}");
+        Assert.True(Vector3.Distance(p + new Vector3(0, CharacterScene.CameraHeight, 0) + behind, cam) < 0.3f, $"camera {cam}, player {p}");
         Assert.False(Debug.Lines.Any(l => l.level == Korvane.Platform.Core.LogLevel.Error), string.Join("\n", Debug.Lines.Select(l => l.text)));
     }
 }

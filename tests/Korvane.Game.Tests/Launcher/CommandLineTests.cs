@@ -60,7 +60,7 @@ public sealed class CommandLineTests : ProgramRun
         Console.SetOut(sw);
         try { Assert.Equal(0, Korvane.Program.Main(new[] { "--help" })); }
         finally { Console.SetOut(oldOut); }
-        foreach (var opt in new[] { "--headless", "--script", "--frames", "--store", "--platform", "--no-analytics", "--help" })
+        foreach (var opt in new[] { "--headless", "--script", "--frames", "--store", "--platform", "--no-analytics", "--verbose", "--help" })
             Assert.Contains(opt, sw.ToString());
     }
 
@@ -90,5 +90,19 @@ public sealed class CommandLineTests : ProgramRun
         Assert.Equal(90.0, (double)json["player"]!["yaw"]!, 1);
         Assert.Contains(json["log"]!.AsArray(), l => ((string)l!["text"]!).Contains("'screenshot' needs the window host"));
         Assert.False(File.Exists(Path.Combine(dir, "x.png")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Informational_lines_reach_standard_error_only_when_verbose_and_the_log_file_either_way(bool verbose)
+    {
+        var args = new List<string> { "--headless", "--frames", "3", "--store", Store, "--no-analytics" };
+        if (verbose) args.Add("--verbose");
+        Assert.Equal(0, Korvane.Program.Main(args.ToArray()));
+        // The device tracker writes this plain line when the game starts.
+        Assert.Equal(verbose, err.ToString().Contains("Device Connected: KeyboardMouse"));
+        using var log = new StreamReader(new FileStream(Path.Combine(dir, "korvane.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        Assert.Contains("Device Connected: KeyboardMouse", log.ReadToEnd());
     }
 }

@@ -24,6 +24,7 @@ public abstract class ProgramRun : IDisposable
     {
         Console.SetError(oldErr);
         Debug.ToStdErr = false;
+        Debug.StdErrLevel = LogLevel.Warning;
         Debug.CloseFile();
         EngineReset.ResetAll();
         try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -68,7 +68,7 @@ public sealed class SessionTests : ProgramRun
     public void A_session_is_recorded_and_its_replay_ends_with_the_same_pieces_player_and_building()
     {
         var recDump = Path.Combine(dir, "rec.json");
-        Assert.Equal(0, Run("--headless", "--script", Session(recDump)));
+        Assert.Equal(0, Run("--headless", "--verbose", "--script", Session(recDump)));
         var replay = OnlyReplay();
         Assert.Contains($"Recording this session to {replay}", err.ToString());
         Assert.Single(Directory.GetFiles(Builds));
@@ -219,7 +219,7 @@ public sealed class SessionTests : ProgramRun
         File.WriteAllBytes(left + ".part", bytes[..(bytes.Length - 6)]);
         File.Delete(whole);
 
-        Assert.Equal(0, Run("--headless", "--frames", "1"));
+        Assert.Equal(0, Run("--headless", "--verbose", "--frames", "1"));
         Assert.False(File.Exists(left + ".part"));
         Assert.Contains($"Recovered the replay of a session that ended abruptly: {left}", err.ToString());
         var recovered = Platform.Replay.ReplayFile.Load(left);

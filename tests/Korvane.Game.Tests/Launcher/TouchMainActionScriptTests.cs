@@ -18,7 +18,9 @@ public sealed class TouchMainActionScriptTests : PhoneModeRun
     {
         var probe = Probe();
         Assert.Equal("CustomTouchButtonStickControl", (string)Control(probe, "TouchMainAction")["kind"]!);
-        var s = new StringBuilder("player 200 0 200 0\nlook 0 0\nframes 5\n");
+        // Looking a little down (9 degrees), the aim meets the ground on the cells round the player (the camera looks
+        // from above the head). A look before the first frame is undone when the camera binds to the character.
+        var s = new StringBuilder("frames 5\nplayer 200 0 200 0\nlook 9 0\nframes 5\n");
         // Floors: a turn of the view passes over eight free cells around the player.
         s.Append($"touch down 1 {Centre(probe, "TouchFloor")}\nframes 1\ntouch up 1\nframes 3\n");
         s.Append($"touch down 0 {Centre(probe, "TouchMainAction")}\nframes 1\n");

@@ -98,6 +98,8 @@ public class PlayEditTests
         Edit(r, piece, 1);
         Assert.Equal("1011", EditPattern(piece));
         Assert.Equal(3, piece.ShapeState.ChildIndex);
+        // Facing +z again (the aim at the tiles turned the player), the cut quarter lies straight ahead.
+        r.Look(0, 0);
         Hold(Key.W, true);
         Frames(60);
         Hold(Key.W, false);

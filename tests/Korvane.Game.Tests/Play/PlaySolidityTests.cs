@@ -36,29 +36,22 @@ public class PlaySolidityTests
     private static MeshCollider[] Colliders(Building b) => b.GetComponentsInChildren<MeshCollider>();
 
     [Fact]
-    public void A_ramp_placed_over_the_standing_player_stays_passable_until_it_walks_out_then_carries_it()
+    public void A_ramp_placed_over_the_standing_player_lifts_it_onto_the_surface_then_carries_it_up()
     {
         var r = new PlayRig();
         var ramp = AimAndPlace(r, Key.C, new Vector3(0, 1.75f, 0));
         Frames(60);
         log.WriteLine(r.Describe());
-        Assert.All(Colliders(ramp), c => Assert.True(c.isTrigger, "solid while the player is inside"));
-        Assert.InRange(r.position.Y, -0.05f, 0.05f);
+        // The cell centre is half way up: the surface there is 1.75 above the ground.
+        Assert.All(Colliders(ramp), c => Assert.False(c.isTrigger, "still passable with the player on it"));
+        Assert.InRange(r.position.Y, 1.75f + r.position.Z * 0.7f - 0.1f, 1.75f + r.position.Z * 0.7f + 0.1f);
 
-        // Back out of the cell, under the low end.
-        Hold(Key.S, true);
-        for (int i = 0; i < 200 && r.position.Z > -3.2f; i++) Frames(1);
-        Hold(Key.S, false);
-        Frames(10);
-        log.WriteLine($"out: {r.Describe()}");
-        Assert.All(Colliders(ramp), c => Assert.False(c.isTrigger, "still passable after the player left"));
-
-        // Now it is solid: walking forward climbs it.
+        // Walking forward climbs it.
         Hold(Key.W, true);
         for (int i = 0; i < 300 && r.position.Z < 1.5f; i++) Frames(1);
         Hold(Key.W, false);
         log.WriteLine($"up: {r.Describe()}");
-        Assert.True(r.position.Y > 2f, $"walked through the ramp: {r.Describe()}");
+        Assert.True(r.position.Y > 2.5f, $"walked through the ramp: {r.Describe()}");
     }
 
     [Fact]

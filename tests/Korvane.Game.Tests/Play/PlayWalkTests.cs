@@ -32,7 +32,7 @@ public class PlayWalkTests
     public void A_piece_on_the_ground_can_be_walked_over(Key type)
     {
         var r = new PlayRig();
-        var piece = PlaceAhead(r, type, 8f);
+        var piece = PlaceAhead(r, type, 16f);
         log.WriteLine($"placed {piece.GetType().Name} at {piece.transform.position}");
         Assert.True(Vector3.Distance(piece.transform.position, new Vector3(0, 0, 5)) < 1e-3f, r.Describe());
         float top = float.NegativeInfinity, bottom = float.PositiveInfinity;

@@ -96,7 +96,7 @@ public class SavedBuildsTests : TempFolder
     private static string BuildText(params string[] pieces) => "{\"version\":1,\"pieces\":[" + string.Join(",", pieces) + "]}";
 
     [Fact]
-    public void A_loaded_ramp_over_the_player_stays_passable_until_the_player_is_clear_and_a_loaded_floor_carries_it()
+    public void A_loaded_ramp_over_the_player_lifts_it_onto_the_surface_and_a_loaded_floor_carries_it()
     {
         var r = NewGame();
         var path = Path.Combine(dir, "b.json");
@@ -107,12 +107,10 @@ public class SavedBuildsTests : TempFolder
         Assert.Null(SavedBuilds.Load(path, r.pb));
         var ramp = PlacedAt(new Vector3(0, 1.75f, 0))!;
         Frames(60);
-        Assert.All(ramp.GetComponentsInChildren<MeshCollider>(), c => Assert.True(c.isTrigger, "solid while the player is inside"));
-        Hold(Key.S, true);
-        for (int i = 0; i < 200 && r.position.Z > -3.2f; i++) Frames(1);
-        Hold(Key.S, false);
-        Frames(10);
-        Assert.All(ramp.GetComponentsInChildren<MeshCollider>(), c => Assert.False(c.isTrigger, "still passable after the player left"));
+        // Loaded parts wait for the player like placed ones: the feet inside the ramp lift the player onto it (the
+        // surface is half way up at the cell's middle) and it turns solid.
+        Assert.All(ramp.GetComponentsInChildren<MeshCollider>(), c => Assert.False(c.isTrigger, "still passable with the player on it"));
+        Assert.InRange(r.position.Y, 1.75f + r.position.Z * 0.7f - 0.1f, 1.75f + r.position.Z * 0.7f + 0.1f);
 
         r.Stand(new Vector3(0, 5f, -10f), 0, settle: 90);
         log.WriteLine(r.Describe());

@@ -23,7 +23,7 @@ public class DevicePagesTests
         Assert.True(s.KeyboardSettingsPanel!.activeSelf);
         Assert.False(s.ControllerSettingsPanel!.activeSelf);
         Assert.All(s.KeyboardHUD, o => Assert.True(o.activeSelf));
-        Assert.All(s.ControllerHUD, o => Assert.False(o.activeSelf));
+        Assert.All(s.ControllerHUD.Except(s.KeyboardHUD), o => Assert.False(o.activeSelf));
 
         ConnectPad(); // attached: the type is Controller, but the pad has given no input yet
         Assert.Equal(SettingsPanelSwitcher.Panel.Controller, s.currentPanel);
@@ -33,7 +33,7 @@ public class DevicePagesTests
         Assert.False(s.ControllerDetectionScreen.activeSelf);
         Assert.Equal(1, Detections());
         Assert.All(s.ControllerHUD, o => Assert.True(o.activeSelf));
-        Assert.All(s.KeyboardHUD, o => Assert.False(o.activeSelf));
+        Assert.All(s.KeyboardHUD.Except(s.ControllerHUD), o => Assert.False(o.activeSelf));
 
         RawInput.Next.mouseDelta = new Vector2(4, 0); Frames(2);
         Assert.Equal(SettingsPanelSwitcher.Panel.Keyboard, s.currentPanel);

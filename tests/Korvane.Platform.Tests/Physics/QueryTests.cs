@@ -284,6 +284,27 @@ public class QueryTests : PhysicsScene
     }
 
     [Fact]
+    public void A_hidden_part_of_a_copy_collides_from_when_it_is_shown_where_it_is_then()
+    {
+        var template = new GameObject("template");
+        template.SetActive(false);
+        var hidden = Box(Vector3.Zero, new Vector3(2), "hidden");
+        hidden.transform.SetParent(template.transform, false);
+        hidden.gameObject.SetActive(false);
+        var copy = EngineObject.Instantiate(template, new Vector3(0, 0, 10), Quaternion.Identity);
+        copy.SetActive(true);
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out _, 100f));
+        copy.transform.position = new Vector3(0, 0, 20);
+        var part = copy.transform.GetChild(0).gameObject;
+        part.SetActive(true);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var h, 100f));
+        Assert.Same(part.GetComponent<BoxCollider>(), h.collider);
+        Assert.Equal(24f, h.distance, 3);
+        part.SetActive(false);
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out _, 100f));
+    }
+
+    [Fact]
     public void Bounds_and_closest_point_follow_the_transform()
     {
         var box = Box(new Vector3(10, 0, 0), new Vector3(2, 4, 2));
