@@ -153,16 +153,22 @@ public class CharacterRunTests
         var rig = new CharacterRig();
         CharacterRig.Hold(Key.W, true);
         CharacterRig.Frames(30);
+        // Two windows of 60 frames: per-frame garbage adds up to well over a kilobyte in each of them, while a
+        // one-off allocation of the runtime or of a growing shared list lands in one window at most.
+        long first = AllocatedOver60Frames(), second = AllocatedOver60Frames();
+        Assert.True(Math.Min(first, second) < 1024, $"60 frames allocated {first} and {second} bytes");
+        Assert.True(rig.position.Z > 3f);
+    }
+
+    private static long AllocatedOver60Frames()
+    {
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++)
         {
             RawInput.Next.mouseDelta = new Vector2(3, i % 2 == 0 ? 1 : -1);
             CharacterRig.Frames(1);
         }
-        // 60 frames: per-frame garbage adds up to well over a kilobyte; a one-off runtime allocation does not.
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated < 1024, $"60 frames allocated {allocated} bytes");
-        Assert.True(rig.position.Z > 3f);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
