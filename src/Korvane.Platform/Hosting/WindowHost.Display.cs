@@ -74,9 +74,17 @@ public static partial class WindowHost
             if (p == null) continue;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine(); p.BeginOutputReadLine();
+            // Another process may have started a server on the same number at the same time: the one that loses
+            // exits, but only after the winner's socket may already be there, so the display is ours only once
+            // its lock names our server.
             var sw = Stopwatch.StartNew();
-            while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (p.HasExited) continue; // lost a race for this number
+            bool mine = false;
+            while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !(mine = LockedBy(n, p.Id) && File.Exists($"/tmp/.X11-unix/X{n}"))) Thread.Sleep(20);
+            if (!mine)
+            {
+                if (!p.HasExited) StopXvfb(p);
+                continue; // lost a race for this number
+            }
             xvfb = p;
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
             NativeSetEnv("DISPLAY", $":{n}", 1);
@@ -111,6 +119,12 @@ public static partial class WindowHost
         {
             return true;
         }
+    }
+
+    private static bool LockedBy(int n, int pid)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var owner) && owner == pid; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private static IntPtr heldConnection;
