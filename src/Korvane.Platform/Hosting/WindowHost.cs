@@ -30,6 +30,9 @@ public static partial class WindowHost
     /// <summary>Draw calls of the last frame (for benchmarks).</summary>
     public static int LastDrawCalls => scene?.drawCalls ?? 0;
 
+    /// <summary>Triangles of merged meshes sent to the GPU in the last frame drawn.</summary>
+    public static int LastBatchedTriangles => scene?.batchedTriangles ?? 0;
+
     /// <summary>True while a window is open.</summary>
     public static bool IsOpen { get; private set; }
 

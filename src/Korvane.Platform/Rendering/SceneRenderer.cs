@@ -82,13 +82,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         """;
 
     private sealed class GpuMesh { public RlMesh mesh; public int version; public int lastUsed; }
-    private sealed class GpuChunks { public readonly List<(RlMesh mesh, Bounds bounds)> chunks = new(); }
+    private sealed class GpuChunks { public readonly List<(RlMesh mesh, RenderGroup.Chunk data)> chunks = new(); }
     private struct Blended { public MeshRenderer r; public float distance; }
     private sealed class FarFirst : IComparer<Blended> { public int Compare(Blended a, Blended b) => b.distance.CompareTo(a.distance); }
 
     private const int CullFront = 0, CullBack = 1;
 
-    private struct Chunk { public RlMesh mesh; public float distance; public bool grid; }
+    // A run of a merged mesh's indices to draw.
+    private struct Chunk { public RlMesh mesh; public int start, count; public float distance; public bool grid; }
     private sealed class NearFirst : IComparer<Chunk> { public int Compare(Chunk a, Chunk b) => a.distance.CompareTo(b.distance); }
     private readonly List<Chunk> visibleChunks = new();
     private readonly NearFirst nearFirst = new();
@@ -109,8 +110,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int frame;
     private bool warnedHuge;
 
-    /// <summary>Draw calls and merged batches of the last frame, for benchmarks.</summary>
-    public int drawCalls, batchesDrawn, renderersDrawn;
+    /// <summary>Draw calls, merged batches and batched triangles sent in the last frame, for benchmarks.</summary>
+    public int drawCalls, batchesDrawn, renderersDrawn, batchedTriangles;
+
+    /// <summary>Leave out the sides of a merged mesh that face away from the camera (they would be culled anyway).
+    /// Off only to compare.</summary>
+    internal static bool skipHiddenSides = true;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -135,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Camera cam)
     {
         frame++;
-        drawCalls = batchesDrawn = renderersDrawn = 0;
+        drawCalls = batchesDrawn = renderersDrawn = batchedTriangles = 0;
         ReleaseRetired();
         var view = cam.GlViewMatrix();
         var proj = cam.GlProjectionMatrix();
@@ -163,14 +168,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (g.dirty) Rebuild(g);
             if (g.gpu is not GpuChunks gc || gc.chunks.Count == 0 || !frustum.Intersects(g.bounds)) continue;
             batchesDrawn++;
-            foreach (var (m, b) in gc.chunks)
+            bool grid = g.layer == RenderSettings.gridLayer;
+            foreach (var (m, data) in gc.chunks)
             {
-                if (gc.chunks.Count > 1 && !frustum.Intersects(b)) continue;
-                visibleChunks.Add(new Chunk { mesh = m, distance = NearestDistanceSquared(b, camPos), grid = g.layer == RenderSettings.gridLayer });
+                if (gc.chunks.Count > 1 && !frustum.Intersects(data.bounds)) continue;
+                AddVisibleRuns(m, data, NearestDistanceSquared(data.bounds, camPos), grid, frustum, camPos);
             }
         }
         visibleChunks.Sort(nearFirst);
-        foreach (var c in visibleChunks) { SetGrid(c.grid); Raylib.DrawMesh(c.mesh, litMaterial, Matrix4x4.Identity); drawCalls++; }
+        if (visibleChunks.Count > 0)
+        {
+            BeginRuns();
+            foreach (var c in visibleChunks)
+            {
+                SetGrid(c.grid);
+                DrawRun(c);
+                drawCalls++; batchedTriangles += c.count / 3;
+            }
+            EndRuns();
+        }
 
         blended.Clear();
         var dyn = RenderRegistry.Dynamic;
@@ -200,6 +216,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         SweepUnusedMeshes();
     }
+
+    // The sides of a chunk the camera may see, as runs of consecutive sides.
+    private void AddVisibleRuns(RlMesh mesh, RenderGroup.Chunk data, float distance, bool grid, in Frustum frustum, Vector3 eye)
+    {
+        int runStart = 0, runCount = 0;
+        for (int k = 0; k < RenderGroup.Sides; k++)
+        {
+            int n = data.sideCount[k];
+            if (n == 0) continue;
+            bool see = !skipHiddenSides || (RenderGroup.MaySee(k, data.sideBounds[k], eye) && frustum.Intersects(data.sideBounds[k]));
+            if (see && runCount > 0 && runStart + runCount == data.sideStart[k]) { runCount += n; continue; }
+            if (runCount > 0) visibleChunks.Add(new Chunk { mesh = mesh, start = runStart, count = runCount, distance = distance, grid = grid });
+            runCount = 0;
+            if (see) { runStart = data.sideStart[k]; runCount = n; }
+        }
+        if (runCount > 0) visibleChunks.Add(new Chunk { mesh = mesh, start = runStart, count = runCount, distance = distance, grid = grid });
+    }
+
+    // Merged meshes are in world space and untinted: the matrices and colour are set once for all their runs.
+    private void BeginRuns()
+    {
+        Rlgl.EnableShader(shader.Id);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        int model = shader.Locs[(int)ShaderLocationIndex.MatrixModel], normal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        if (model >= 0) Rlgl.SetUniformMatrix(model, Matrix4x4.Identity);
+        if (normal >= 0) Rlgl.SetUniformMatrix(normal, Matrix4x4.Identity);
+        var white = new Vector4(1, 1, 1, 1);
+        int diffuse = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (diffuse >= 0) Rlgl.SetUniform(diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private static void DrawRun(in Chunk c)
+    {
+        if (!Rlgl.EnableVertexArray(c.mesh.VaoId)) return;
+        Rlgl.DrawVertexArrayElements(c.start, c.count, null);
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void EndRuns() => Rlgl.DisableShader();
 
     private void SetLighting(Vector3 camPos)
     {
@@ -383,7 +439,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FreeGroup(g);
         var built = g.Build();
         var gc = new GpuChunks();
-        foreach (var c in built) gc.chunks.Add((UploadChunk(c), c.bounds));
+        foreach (var c in built)
+        {
+            gc.chunks.Add((UploadChunk(c), c));
+            // The GPU has the vertices now; only the sides' ranges and boxes are kept.
+            c.positions = Array.Empty<float>(); c.normals = Array.Empty<float>(); c.edges = Array.Empty<float>();
+            c.colors = Array.Empty<byte>(); c.indices = Array.Empty<ushort>();
+        }
         g.gpu = gc;
     }
 

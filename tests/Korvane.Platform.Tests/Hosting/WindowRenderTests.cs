@@ -128,4 +128,52 @@ public class WindowRenderTests : IDisposable
         Assert.Equal((0, 0, 0), At(shot, 965, 25));
         Assert.Empty(Where(shot, (r, g, b) => g > 200 && r < 30 && b < 30));
     }
+
+    [Theory]
+    [InlineData(0f, 1.7f, -1f, 10f, 25f)]    // among the pieces, at eye height
+    [InlineData(-20f, 30f, -30f, 45f, 35f)]  // high above them, looking down across
+    public void Leaving_out_the_sides_a_batch_turns_away_changes_no_pixel(float x, float y, float z, float pitch, float yaw)
+    {
+        Scene();
+        var cam = Camera.main!.transform;
+        cam.SetPositionAndRotation(new Vector3(x, y, z), Euler.ToQuaternion(new Vector3(pitch, yaw, 0)));
+        // Floors and walls on a grid, some turned, a mirrored one, tilted boxes and a roof-like slab: several cells.
+        var floor = MeshFactory.Box(new Vector3(5, 0.2f, 5));
+        var wall = MeshFactory.Box(new Vector3(5, 3.5f, 0.2f));
+        for (int i = 0; i < 60; i++)
+        {
+            int cx = i % 10 - 5, cz = i / 10 * 2;
+            var c = new Vector3(cx * 5, 0, cz * 5);
+            Solid("Floor", floor, c + new Vector3(0, 3.5f, 0), new Color(0.7f, 0.75f, 0.85f), isStatic: true);
+            Solid("Wall", wall, c + new Vector3(0, 1.75f, 2.5f), new Color(0.8f, 0.6f, 0.4f), new Vector3(0, i % 2 * 90, 0), isStatic: true);
+            if (i % 7 == 0) Solid("Tilted", MeshFactory.Box(new Vector3(2, 1, 2)), c + new Vector3(1, 0.6f, -1), Color.red, new Vector3(20, 30, 0), isStatic: true);
+        }
+        Solid("Mirrored", wall, new Vector3(3, 1.75f, 4), Color.blue, isStatic: true).transform.localScale = new Vector3(-1, 1, 1);
+
+        (int, int, byte[]) Shot(bool skip, out int triangles)
+        {
+            SceneRenderer.skipHiddenSides = skip;
+            int tris = 0;
+            try
+            {
+                var path = Path.Combine(dir, $"sides_{skip}.png");
+                var script = ScriptRunner.Parse($"frames 3\nscreenshot {path}\nframes 1", "sides-test");
+                script.Hooks.Screenshot = WindowHost.RequestScreenshot;
+                Assert.Equal(0, WindowHost.Run(new WindowHostOptions
+                {
+                    vsync = false, msaa = false, maxFrames = 20, beforeFrame = script.BeforeFrame,
+                    afterFrame = () => { tris = WindowHost.LastBatchedTriangles; script.AfterFrame(); },
+                }));
+                triangles = tris;
+                return WindowHost.ReadPng(path);
+            }
+            finally { SceneRenderer.skipHiddenSides = true; }
+        }
+        var all = Shot(false, out int sentAll);
+        var some = Shot(true, out int sentSome);
+        Assert.True(sentSome < sentAll * 0.8, $"sent {sentSome} of {sentAll} triangles");
+        var lit = Where(all, (r, g, b) => b < 200).Count;
+        Assert.True(lit > 100_000, $"only {lit} pixels show the build");
+        Assert.Equal(all.Item3, some.Item3);
+    }
 }
