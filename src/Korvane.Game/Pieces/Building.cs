@@ -78,9 +78,6 @@ public abstract partial class Building : Behaviour
     /// <summary>The edit tiles in template order.</summary>
     public IReadOnlyList<ToggleableBuildingPart> Toggleables => toggleables;
 
-    /// <summary>True once the edit tiles exist on this piece (an edit opened, or something read them).</summary>
-    public bool HasCollectedTiles => tiles != null;
-
     /// <summary>Shape child <paramref name="index"/> (the root's direct child there), made in full if the piece still
     /// holds a stand-in for it.</summary>
     public GameObject ShapeChild(int index) => Made(transform.GetChild(index).gameObject);
