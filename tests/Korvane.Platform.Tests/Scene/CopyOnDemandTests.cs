@@ -46,6 +46,15 @@ public class CopyOnDemandTests
         return (root, outside);
     }
 
+    // A marked, inactive object with a Part under a parent.
+    private static Part HiddenPart(Transform parent, string name)
+    {
+        var go = new GameObject(name) { copyOnDemand = true };
+        go.transform.SetParent(parent, false);
+        go.SetActive(false);
+        return go.AddComponent<Part>();
+    }
+
     [Theory]
     // marked, active in the template → left as a stand-in
     [InlineData(true, false, true)]
@@ -127,10 +136,7 @@ public class CopyOnDemandTests
     {
         var (template, _) = Template();
         // A part that refers to its later siblings and their components.
-        var late = new GameObject("Late") { copyOnDemand = true };
-        late.transform.SetParent(template.transform, false);
-        late.SetActive(false);
-        var lp = late.AddComponent<Part>();
+        var lp = HiddenPart(template.transform, "Late");
         lp.sibling = template.transform.Find("Hidden")!.gameObject;
         lp.others = new[] { template.transform.Find("Hidden")!.Find("Grip")!.gameObject.GetComponent<Part>()! };
 
@@ -167,10 +173,8 @@ public class CopyOnDemandTests
     public void A_copy_of_a_copy_keeps_its_stand_ins_and_copies_what_was_made_with_its_changes()
     {
         var (template, _) = Template();
-        var late = new GameObject("Late") { copyOnDemand = true };
-        late.transform.SetParent(template.transform, false);
-        late.SetActive(false);
-        late.AddComponent<Part>().value = 1;
+        var late = HiddenPart(template.transform, "Late").gameObject;
+        late.GetComponent<Part>()!.value = 1;
 
         var first = EngineObject.Instantiate(template);
         var firstHidden = first.transform.Find("Hidden")!.gameObject;
@@ -197,10 +201,7 @@ public class CopyOnDemandTests
     {
         var (template, _) = Template();
         // An extra level: the marked part sits under "Shown".
-        var deep = new GameObject("Deep") { copyOnDemand = true };
-        deep.transform.SetParent(template.transform.Find("Shown")!, false);
-        deep.SetActive(false);
-        deep.AddComponent<Part>().root = template.GetComponent<Part>();
+        HiddenPart(template.transform.Find("Shown")!, "Deep").root = template.GetComponent<Part>();
 
         var first = EngineObject.Instantiate(template);
         var shownCopy = first.transform.Find("Shown")!.gameObject;
