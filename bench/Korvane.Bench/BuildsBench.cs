@@ -28,6 +28,7 @@ public sealed class BuildsBench : IBench
             var file = Path.Combine(dir, "build.json");
             var source = Grid(pieces);
             var save = new List<double>(); var load = new List<double>(); var firstFrame = new List<double>(); var readOnly = new List<double>();
+            var heap = new List<double>();
             for (int round = 0; round < 4; round++)
             {
                 // Loading into a fresh scene: read, check, place every piece.
@@ -44,6 +45,8 @@ public sealed class BuildsBench : IBench
                 FrameLoop.RunFrame(HeadlessHost.FrameTime);
                 double tFrame = sw.Elapsed.TotalMilliseconds;
                 if (placed.Count != pieces) throw new InvalidOperationException($"placed {placed.Count} of {pieces}");
+                // What the placed build keeps alive: everything else of earlier rounds is garbage by now.
+                double heapMb = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
 
                 // Saving them again, through the same path F5 takes.
                 SavedBuilds.Folder = dir;
@@ -52,13 +55,14 @@ public sealed class BuildsBench : IBench
                 double tSave = sw.Elapsed.TotalMilliseconds;
                 File.Delete(path);
                 if (round == 0) continue; // the first round pays for the JIT
-                load.Add(tLoad); readOnly.Add(tRead); firstFrame.Add(tFrame); save.Add(tSave);
+                load.Add(tLoad); readOnly.Add(tRead); firstFrame.Add(tFrame); save.Add(tSave); heap.Add(heapMb);
             }
             Stats.Print($"builds_load_ms_{pieces}", Math.Round(Stats.Median(load), 1));
             Stats.Print($"builds_load_read_ms_{pieces}", Math.Round(Stats.Median(readOnly), 1));
             Stats.Print($"builds_first_frame_after_load_ms_{pieces}", Math.Round(Stats.Median(firstFrame), 1));
             Stats.Print($"builds_save_ms_{pieces}", Math.Round(Stats.Median(save), 1));
             Stats.Print($"builds_file_kb_{pieces}", Math.Round(new FileInfo(file).Length / 1024.0, 1));
+            Stats.Print($"builds_heap_mb_{pieces}", Math.Round(Stats.Median(heap), 1));
 
             var replay = Path.Combine(dir, "ten-minutes.kvr");
             var (bytes, ms) = TenMinuteReplay(replay);

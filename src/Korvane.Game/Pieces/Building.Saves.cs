@@ -30,16 +30,34 @@ public abstract partial class Building
         AttachTrap(template, turn * transform.rotation, sign);
     }
 
-    /// <summary>Copies of the tiles' on/off states and directions of the last confirmed edit.</summary>
-    public (bool[] on, ToggleDirection[] directions) ConfirmedTiles() => ((bool[])lastValidToggled.Clone(), (ToggleDirection[])lastValidDirections.Clone());
+    /// <summary>Copies of the tiles' on/off states and directions of the last confirmed edit. A piece whose tiles were
+    /// never made reads them from its template, where they stand for the unedited shape.</summary>
+    public (bool[] on, ToggleDirection[] directions) ConfirmedTiles()
+    {
+        if (tiles == null && TemplateTiles() is { } template) return template;
+        _ = toggleables;
+        return ((bool[])lastValidToggled.Clone(), (ToggleDirection[])lastValidDirections.Clone());
+    }
 
     /// <summary>Makes saved tiles the last confirmed edit and puts every tile in that state, as cancelling an edit does.
-    /// The piece must have collected its tiles (it has started).</summary>
+    /// Tiles that are those the piece starts with leave a piece whose tiles were never made as it is.</summary>
     public void RestoreConfirmedTiles(bool[] on, ToggleDirection[] directions)
     {
+        if (tiles == null && TemplateTiles() is var (tOn, tDirections) && on.AsSpan().SequenceEqual(tOn) && directions.AsSpan().SequenceEqual(tDirections)) return;
         if (on.Length != toggleables.Length || directions.Length != toggleables.Length) return;
         Array.Copy(on, lastValidToggled, on.Length);
         Array.Copy(directions, lastValidDirections, directions.Length);
         CancelToggling();
+    }
+
+    // The tiles a piece would collect, read from the template part its edit layout stands in for; null when the layout
+    // is no stand-in (or there is none).
+    private (bool[] on, ToggleDirection[] directions)? TemplateTiles()
+    {
+        var source = transform.Find("EditLayout")?.gameObject.standInFor;
+        if (source == null) return null;
+        var found = new List<ToggleableBuildingPart>();
+        CollectTiles(source.transform, found);
+        return (found.ConvertAll(t => t.IsToggled).ToArray(), found.ConvertAll(t => t.Direction).ToArray());
     }
 }

@@ -17,10 +17,10 @@ public abstract partial class Building : Behaviour
     public BuildingType buildingType;
     /// <summary>Hit points; two pickaxe hits break a full piece.</summary>
     public int health = 100;
-    /// <summary>The "EditLayout" child holding the edit tiles, or none.</summary>
+    /// <summary>The "EditLayout" child holding the edit tiles, or none; found when the tiles are collected.</summary>
     protected GameObject? editLayoutObj;
-    /// <summary>The edit tiles in template order; empty when the piece has no edit layout.</summary>
-    protected ToggleableBuildingPart[] toggleables = Array.Empty<ToggleableBuildingPart>();
+    // The edit tiles once collected: a placed piece holds its edit layout as a stand-in until something needs it.
+    private ToggleableBuildingPart[]? tiles;
     private bool[] lastValidToggled = Array.Empty<bool>();
     private ToggleDirection[] lastValidDirections = Array.Empty<ToggleDirection>();
     /// <summary>The shape now shown.</summary>
@@ -39,23 +39,29 @@ public abstract partial class Building : Behaviour
     /// <summary>The trap attached last, or none.</summary>
     public Trap? AttachedTrap => attachedTrap;
 
-    /// <inheritdoc />
-    public override void Start() => StartBuilding();
+    /// <summary>The edit tiles in template order (empty when the piece has no edit layout). The first read makes the
+    /// edit layout and records its tiles as the last confirmed shape's; until then they are the template's, which stand
+    /// for the unedited shape.</summary>
+    protected ToggleableBuildingPart[] toggleables => tiles ?? CollectTiles();
 
-    /// <summary>The start hook of a piece: collects its edit tiles. Subclasses that extend it call it first.</summary>
-    protected virtual void StartBuilding()
+    private ToggleableBuildingPart[] CollectTiles()
     {
         var layout = transform.Find("EditLayout");
-        if (layout == null) return;
-        editLayoutObj = layout.gameObject;
+        if (layout == null) return tiles = Array.Empty<ToggleableBuildingPart>();
+        editLayoutObj = Made(layout.gameObject);
         // The layout itself is hidden between edits; the tiles below it that are active belong to the piece.
         var found = new List<ToggleableBuildingPart>();
         CollectTiles(layout, found);
-        toggleables = found.ToArray();
-        lastValidToggled = new bool[toggleables.Length];
-        lastValidDirections = new ToggleDirection[toggleables.Length];
+        tiles = found.ToArray();
+        lastValidToggled = new bool[tiles.Length];
+        lastValidDirections = new ToggleDirection[tiles.Length];
         UpdateLastValidState();
+        OnTilesCollected();
+        return tiles;
     }
+
+    /// <summary>Runs once, when the tiles have been collected and recorded as the last confirmed shape's.</summary>
+    protected virtual void OnTilesCollected() { }
 
     private static void CollectTiles(Transform t, List<ToggleableBuildingPart> into)
     {
@@ -71,6 +77,22 @@ public abstract partial class Building : Behaviour
 
     /// <summary>The edit tiles in template order.</summary>
     public IReadOnlyList<ToggleableBuildingPart> Toggleables => toggleables;
+
+    /// <summary>Shape child <paramref name="index"/> (the root's direct child there), made in full if the piece still
+    /// holds a stand-in for it.</summary>
+    public GameObject ShapeChild(int index) => Made(transform.GetChild(index).gameObject);
+
+    /// <summary>A direct child made in full. What a placed piece's placing did to its hidden parts (the type's layer,
+    /// batching) is done to a part made later.</summary>
+    protected GameObject Made(GameObject child)
+    {
+        if (child.FillIn() && placed)
+        {
+            SetLayerRecursive(child, TypeLayer(buildingType), Layer.Building);
+            foreach (var r in child.GetComponentsInChildren<MeshRenderer>(true)) r.isStatic = true;
+        }
+        return child;
+    }
 
     /// <summary>Turns the preview into a placed piece: its type's layer, the placed colour, solid colliders and pending parts.</summary>
     public virtual void PlaceBuilding()
@@ -90,6 +112,7 @@ public abstract partial class Building : Behaviour
     {
         if (this is WallBuilding) SetColor(new Color(0, 0, 0, 0));
         else SetEditingColor();
+        _ = toggleables;
         editLayoutObj?.SetActive(true);
     }
 
@@ -177,7 +200,7 @@ public abstract partial class Building : Behaviour
         if (ReferenceEquals(newState, originalShapeState)) return;
         transform.GetChild(originalShapeState.ChildIndex).gameObject.SetActive(false);
         originalShapeState = newState;
-        var child = transform.GetChild(newState.ChildIndex);
+        var child = ShapeChild(newState.ChildIndex).transform;
         child.gameObject.SetActive(true);
         if (newState.Rotation is Vector3 r) child.localEulerAngles = r;
         if (newState.Scale is Vector3 s) child.localScale = s;
@@ -189,7 +212,7 @@ public abstract partial class Building : Behaviour
     private void PlaceParts(int childIndex)
     {
         if (childIndex >= transform.childCount) return;
-        var parts = transform.GetChild(childIndex).gameObject.GetComponentsInChildren<BuildingPart>();
+        var parts = ShapeChild(childIndex).GetComponentsInChildren<BuildingPart>();
         foreach (var p in parts) p.Place(buildingType);
     }
 
@@ -211,18 +234,16 @@ public abstract partial class Building : Behaviour
 
     // --- layers and colliders ---
 
-    private void SetBuildingLayer(BuildingType type)
+    private void SetBuildingLayer(BuildingType type) => SetLayerRecursive(gameObject, TypeLayer(type), Layer.Building);
+
+    private static int TypeLayer(BuildingType type) => type switch
     {
-        int layer = type switch
-        {
-            BuildingType.Wall => Layer.Wall,
-            BuildingType.Floor => Layer.Floor,
-            BuildingType.Ramp => Layer.Ramp,
-            BuildingType.Roof => Layer.Roof,
-            _ => throw new InvalidOperationException("Tried to set layer to unknown building type"),
-        };
-        SetLayerRecursive(gameObject, layer, Layer.Building);
-    }
+        BuildingType.Wall => Layer.Wall,
+        BuildingType.Floor => Layer.Floor,
+        BuildingType.Ramp => Layer.Ramp,
+        BuildingType.Roof => Layer.Roof,
+        _ => throw new InvalidOperationException("Tried to set layer to unknown building type"),
+    };
 
     private static void SetLayerRecursive(GameObject obj, int newLayer, int oldLayer)
     {

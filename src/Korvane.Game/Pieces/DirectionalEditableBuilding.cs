@@ -30,9 +30,8 @@ public abstract class DirectionalEditableBuilding : Building
     public abstract BuildingShapeState? TryGetToggledByState(int mask);
 
     /// <inheritdoc />
-    protected override void StartBuilding()
+    protected override void OnTilesCollected()
     {
-        base.StartBuilding();
         lastValidAttemptToggled = new bool[toggleables.Length];
         lastValidAttemptDirections = new ToggleDirection[toggleables.Length];
         UpdateAttemptState();

@@ -30,7 +30,7 @@ public class WallBuilding : SimpleEditableBuilding
         base.PlaceBuilding();
         int r = RandomSource.Shared.Next(1, 100);
         putAd = r <= adAppearPrecentage;
-        if (putAd && ad.Exists()) ad!.SetActive(true);
+        if (putAd && ad.Exists()) Made(ad!).SetActive(true);
     }
 
     /// <inheritdoc />
@@ -44,7 +44,7 @@ public class WallBuilding : SimpleEditableBuilding
     public override void ConfirmEdit()
     {
         base.ConfirmEdit();
-        if (putAd && originalShapeState.ChildIndex == 0 && ad.Exists()) ad!.SetActive(true);
+        if (putAd && originalShapeState.ChildIndex == 0 && ad.Exists()) Made(ad!).SetActive(true);
     }
 
     /// <summary>Sets whether this wall was chosen for the decoration (a loaded wall keeps its saved choice); shown while
@@ -52,6 +52,8 @@ public class WallBuilding : SimpleEditableBuilding
     public void SetDecoration(bool on)
     {
         putAd = on;
-        if (ad.Exists()) ad!.SetActive(on && originalShapeState.ChildIndex == 0);
+        if (!ad.Exists()) return;
+        if (on && originalShapeState.ChildIndex == 0) Made(ad!).SetActive(true);
+        else ad!.SetActive(false);
     }
 }

@@ -76,7 +76,7 @@ public static class BuildLoader
         return placed;
     }
 
-    /// <summary>Places one checked piece.</summary>
+    /// <summary>Places one checked piece. Its edit layout is made only when its saved tiles differ from those it starts with.</summary>
     public static Building Place(SavedPiece p, PlayerBuilding pb)
     {
         var template = pb.templateFromType[p.type]!;
@@ -91,7 +91,7 @@ public static class BuildLoader
         if (p.health < b.health) b.TakeHit(b.health - p.health);
         if (p.health <= 50 && !p.hitColour) b.SetPlacedColor();
         if (b is WallBuilding wall) wall.SetDecoration(p.decorated);
-        if (p.tiles.Length > 0) go.AddComponent<SavedEditRestore>().piece = p;
+        if (p.tiles.Length > 0) SavedTiles.Restore(b, p);
         return b;
     }
 }

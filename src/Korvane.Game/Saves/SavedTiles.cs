@@ -98,7 +98,7 @@ public static class SavedTiles
         return mask;
     }
 
-    /// <summary>Puts the saved tiles on a piece that has collected its tiles, as its last confirmed edit.</summary>
+    /// <summary>Puts the saved tiles on a piece as its last confirmed edit.</summary>
     public static void Restore(Building b, SavedPiece p) =>
         b.RestoreConfirmedTiles(p.tiles, Array.ConvertAll(p.directions, d => (ToggleDirection)d));
 }

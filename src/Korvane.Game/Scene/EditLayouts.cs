@@ -30,7 +30,8 @@ public static class EditLayouts
     /// <summary>Adds the edit layout of a piece type after the template's last shape; returns it.</summary>
     public static GameObject Add(GameObject root, BuildingType type)
     {
-        var layout = new GameObject("EditLayout") { layer = Layer.ToggleableBuilding };
+        // Pieces make their copy of it when an edit opens or something reads their tiles.
+        var layout = new GameObject("EditLayout") { layer = Layer.ToggleableBuilding, copyOnDemand = true };
         layout.transform.SetParent(root.transform, false);
         layout.SetActive(false);
         var piece = root.GetComponent<Building>()!;

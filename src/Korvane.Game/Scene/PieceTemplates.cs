@@ -112,9 +112,7 @@ public static class PieceTemplates
     public static int AddEditShape(GameObject root, string name, Color color, Mesh[] pieces)
     {
         string tag = root.tag;
-        var shape = new GameObject(name) { layer = Layer.Building };
-        shape.transform.SetParent(root.transform, false);
-        shape.SetActive(false);
+        var shape = HiddenShape(root, name);
         var part = AddPart(shape, $"{tag}Part0", tag, ShapeMesh.Merge($"{tag}{name}", pieces), color);
         SetColliders(part, pieces);
         return root.transform.childCount - 1;
@@ -125,9 +123,7 @@ public static class PieceTemplates
     public static int AddTracedRamp(GameObject root, string name, Color color, RampShapes.TracedRamp ramp)
     {
         string tag = root.tag;
-        var shape = new GameObject(name) { layer = Layer.Building };
-        shape.transform.SetParent(root.transform, false);
-        shape.SetActive(false);
+        var shape = HiddenShape(root, name);
         var lower = AddPart(shape, $"{tag}Part0", tag, ramp.look, color);
         SetColliders(lower, ramp.lower);
         var upper = new GameObject($"{tag}Part1") { tag = tag, layer = Layer.Building };
@@ -136,6 +132,15 @@ public static class PieceTemplates
         SetColliders(upper, ramp.upper);
         upper.AddComponent<BuildingPart>();
         return root.transform.childCount - 1;
+    }
+
+    // A hidden shape child; a placed piece holds a stand-in for it until the shape is shown.
+    private static GameObject HiddenShape(GameObject root, string name)
+    {
+        var shape = new GameObject(name) { layer = Layer.Building, copyOnDemand = true };
+        shape.transform.SetParent(root.transform, false);
+        shape.SetActive(false);
+        return shape;
     }
 
     // One disabled mesh collider per convex piece on a part (the part's first collider takes the first piece).
@@ -189,8 +194,8 @@ public static class PieceTemplates
         string tag = root.tag;
         var shape = new GameObject(name) { layer = Layer.Building };
         shape.transform.SetParent(root.transform, false);
-        // Only the shape in use is active; the unedited one is child 0.
-        if (root.transform.childCount > 1) shape.SetActive(false);
+        // Only the shape in use is active; the unedited one is child 0. Placed pieces make the others when shown.
+        if (root.transform.childCount > 1) { shape.SetActive(false); shape.copyOnDemand = true; }
         for (int i = 0; i < parts.Length; i++) AddPart(shape, $"{tag}Part{i}", tag, parts[i], color);
         return root.transform.childCount - 1;
     }

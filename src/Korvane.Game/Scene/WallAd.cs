@@ -16,7 +16,8 @@ public static class WallAd
     /// <summary>Adds the hidden decoration to a wall template and hands it to the wall.</summary>
     public static GameObject Add(GameObject root)
     {
-        var ad = new GameObject("Ad") { layer = Layer.Trap };
+        // Made on the walls that show it.
+        var ad = new GameObject("Ad") { layer = Layer.Trap, copyOnDemand = true };
         ad.transform.SetParent(root.transform, false);
         ad.SetActive(false);
         // A little above the wall's middle, standing just off the face; one mesh per colour keeps it to three renderers.

@@ -11,6 +11,10 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> components;
     internal long sequence;
     internal int poseListeners;
+    // Set while this object stands in for a template child that a copy has not made yet.
+    internal Instantiator.StandIn? standIn;
+    // Made by a copy (not built by code).
+    internal bool isCopy;
 
     /// <summary>The object's transform; always its first component.</summary>
     public Transform transform { get; }
@@ -68,6 +72,26 @@ public sealed class GameObject : EngineObject
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => activeSelfFlag;
 
+    /// <summary>Copies of a tree that holds this object leave it, while it is inactive, as an empty stand-in (name, tag,
+    /// layer, pose) that <see cref="FillIn"/> or activation makes in full. Meant for the hidden parts of templates;
+    /// copies carry the flag, but only parts of an original (an object built, not copied) are left out.</summary>
+    public bool copyOnDemand { get; set; }
+
+    /// <summary>True while this object is an empty stand-in for a part of its template not copied yet.</summary>
+    public bool isStandIn => standIn != null;
+
+    /// <summary>The template part a stand-in stands for, to read what it would be without making it; null once made.</summary>
+    public GameObject? standInFor => standIn?.source;
+
+    /// <summary>Makes a stand-in in full, copying its template part into it as the first copy would have; true when it
+    /// did, false when the object was no stand-in.</summary>
+    public bool FillIn()
+    {
+        if (standIn == null || destroyed) return false;
+        Instantiator.FillIn(this);
+        return true;
+    }
+
     /// <summary>True when this object and all its parents are active and it was not destroyed.</summary>
     public bool activeInHierarchy => activeInHierarchyCache && !destroyed;
 
@@ -81,6 +105,8 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (activeSelfFlag == value || destroyed) return;
+        // Nothing shows empty: a stand-in is made before it can be live.
+        if (value) FillIn();
         activeSelfFlag = value;
         SceneGraph.Current.RefreshActive(this);
     }

@@ -20,17 +20,33 @@ internal static class Instantiator
     private static readonly object cacheLock = new();
 
     // Copies are made on the main thread and no game code runs while the map is live (see Copy), so one map and one
-    // set of lists serve every copy; a nested copy (from an engine hook) takes its own.
+    // set of lists serve every copy; a nested copy (from an engine hook, or a stand-in made on the way) takes its own.
     private static Scratch? spare;
-    // The map of the copy being remapped, read by the remap delegates.
-    private static Dictionary<EngineObject, EngineObject> map = null!;
+    // The copy being remapped, read by the remap delegates.
+    private static Scratch current = null!;
 
     private sealed class Scratch
     {
         public readonly Dictionary<EngineObject, EngineObject> map = new(512, ReferenceEqualityComparer.Instance);
         public readonly List<Component> copies = new(256);
         public readonly List<Component> sources = new(256);
+        // Stand-ins left by this copy: a reference from a copied part into one of them must not slip through.
+        public int standIns;
+        // While a stand-in is made: the tree its template part came from and the copy of that tree.
+        public GameObject? sourceRoot, copyRoot;
+
+        public void Clear()
+        {
+            map.Clear();
+            sources.Clear();
+            standIns = 0;
+            sourceRoot = copyRoot = null;
+        }
     }
+
+    /// <summary>What a stand-in stands for: the template part, and how many levels up the root of the first copy is
+    /// (the tree whose references its part may hold).</summary>
+    internal sealed record StandIn(GameObject source, int depth);
 
     public static T Copy<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool _) where T : EngineObject
     {
@@ -47,36 +63,21 @@ internal static class Instantiator
         spare = null;
         GameObject copyRoot;
         EngineObject result;
-        var outerMap = map;
+        var outer = current;
         try
         {
             // The map is cleared before any hook that could run game code.
-            map = s.map;
-            copyRoot = CopyTree(sourceRoot, null, s);
-            // Remap references, then let components fix what they own (meshes, arrays of their own).
-            for (int i = 0; i < s.copies.Count; i++)
-            {
-                var copy = s.copies[i];
-                RemapperFor(copy.GetType())?.Invoke(copy);
-                copy.OnCopied(s.sources[i]);
-            }
+            current = s;
+            copyRoot = CopyTree(sourceRoot, null, s, 0);
+            RemapAll(s);
             result = s.map[original];
         }
         finally
         {
-            map = outerMap;
-            s.map.Clear();
-            s.sources.Clear();
+            current = outer;
+            s.Clear();
         }
-        try
-        {
-            foreach (var copy in s.copies) copy.OnAttached();
-        }
-        finally
-        {
-            s.copies.Clear();
-            spare = s;
-        }
+        Attach(s);
 
         var t = copyRoot.transform;
         if (parent != null) t.SetParent(parent, false);
@@ -88,18 +89,77 @@ internal static class Instantiator
         return (T)result;
     }
 
-    private static GameObject CopyTree(GameObject src, Transform? parent, Scratch s)
+    // Remaps references, then lets components fix what they own (meshes, arrays of their own).
+    private static void RemapAll(Scratch s)
     {
+        for (int i = 0; i < s.copies.Count; i++)
+        {
+            var copy = s.copies[i];
+            RemapperFor(copy.GetType())?.Invoke(copy);
+            copy.OnCopied(s.sources[i]);
+        }
+    }
+
+    private static void Attach(Scratch s)
+    {
+        try
+        {
+            foreach (var copy in s.copies) copy.OnAttached();
+        }
+        finally
+        {
+            s.copies.Clear();
+            spare = s;
+        }
+    }
+
+    // depth: levels below the copy's root.
+    private static GameObject CopyTree(GameObject src, Transform? parent, Scratch s, int depth)
+    {
+        // A stand-in whose template part may refer above this copy's root is made before it is copied.
+        if (src.standIn != null && src.standIn.depth > depth) src.FillIn();
+        // Only parts of an original are left out: what a copy made is copied in full, and its stand-ins stay stand-ins of
+        // the same original part (a copy never depends on another copy living on).
+        if (depth > 0 && !src.activeSelfFlag && (src.standIn != null || (src.copyOnDemand && !src.isCopy)))
+            return CopyStandIn(src, parent, s, depth);
         var srcComponents = src.components;
-        var go = new GameObject(src.name, srcComponents.Count);
+        var go = NewCopy(src, srcComponents.Count, parent, s);
+        CopyComponents(src, go, s);
+        var children = src.transform.children;
+        if (children.Count > 0) go.transform.children.Capacity = children.Count;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].gameObject.destroyed) CopyTree(children[i].gameObject, go.transform, s, depth + 1);
+        return go;
+    }
+
+    private static GameObject NewCopy(GameObject src, int componentCapacity, Transform? parent, Scratch s)
+    {
+        var go = new GameObject(src.name, componentCapacity);
         go.tag = src.tag;
         go.layer = src.layer;
         go.activeSelfFlag = src.activeSelfFlag;
         go.activeInHierarchyCache = false; // woken together once the tree is complete
+        go.copyOnDemand = src.copyOnDemand;
+        go.isCopy = true;
         s.map[src] = go;
         s.map[src.transform] = go.transform;
         go.transform.CopyLocalFrom(src.transform);
         if (parent != null) go.transform.SetParentForCopy(parent);
+        return go;
+    }
+
+    // The object itself with its pose, nothing below it; a stand-in copied whole keeps what it stands for.
+    private static GameObject CopyStandIn(GameObject src, Transform? parent, Scratch s, int depth)
+    {
+        var go = NewCopy(src, 1, parent, s);
+        go.standIn = src.standIn ?? new StandIn(src, depth);
+        s.standIns++;
+        return go;
+    }
+
+    private static void CopyComponents(GameObject src, GameObject go, Scratch s)
+    {
+        var srcComponents = src.components;
         var graph = SceneGraph.Current;
         for (int i = 0; i < srcComponents.Count; i++)
         {
@@ -116,11 +176,107 @@ internal static class Instantiator
             s.sources.Add(c);
             s.copies.Add(copy);
         }
-        var children = src.transform.children;
-        if (children.Count > 0) go.transform.children.Capacity = children.Count;
-        for (int i = 0; i < children.Count; i++)
-            if (!children[i].gameObject.destroyed) CopyTree(children[i].gameObject, go.transform, s);
-        return go;
+    }
+
+    /// <summary>Copies a stand-in's template part into it: its components and children, with references inside the
+    /// part remapped to the new copies and references to the rest of the first copy's tree found in that copy by
+    /// their place (child positions, then the n-th component of the type).</summary>
+    internal static void FillIn(GameObject standIn)
+    {
+        var info = standIn.standIn!;
+        var src = info.source;
+        if (src.destroyed) throw new InvalidOperationException($"Cannot make '{standIn.name}': its template part was destroyed.");
+        var sourceRoot = Up(src, info.depth);
+        var copyRoot = Up(standIn, info.depth);
+        if (sourceRoot == null || copyRoot == null)
+            throw new InvalidOperationException($"Cannot make '{standIn.name}': it was moved out of the copy it belongs to.");
+        // Marked first, so a reference that leads back here finds a made object.
+        standIn.standIn = null;
+        var s = spare ?? new Scratch();
+        spare = null;
+        var outer = current;
+        try
+        {
+            current = s;
+            s.sourceRoot = sourceRoot;
+            s.copyRoot = copyRoot;
+            s.map[src] = standIn;
+            s.map[src.transform] = standIn.transform;
+            CopyComponents(src, standIn, s);
+            var children = src.transform.children;
+            for (int i = 0; i < children.Count; i++)
+                if (!children[i].gameObject.destroyed) CopyTree(children[i].gameObject, standIn.transform, s, info.depth + 1);
+            RemapAll(s);
+        }
+        finally
+        {
+            current = outer;
+            s.Clear();
+        }
+        Attach(s);
+        // A stand-in is never live (activation makes it first), so this only settles the new objects' flags.
+        SceneGraph.Current.RefreshActiveFromCopy(standIn);
+    }
+
+    private static GameObject? Up(GameObject go, int levels)
+    {
+        var t = go.transform;
+        for (int i = 0; i < levels && t != null; i++) t = t.parent!;
+        return t?.gameObject;
+    }
+
+    // A reference the map does not hold. Outside the copied tree it stays. Inside, it lies in a part the copy left out
+    // (or, while a stand-in is made, in the rest of its first copy's tree): it is found in the copy by its place, and a
+    // stand-in on the way is made first, so a copy never points into its template.
+    private static EngineObject Unmapped(EngineObject v)
+    {
+        var s = current;
+        if (s.sourceRoot == null && s.standIns == 0) return v;
+        var owner = v is GameObject g ? g : ((Component)v).owner;
+        if (owner == null) return v;
+        if (s.sourceRoot != null)
+        {
+            for (var t = owner.transform; t != null; t = t.parent)
+                if (t == s.sourceRoot.transform) return FindByPlace(v, owner, s.sourceRoot, s.copyRoot!);
+            return v;
+        }
+        for (var t = owner.transform; t != null; t = t.parent)
+            if (s.map.TryGetValue(t.gameObject, out var m))
+                return ((GameObject)m).standIn != null ? FindByPlace(v, owner, t.gameObject, (GameObject)m) : v;
+        return v;
+    }
+
+    // The object or component at the same place below copyRoot as v is below sourceRoot: the same child positions
+    // (children added later come after the copied ones), then the n-th component of its type.
+    private static EngineObject FindByPlace(EngineObject v, GameObject owner, GameObject sourceRoot, GameObject copyRoot)
+    {
+        var path = new List<int>();
+        for (var t = owner.transform; t != sourceRoot.transform; t = t.parent!) path.Add(t.parent!.children.IndexOf(t));
+        var at = copyRoot;
+        var from = sourceRoot.transform;
+        for (int i = path.Count - 1; i >= 0; i--)
+        {
+            var next = from.children[path[i]];
+            if (at.standIn != null) at.FillIn();
+            var children = at.transform.children;
+            if (path[i] >= children.Count || children[path[i]].gameObject.name != next.gameObject.name)
+                throw new InvalidOperationException($"Cannot copy a reference to '{next.gameObject.name}': the copy of '{copyRoot.name}' no longer matches its template there.");
+            at = children[path[i]].gameObject;
+            from = next;
+        }
+        if (v is GameObject) return at;
+        if (v is Transform) return at.transform;
+        if (at.standIn != null) at.FillIn();
+        var type = v.GetType();
+        int n = 0;
+        foreach (var c in owner.components)
+        {
+            if (ReferenceEquals(c, v)) break;
+            if (c.GetType() == type) n++;
+        }
+        foreach (var c in at.components)
+            if (c.GetType() == type && !c.destroyed && n-- == 0) return c;
+        throw new InvalidOperationException($"Cannot copy a reference to a {type.Name}: '{at.name}' in the copy no longer carries it.");
     }
 
     private static Action<Component>? RemapperFor(Type t)
@@ -206,7 +362,13 @@ internal static class Instantiator
     }
 
     private static T RemapObject<T>(T v) where T : EngineObject
-        => v != null && map.TryGetValue(v, out var m) ? Unsafe.As<T>(m) : v!;
+    {
+        if (v == null) return v!;
+        if (current.map.TryGetValue(v, out var m)) return Unsafe.As<T>(m);
+        var r = Unmapped(v);
+        // A reference found by its place must fit the field.
+        return r is T t ? t : throw new InvalidOperationException($"'{v.name}' found in the copy is not a {typeof(T).Name}.");
+    }
 
     private static T[] CloneArray<T>(T[] a) => a == null ? a! : (T[])a.Clone();
 
@@ -244,7 +406,7 @@ internal static class Instantiator
         switch (v)
         {
             case EngineObject eo:
-                return map.TryGetValue(eo, out var m) ? m : eo;
+                return current.map.TryGetValue(eo, out var m) ? m : Unmapped(eo);
             // Arrays and lists are copied too, so a copy never shares per-piece state with its template.
             case Array arr when v.GetType().IsSZArray:
             {

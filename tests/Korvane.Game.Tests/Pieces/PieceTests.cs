@@ -40,7 +40,11 @@ public class PieceTests
     {
         var w = new BuildWorld();
         PieceTemplates.AddShape(w.pb.wallTemplate!, "Shape1", Color.black, PieceTemplates.FloorMesh());
-        var hidden = w.PlaceAt(BuildingType.Wall, new Vector3(0, 1.75f, 2.5f)).transform.GetChild(1).gameObject;
+        var b = w.PlaceAt(BuildingType.Wall, new Vector3(0, 1.75f, 2.5f));
+        // A placed piece holds a stand-in for a hidden shape; once made, the shape is as placing leaves hidden parts.
+        Assert.True(b.transform.GetChild(1).gameObject.isStandIn);
+        var hidden = b.ShapeChild(1);
+        Assert.Same(b.transform.GetChild(1).gameObject, hidden);
         Assert.Equal(Layer.Wall, hidden.layer);
         Assert.Equal(Layer.Wall, hidden.transform.GetChild(0).gameObject.layer);
         Assert.False(hidden.GetComponentInChildren<MeshCollider>(true)!.enabled);
