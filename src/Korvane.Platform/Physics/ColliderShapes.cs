@@ -27,9 +27,57 @@ internal sealed class ColliderCapsuleShape(Collider owner, float radius, float l
     public Collider Owner { get; } = owner;
 }
 
-internal sealed class ColliderHullShape(Collider owner, ReadOnlySpan<JVector> vertices) : PointCloudShape(vertices), IColliderShape
+/// <summary>
+/// The convex hull of a mesh's points, answering exactly as Jitter2's point cloud of the same points does. A point
+/// cloud measures its mass by tessellating the hull when it is made (about 30 µs); a loaded build makes thousands of
+/// hulls of the same few meshes, so they share one measured cloud per mesh and scale and read their mass and bounds from it.
+/// </summary>
+internal sealed class ColliderHullShape : RigidBodyShape, IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public ColliderHullShape(Collider owner, HullGeometry hull)
+    {
+        Owner = owner;
+        Hull = hull;
+        UpdateWorldBoundingBox(0f);
+    }
+
+    public Collider Owner { get; }
+
+    /// <summary>Shared with every hull of the same points.</summary>
+    public HullGeometry Hull { get; }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        Hull.Support.SupportMap(direction, out result);
+        result += Hull.Shift;
+    }
+
+    public override void GetCenter(out JVector point) => point = Hull.Center;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+        => Hull.Measured.CalculateBoundingBox(orientation, position, out box);
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+        => Hull.Measured.CalculateMassInertia(out inertia, out com, out mass);
+}
+
+/// <summary>What every hull of one point set shares: the measured point cloud and its support map.</summary>
+internal sealed class HullGeometry
+{
+    /// <summary>Never attached to a body: only its measured mass, centre and bounds are read.</summary>
+    public readonly PointCloudShape Measured;
+    public VertexSupportMap Support;
+    public readonly JVector Shift;
+    public readonly JVector Center;
+
+    /// <summary>Throws as Jitter2's point cloud does for no points or points without volume.</summary>
+    public HullGeometry(ReadOnlySpan<JVector> vertices)
+    {
+        Measured = new PointCloudShape(vertices);
+        Support = new VertexSupportMap(vertices);
+        Shift = Measured.Shift;
+        Measured.GetCenter(out Center);
+    }
 }
 
 internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape

@@ -33,7 +33,7 @@ public sealed class MeshCollider : Collider
         var data = MeshShapeCache.Get(mesh, scale);
         if (isConvex)
         {
-            into.Add(new ColliderHullShape(this, data.Vertices));
+            into.Add(new ColliderHullShape(this, data.Hull ??= new HullGeometry(data.Vertices)));
             return;
         }
         var tm = data.Triangles;
@@ -88,6 +88,8 @@ internal static class MeshShapeCache
         public Vector3 Scale;
         public JVector[] Vertices = Array.Empty<JVector>();
         public TriangleMesh? Triangles;
+        /// <summary>Made on the first convex use; a point set without volume throws each time, as before.</summary>
+        public HullGeometry? Hull;
     }
 
     private static readonly ConditionalWeakTable<Mesh, List<Entry>> table = new();
