@@ -5,6 +5,7 @@ using Jitter2.LinearMath;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using PhysicsApi = Korvane.Platform.Physics.Physics;
 
@@ -25,16 +26,19 @@ public sealed class PhysicsBench : IBench
         for (int i = 0; i < 4; i++)
         {
             RunCity(100, print: false);
+            RunCity(100, print: false, hulls: true);
             Thread.Sleep(300);
         }
         foreach (int n in new[] { 100, 1000, 10000 }) RunCity(n, print: true);
+        // The same city of convex mesh colliders, as placed pieces are before they turn solid ("hull_" lines).
+        foreach (int n in new[] { 1000, 10000 }) RunCity(n, print: true, hulls: true);
     }
 
-    private static void RunCity(int count, bool print)
+    private static void RunCity(int count, bool print, bool hulls = false)
     {
         EngineReset.ResetAll();
         long t0 = Stopwatch.GetTimestamp();
-        int side = BuildCity(count);
+        int side = BuildCity(count, hulls ? new Dictionary<Vector3, Mesh>() : null);
         var ground = new GameObject("ground").AddComponent<BoxCollider>();
         ground.size = new Vector3(side * Cell + 200, 1, side * Cell + 200);
         ground.transform.position = new Vector3(side * Cell / 2, -0.5f, side * Cell / 2);
@@ -90,22 +94,24 @@ public sealed class PhysicsBench : IBench
         }, batches: 21, perBatch: 50, warmup: 100);
 
         if (!print) return;
-        Stats.Print($"build_ms_{count}", buildMs);
-        Stats.Print($"raycast_us_{count}", ray);
-        Stats.Print($"raycast_all_us_{count}", rayAll);
-        Stats.Print($"spherecast_us_{count}", sphere);
-        Stats.Print($"jitter_raycast_us_{count}", jitterRay);
-        Stats.Print($"jitter_spherecast_us_{count}", jitterSphere);
-        Stats.Print($"raycast_ratio_{count}", ray / jitterRay);
-        Stats.Print($"spherecast_ratio_{count}", sphere / jitterSphere);
-        Stats.Print($"overlap_sphere_us_{count}", overlapSphere);
-        Stats.Print($"overlap_box_us_{count}", overlapBox);
-        Stats.Print($"step_us_{count}", stepUs);
+        string p = hulls ? "hull_" : "";
+        Stats.Print($"{p}build_ms_{count}", buildMs);
+        Stats.Print($"{p}raycast_us_{count}", ray);
+        Stats.Print($"{p}raycast_all_us_{count}", rayAll);
+        Stats.Print($"{p}spherecast_us_{count}", sphere);
+        Stats.Print($"{p}jitter_raycast_us_{count}", jitterRay);
+        Stats.Print($"{p}jitter_spherecast_us_{count}", jitterSphere);
+        Stats.Print($"{p}raycast_ratio_{count}", ray / jitterRay);
+        Stats.Print($"{p}spherecast_ratio_{count}", sphere / jitterSphere);
+        Stats.Print($"{p}overlap_sphere_us_{count}", overlapSphere);
+        Stats.Print($"{p}overlap_box_us_{count}", overlapBox);
+        Stats.Print($"{p}step_us_{count}", stepUs);
         if (hits == 0) Console.Error.WriteLine("physics bench: no query hit anything");
     }
 
-    /// <summary>Cells of four pieces (floor, two walls, roof floor) filled row by row; returns the side in cells.</summary>
-    private static int BuildCity(int count)
+    /// <summary>Cells of four pieces (floor, two walls, roof floor) filled row by row; returns the side in cells. With
+    /// meshes, each piece is a convex mesh collider sharing one box mesh per size, as pieces share their template's.</summary>
+    private static int BuildCity(int count, Dictionary<Vector3, Mesh>? meshes = null)
     {
         int side = (int)Math.Ceiling(Math.Sqrt(count / 4.0));
         int made = 0;
@@ -113,21 +119,28 @@ public sealed class PhysicsBench : IBench
             for (int j = 0; j < side && made < count; j++)
             {
                 var c = new Vector3(i * Cell, 0, j * Cell);
-                Piece(c + new Vector3(0, 0, 0), new Vector3(Cell, 0.2f, Cell), ref made, count);
-                Piece(c + new Vector3(0, Storey / 2, Cell / 2), new Vector3(Cell, Storey, 0.2f), ref made, count);
-                Piece(c + new Vector3(Cell / 2, Storey / 2, 0), new Vector3(0.2f, Storey, Cell), ref made, count);
-                Piece(c + new Vector3(0, Storey, 0), new Vector3(Cell, 0.2f, Cell), ref made, count);
+                Piece(c + new Vector3(0, 0, 0), new Vector3(Cell, 0.2f, Cell), ref made, count, meshes);
+                Piece(c + new Vector3(0, Storey / 2, Cell / 2), new Vector3(Cell, Storey, 0.2f), ref made, count, meshes);
+                Piece(c + new Vector3(Cell / 2, Storey / 2, 0), new Vector3(0.2f, Storey, Cell), ref made, count, meshes);
+                Piece(c + new Vector3(0, Storey, 0), new Vector3(Cell, 0.2f, Cell), ref made, count, meshes);
             }
         return side;
     }
 
-    private static void Piece(Vector3 at, Vector3 size, ref int made, int count)
+    private static void Piece(Vector3 at, Vector3 size, ref int made, int count, Dictionary<Vector3, Mesh>? meshes)
     {
         if (made >= count) return;
         var go = new GameObject("piece");
         go.layer = LayerMask.NameToLayer("Wall");
         go.transform.position = at;
-        go.AddComponent<BoxCollider>().size = size;
+        if (meshes == null) go.AddComponent<BoxCollider>().size = size;
+        else
+        {
+            if (!meshes.TryGetValue(size, out var mesh)) meshes[size] = mesh = MeshFactory.Box(size);
+            var c = go.AddComponent<MeshCollider>();
+            c.sharedMesh = mesh;
+            c.convex = true;
+        }
         made++;
     }
 }
