@@ -117,6 +117,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Off only to compare.</summary>
     internal static bool skipHiddenSides = true;
 
+    /// <summary>Leave out faces buried inside a drawn box. Off only to compare: they can show only through a seam of
+    /// single pixels between the faces in front of them.</summary>
+    internal static bool skipBuried = true;
+
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
@@ -164,15 +168,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            if ((mask & (1 << g.layer)) == 0) continue;
             if (g.dirty) Rebuild(g);
             if (g.gpu is not GpuChunks gc || gc.chunks.Count == 0 || !frustum.Intersects(g.bounds)) continue;
             batchesDrawn++;
-            bool grid = g.layer == RenderSettings.gridLayer;
             foreach (var (m, data) in gc.chunks)
             {
                 if (gc.chunks.Count > 1 && !frustum.Intersects(data.bounds)) continue;
-                AddVisibleRuns(m, data, NearestDistanceSquared(data.bounds, camPos), grid, frustum, camPos);
+                AddVisibleRuns(m, data, NearestDistanceSquared(data.bounds, camPos), mask, frustum, camPos);
             }
         }
         visibleChunks.Sort(nearFirst);
@@ -217,21 +219,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SweepUnusedMeshes();
     }
 
-    // The sides of a chunk the camera may see, as runs of consecutive sides.
-    private void AddVisibleRuns(RlMesh mesh, RenderGroup.Chunk data, float distance, bool grid, in Frustum frustum, Vector3 eye)
+    // The ranges of a chunk the camera draws, joined into runs where they follow one another in the index buffer.
+    private void AddVisibleRuns(RlMesh mesh, RenderGroup.Chunk data, float distance, int mask, in Frustum frustum, Vector3 eye)
     {
-        int runStart = 0, runCount = 0;
-        for (int k = 0; k < RenderGroup.Sides; k++)
+        int runStart = 0, runCount = 0; bool runGrid = false;
+        var ranges = data.ranges;
+        for (int k = 0; k < ranges.Count; k++)
         {
-            int n = data.sideCount[k];
-            if (n == 0) continue;
-            bool see = !skipHiddenSides || (RenderGroup.MaySee(k, data.sideBounds[k], eye) && frustum.Intersects(data.sideBounds[k]));
-            if (see && runCount > 0 && runStart + runCount == data.sideStart[k]) { runCount += n; continue; }
-            if (runCount > 0) visibleChunks.Add(new Chunk { mesh = mesh, start = runStart, count = runCount, distance = distance, grid = grid });
-            runCount = 0;
-            if (see) { runStart = data.sideStart[k]; runCount = n; }
+            var r = ranges[k];
+            if (!Draws(r, mask, frustum, eye)) continue;
+            bool grid = r.layer == RenderSettings.gridLayer;
+            if (runCount > 0 && runStart + runCount == r.start && grid == runGrid) { runCount += r.count; continue; }
+            if (runCount > 0) visibleChunks.Add(new Chunk { mesh = mesh, start = runStart, count = runCount, distance = distance, grid = runGrid });
+            runStart = r.start; runCount = r.count; runGrid = grid;
         }
-        if (runCount > 0) visibleChunks.Add(new Chunk { mesh = mesh, start = runStart, count = runCount, distance = distance, grid = grid });
+        if (runCount > 0) visibleChunks.Add(new Chunk { mesh = mesh, start = runStart, count = runCount, distance = distance, grid = runGrid });
+    }
+
+    /// <summary>Whether a camera with this culling mask at this eye needs a range: its layer is drawn, the layer of the
+    /// boxes burying it is not, and it may face the eye and lies in the view.</summary>
+    internal static bool Draws(in RenderGroup.Range r, int mask, in Frustum frustum, Vector3 eye)
+    {
+        if (r.count == 0 || (mask & (1 << r.layer)) == 0) return false;
+        if (skipBuried && r.hiddenBy >= 0 && (mask & (1 << r.hiddenBy)) != 0) return false;
+        return !skipHiddenSides || (RenderGroup.MaySee(r.side, r.bounds, eye) && frustum.Intersects(r.bounds));
     }
 
     // Merged meshes are in world space and untinted: the matrices and colour are set once for all their runs.
