@@ -64,11 +64,12 @@ public sealed unsafe class RenderBench : IBench
 
             var info = BuildGameScene(n, around: false);
             Console.Error.WriteLine($"render: {n} pieces placed ({info})");
+            if (n == 10000) Stats.Print("render_cell_rebuild_ms", CellRebuildMs(), "ms");
             if (compare) Stats.Print($"render_fps_{n}_plain", MeasurePlain($"view_{n}", frames));
             if (batches) MeasureWholeBatches($"view_{n}", frames, msaa);
             double fps = Measure($"view_{n}", frames, msaa, shots);
             Stats.Print($"render_fps_{n}", fps);
-            if (batches) Stats.Print($"render_triangles_{n}", LastTriangles);
+            if (batches) { Stats.Print($"render_triangles_{n}", LastTriangles); Stats.Print($"render_draw_calls_{n}", LastCalls); }
             if (n == 10000)
             {
                 double bare = Stats.Median(new[] { MeasureBare(frames, msaa), MeasureBare(frames, msaa), MeasureBare(frames, msaa) });
@@ -100,12 +101,29 @@ public sealed unsafe class RenderBench : IBench
         {
             Stats.Print($"render_fps_{name.Replace("view_", "")}_whole_batches", Measure(name + "_whole", frames, msaa, null));
             Stats.Print($"render_triangles_{name.Replace("view_", "")}_whole_batches", LastTriangles);
+            Stats.Print($"render_draw_calls_{name.Replace("view_", "")}_whole_batches", LastCalls);
         }
         finally { SceneRenderer.skipHiddenSides = true; SceneRenderer.skipBuried = true; }
     }
 
+    // What placing a piece in the fullest cell costs the renderer's side on the CPU: rebuilding that cell's merged
+    // meshes (median of 7; the upload to the GPU comes on top).
+    private static double CellRebuildMs()
+    {
+        var fullest = RenderRegistry.Groups.OrderByDescending(g => g.members.Count).First();
+        var times = new double[7];
+        for (int i = 0; i < times.Length; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            fullest.Build();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        fullest.dirty = true;
+        return Math.Round(Stats.Median(times), 2);
+    }
+
     // Batched triangles sent in the last frame of the last timed window.
-    private static int LastTriangles;
+    private static int LastTriangles, LastCalls;
 
     // The median of three timed windows of the same scene, so one slow stretch of a shared machine does not decide.
     internal static double Measure(string name, int frames, bool msaa, string? shots)
@@ -132,7 +150,7 @@ public sealed unsafe class RenderBench : IBench
                 f++;
                 return true;
             },
-            afterFrame = () => LastTriangles = WindowHost.LastBatchedTriangles,
+            afterFrame = () => { LastTriangles = WindowHost.LastBatchedTriangles; LastCalls = WindowHost.LastDrawCalls; },
         });
         sw.Stop();
         return Math.Round(frames / sw.Elapsed.TotalSeconds, 1);

@@ -90,7 +90,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // A run of a merged mesh's indices to draw.
     private struct Chunk { public RlMesh mesh; public int start, count; public float distance; public bool grid; }
-    private sealed class NearFirst : IComparer<Chunk> { public int Compare(Chunk a, Chunk b) => a.distance.CompareTo(b.distance); }
+    // The grid layer (the ground, under everything) goes last: what stands on it is drawn first, so most of the
+    // ground's pixels fail the depth test before they are shaded.
+    private sealed class NearFirst : IComparer<Chunk>
+    {
+        public int Compare(Chunk a, Chunk b) => a.grid != b.grid ? a.grid.CompareTo(b.grid) : a.distance.CompareTo(b.distance);
+    }
     private readonly List<Chunk> visibleChunks = new();
     private readonly NearFirst nearFirst = new();
 
@@ -219,29 +224,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SweepUnusedMeshes();
     }
 
-    // The ranges of a chunk the camera draws, joined into runs where they follow one another in the index buffer.
+    /// <summary>Most indices of left-out ranges a run sends anyway to join the ranges on either side: under a software
+    /// renderer a draw call costs about as much as a few hundred triangles that face away.</summary>
+    internal const int BridgeIndices = 768;
+
+    // The ranges of a chunk the camera draws, joined into runs: ranges that follow one another in the index buffer,
+    // and across a short stretch of ranges left out only for facing away or lying outside the view (sending those
+    // changes no pixel). A range of a layer the camera does not draw, or a buried one, always ends a run.
     private void AddVisibleRuns(RlMesh mesh, RenderGroup.Chunk data, float distance, int mask, in Frustum frustum, Vector3 eye)
     {
-        int runStart = 0, runCount = 0; bool runGrid = false;
+        int runStart = 0, runEnd = 0; bool runGrid = false, open = false;
         var ranges = data.ranges;
         for (int k = 0; k < ranges.Count; k++)
         {
             var r = ranges[k];
+            if (r.count == 0) continue;
+            if (!Wanted(r, mask))
+            {
+                if (open) AddRun(mesh, runStart, runEnd, distance, runGrid);
+                open = false;
+                continue;
+            }
             if (!Draws(r, mask, frustum, eye)) continue;
             bool grid = r.layer == RenderSettings.gridLayer;
-            if (runCount > 0 && runStart + runCount == r.start && grid == runGrid) { runCount += r.count; continue; }
-            if (runCount > 0) visibleChunks.Add(new Chunk { mesh = mesh, start = runStart, count = runCount, distance = distance, grid = runGrid });
-            runStart = r.start; runCount = r.count; runGrid = grid;
+            if (open && grid == runGrid && r.start - runEnd <= BridgeIndices) { runEnd = r.start + r.count; continue; }
+            if (open) AddRun(mesh, runStart, runEnd, distance, runGrid);
+            runStart = r.start; runEnd = r.start + r.count; runGrid = grid; open = true;
         }
-        if (runCount > 0) visibleChunks.Add(new Chunk { mesh = mesh, start = runStart, count = runCount, distance = distance, grid = runGrid });
+        if (open) AddRun(mesh, runStart, runEnd, distance, runGrid);
     }
+
+    private void AddRun(RlMesh mesh, int start, int end, float distance, bool grid) =>
+        visibleChunks.Add(new Chunk { mesh = mesh, start = start, count = end - start, distance = distance, grid = grid });
+
+    // A range this camera may draw at all: its layer is drawn and it is not buried by a drawn layer.
+    private static bool Wanted(in RenderGroup.Range r, int mask) =>
+        (mask & (1 << r.layer)) != 0 && !(skipBuried && r.hiddenBy >= 0 && (mask & (1 << r.hiddenBy)) != 0);
 
     /// <summary>Whether a camera with this culling mask at this eye needs a range: its layer is drawn, the layer of the
     /// boxes burying it is not, and it may face the eye and lies in the view.</summary>
     internal static bool Draws(in RenderGroup.Range r, int mask, in Frustum frustum, Vector3 eye)
     {
-        if (r.count == 0 || (mask & (1 << r.layer)) == 0) return false;
-        if (skipBuried && r.hiddenBy >= 0 && (mask & (1 << r.hiddenBy)) != 0) return false;
+        if (r.count == 0 || !Wanted(r, mask)) return false;
         return !skipHiddenSides || (RenderGroup.MaySee(r.side, r.bounds, eye) && frustum.Intersects(r.bounds));
     }
 
