@@ -28,7 +28,9 @@ namespace Korvane.Bench;
 /// Each figure is the median of three timed windows of 240 frames (after 30 untimed ones).
 /// Options: --frames N (timed frames, default 240), --no-msaa, --shot DIR (a screenshot of each case), --compare-look
 /// (the view and around cases also with the plain look and no multisampling, measured just before them, as "..._plain"),
-/// --msaa-always (multisampling even while frames are slow).</summary>
+/// --msaa-always (multisampling even while frames are slow), --compare-batches (the view cases also with merged meshes
+/// sent whole, no side or buried face left out, measured just before them, as "..._whole_batches"; and the batched
+/// triangles each sends per frame as "render_triangles_...").</summary>
 public sealed unsafe class RenderBench : IBench
 {
     /// <inheritdoc />
@@ -42,13 +44,14 @@ public sealed unsafe class RenderBench : IBench
     /// <inheritdoc />
     public void Run(string[] args)
     {
-        int frames = 240; bool msaa = true, compare = false; string? shots = null;
+        int frames = 240; bool msaa = true, compare = false, batches = false; string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-msaa") msaa = false;
             else if (args[i] == "--compare-look") compare = true;
             else if (args[i] == "--msaa-always") AlwaysMsaa = true;
+            else if (args[i] == "--compare-batches") batches = true;
             else if (args[i] == "--shot" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
         }
         var why = WindowHost.EnsureDisplay();
@@ -61,9 +64,12 @@ public sealed unsafe class RenderBench : IBench
 
             var info = BuildGameScene(n, around: false);
             Console.Error.WriteLine($"render: {n} pieces placed ({info})");
+            if (n == 10000) Stats.Print("render_cell_rebuild_ms", CellRebuildMs(), "ms");
             if (compare) Stats.Print($"render_fps_{n}_plain", MeasurePlain($"view_{n}", frames));
+            if (batches) MeasureWholeBatches($"view_{n}", frames, msaa);
             double fps = Measure($"view_{n}", frames, msaa, shots);
             Stats.Print($"render_fps_{n}", fps);
+            if (batches) { Stats.Print($"render_triangles_{n}", LastTriangles); Stats.Print($"render_draw_calls_{n}", LastCalls); }
             if (n == 10000)
             {
                 double bare = Stats.Median(new[] { MeasureBare(frames, msaa), MeasureBare(frames, msaa), MeasureBare(frames, msaa) });
@@ -86,6 +92,38 @@ public sealed unsafe class RenderBench : IBench
         try { return Measure(name + "_plain", frames, false, null); }
         finally { RenderSettings.enhancedLook = true; }
     }
+
+    // The same scene with merged meshes sent whole: every side, buried faces too.
+    private static void MeasureWholeBatches(string name, int frames, bool msaa)
+    {
+        SceneRenderer.skipHiddenSides = false; SceneRenderer.skipBuried = false;
+        try
+        {
+            Stats.Print($"render_fps_{name.Replace("view_", "")}_whole_batches", Measure(name + "_whole", frames, msaa, null));
+            Stats.Print($"render_triangles_{name.Replace("view_", "")}_whole_batches", LastTriangles);
+            Stats.Print($"render_draw_calls_{name.Replace("view_", "")}_whole_batches", LastCalls);
+        }
+        finally { SceneRenderer.skipHiddenSides = true; SceneRenderer.skipBuried = true; }
+    }
+
+    // What placing a piece in the fullest cell costs the renderer's side on the CPU: rebuilding that cell's merged
+    // meshes (median of 7; the upload to the GPU comes on top).
+    private static double CellRebuildMs()
+    {
+        var fullest = RenderRegistry.Groups.OrderByDescending(g => g.members.Count).First();
+        var times = new double[7];
+        for (int i = 0; i < times.Length; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            fullest.Build();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        fullest.dirty = true;
+        return Math.Round(Stats.Median(times), 2);
+    }
+
+    // Batched triangles sent in the last frame of the last timed window.
+    private static int LastTriangles, LastCalls;
 
     // The median of three timed windows of the same scene, so one slow stretch of a shared machine does not decide.
     internal static double Measure(string name, int frames, bool msaa, string? shots)
@@ -112,6 +150,7 @@ public sealed unsafe class RenderBench : IBench
                 f++;
                 return true;
             },
+            afterFrame = () => { LastTriangles = WindowHost.LastBatchedTriangles; LastCalls = WindowHost.LastDrawCalls; },
         });
         sw.Stop();
         return Math.Round(frames / sw.Elapsed.TotalSeconds, 1);

@@ -4,13 +4,13 @@ using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Rendering;
 
-/// <summary>Opaque static renderers of one layer in one cell of the ground, merged into a few meshes.</summary>
+/// <summary>Opaque static renderers of one cell of the ground, merged into a few meshes.</summary>
 internal sealed class RenderGroup
 {
     /// <summary>Most vertices in one merged mesh: the GPU mesh indices are 16-bit.</summary>
     public const int MaxVerticesPerChunk = 65535;
 
-    public readonly (int x, int z, int layer) key;
+    public readonly (int x, int z) key;
     public readonly List<MeshRenderer> members = new();
     /// <summary>Set whenever a member joins, leaves or changes; the renderer rebuilds before drawing.</summary>
     public bool dirty = true;
@@ -19,18 +19,24 @@ internal sealed class RenderGroup
     /// <summary>GPU copies of the chunks; owned by the drawing side.</summary>
     public object? gpu;
 
-    public RenderGroup((int, int, int) key) { this.key = key; }
+    public RenderGroup((int, int) key) { this.key = key; }
 
-    public int layer => key.layer;
-
-    /// <summary>Sides a merged mesh sorts its triangles by, in index-buffer order: triangles that face no axis, then those
-    /// facing +x, +y, +z, -x, -y, -z. A camera that sees the +x, +y and +z sides of a chunk draws one run.</summary>
+    /// <summary>Sides a merged mesh sorts its triangles by: triangles that face no axis, then those facing +x, +y, +z,
+    /// -x, -y, -z. A camera that sees the +x, +y and +z sides of a chunk draws one run.</summary>
     public const int Sides = 7;
-    /// <summary>Side of triangles that face no axis (ramps, roofs, slanted pieces): always drawn.</summary>
+    /// <summary>Side of triangles that face no axis (ramps, roofs, slanted pieces): never left out for facing away.</summary>
     public const int Slanted = 0;
 
-    /// <summary>One merged mesh: positions, normals, colours (RGBA bytes) and 16-bit indices, all in world space, with
-    /// its triangles grouped by the side they face.</summary>
+    /// <summary>A run of a chunk's indices: the triangles of one side and one layer, either drawn or buried inside a
+    /// box of the layer <see cref="hiddenBy"/> (so not worth sending while that layer is drawn too).</summary>
+    public struct Range
+    {
+        public int side, layer, hiddenBy, start, count;
+        public Bounds bounds;
+    }
+
+    /// <summary>One merged mesh: positions, normals, colours (RGBA bytes) and 16-bit indices, all in world space, its
+    /// triangles in ranges by side and layer (buried ones last).</summary>
     public sealed class Chunk
     {
         public float[] positions = Array.Empty<float>();
@@ -42,9 +48,8 @@ internal sealed class RenderGroup
         public int vertexCount;
         public int triangleCount;
         public Bounds bounds;
-        /// <summary>Per side: the first index and the number of indices of its triangles, and the box around them.</summary>
-        public readonly int[] sideStart = new int[Sides], sideCount = new int[Sides];
-        public readonly Bounds[] sideBounds = new Bounds[Sides];
+        /// <summary>The ranges in index-buffer order: side by side (and by layer within a side), then buried ones.</summary>
+        public readonly List<Range> ranges = new();
     }
 
     /// <summary>The side a world-space triangle faces (its outward normal within about half a degree of an axis), or
@@ -78,8 +83,8 @@ internal sealed class RenderGroup
         };
     }
 
-    // Growing vertex and index data of one side while a chunk is built.
-    private sealed class SideData
+    // Growing vertex and index data of one range while a chunk is built.
+    private sealed class RangeData
     {
         public readonly List<float> positions = new(), normals = new(), edges = new();
         public readonly List<byte> colors = new();
@@ -89,47 +94,59 @@ internal sealed class RenderGroup
         public void Clear() { positions.Clear(); normals.Clear(); edges.Clear(); colors.Clear(); indices.Clear(); min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue); }
     }
 
-    [ThreadStatic] private static SideData[]? sideScratch;
-    [ThreadStatic] private static int[]? remapScratch, triSideScratch;
-    [ThreadStatic] private static Vector3[]? worldScratch;
+    // Range keys sort drawn ranges before buried ones, then by side, then by layer.
+    private static int Key(int side, int layer, int hiddenBy) => ((hiddenBy + 1) * Sides + side) * 32 + layer;
+
+    private sealed class Scratch
+    {
+        public readonly SortedDictionary<int, RangeData> open = new();
+        public readonly Stack<RangeData> spare = new();
+        public int[] triKey = new int[256];
+        public Vector3[] world = new Vector3[256];
+        public readonly Solids solids = new();
+    }
+
+    [ThreadStatic] private static Scratch? scratch;
 
     /// <summary>Merges the members into chunks of at most <see cref="MaxVerticesPerChunk"/> vertices; pure data, no GPU.</summary>
     public List<Chunk> Build()
     {
         var chunks = new List<Chunk>();
-        var sides = sideScratch ??= Enumerable.Range(0, Sides).Select(_ => new SideData()).ToArray();
-        foreach (var s in sides) s.Clear();
+        var sc = scratch ??= new Scratch();
+        sc.solids.Collect(members);
         int chunkVerts = 0;
         bool any = false;
+        var slots = new Dictionary<long, int>();
         for (int i = 0; i < members.Count; i++)
         {
             var r = members[i];
             var m = r.drawnMesh;
             if (m == null || m.vertexCount == 0) continue;
+            int layer = r.gameObject.layer & 31;
             var w = r.transform.localToWorldMatrix;
             bool mirrored = w.GetDeterminant() < 0;
             var vs = m.vertices; var ts = m.triangles;
             int v = vs.Length, triCount = ts.Length / 3;
-            if (worldScratch == null || worldScratch.Length < v) worldScratch = new Vector3[Math.Max(v, 256)];
-            if (remapScratch == null || remapScratch.Length < v * Sides) remapScratch = new int[Math.Max(v * Sides, 256 * Sides)];
-            if (triSideScratch == null || triSideScratch.Length < triCount) triSideScratch = new int[Math.Max(triCount, 256)];
-            var world = worldScratch; var remap = remapScratch; var triSide = triSideScratch;
+            if (sc.world.Length < v) sc.world = new Vector3[v];
+            if (sc.triKey.Length < triCount) sc.triKey = new int[triCount];
+            var world = sc.world; var triKey = sc.triKey;
             for (int k = 0; k < v; k++) world[k] = Vector3.Transform(vs[k], w);
-            // First pass: each triangle's side, and how many vertices the member takes once split by side.
-            Array.Fill(remap, -1, 0, v * Sides);
+            // First pass: each triangle's range, and how many vertices the member takes once split into ranges.
+            slots.Clear();
             int need = 0;
             for (int t = 0; t < triCount; t++)
             {
                 int a = ts[t * 3], b = ts[t * 3 + (mirrored ? 2 : 1)], c = ts[t * 3 + (mirrored ? 1 : 2)];
                 int side = SideOf(world[a], world[b], world[c]);
-                triSide[t] = side;
-                int o = side * v;
-                if (remap[o + a] < 0) { remap[o + a] = 0; need++; }
-                if (remap[o + b] < 0) { remap[o + b] = 0; need++; }
-                if (remap[o + c] < 0) { remap[o + c] = 0; need++; }
+                int hiddenBy = side == Slanted ? -1 : sc.solids.BuriedBy(side, i, world[a], world[b], world[c]);
+                int key = Key(side, layer, hiddenBy);
+                triKey[t] = key;
+                if (slots.TryAdd(key * 65536L + a, 0)) need++;
+                if (slots.TryAdd(key * 65536L + b, 0)) need++;
+                if (slots.TryAdd(key * 65536L + c, 0)) need++;
             }
             if (need > MaxVerticesPerChunk) continue; // too big to merge: skipped (logged by the renderer)
-            if (chunkVerts + need > MaxVerticesPerChunk) { AddChunk(chunks, sides, ref any); chunkVerts = 0; }
+            if (chunkVerts + need > MaxVerticesPerChunk) { AddChunk(chunks, sc, ref any); chunkVerts = 0; }
             chunkVerts += need;
 
             Matrix4x4.Invert(w, out var inv);
@@ -137,47 +154,52 @@ internal sealed class RenderGroup
             var col = r.color;
             byte cr = ToByte(col.r), cg = ToByte(col.g), cb = ToByte(col.b), ca = ToByte(col.a);
             var ns = m.normals; var es = MeshEdges.Of(m);
-            Array.Fill(remap, -1, 0, v * Sides);
+            slots.Clear();
             for (int t = 0; t < triCount; t++)
             {
                 // A mirrored transform turns the winding over; turn it back so culling keeps the outside.
                 int a = ts[t * 3], b = ts[t * 3 + (mirrored ? 2 : 1)], c = ts[t * 3 + (mirrored ? 1 : 2)];
-                int side = triSide[t];
-                var sd = sides[side];
+                int key = triKey[t];
+                if (!sc.open.TryGetValue(key, out var rd))
+                {
+                    rd = sc.spare.Count > 0 ? sc.spare.Pop() : new RangeData();
+                    rd.Clear();
+                    sc.open[key] = rd;
+                }
                 for (int corner = 0; corner < 3; corner++)
                 {
                     int x = corner == 0 ? a : corner == 1 ? b : c;
-                    ref int slot = ref remap[side * v + x];
-                    if (slot < 0)
+                    if (!slots.TryGetValue(key * 65536L + x, out int slot))
                     {
-                        slot = sd.vertexCount;
+                        slot = rd.vertexCount;
+                        slots[key * 65536L + x] = slot;
                         var p = world[x];
-                        sd.min = Vector3.Min(sd.min, p); sd.max = Vector3.Max(sd.max, p);
+                        rd.min = Vector3.Min(rd.min, p); rd.max = Vector3.Max(rd.max, p);
                         var n = x < ns.Length ? Vector3.TransformNormal(ns[x], nm) : Vector3.UnitY;
                         float len = n.Length();
                         if (len > 1e-12f) n /= len;
-                        sd.positions.Add(p.X); sd.positions.Add(p.Y); sd.positions.Add(p.Z);
-                        sd.normals.Add(n.X); sd.normals.Add(n.Y); sd.normals.Add(n.Z);
-                        sd.colors.Add(cr); sd.colors.Add(cg); sd.colors.Add(cb); sd.colors.Add(ca);
+                        rd.positions.Add(p.X); rd.positions.Add(p.Y); rd.positions.Add(p.Z);
+                        rd.normals.Add(n.X); rd.normals.Add(n.Y); rd.normals.Add(n.Z);
+                        rd.colors.Add(cr); rd.colors.Add(cg); rd.colors.Add(cb); rd.colors.Add(ca);
                         var e = es[x];
-                        sd.edges.Add(e.X); sd.edges.Add(e.Y); sd.edges.Add(e.Z); sd.edges.Add(e.W);
+                        rd.edges.Add(e.X); rd.edges.Add(e.Y); rd.edges.Add(e.Z); rd.edges.Add(e.W);
                     }
-                    sd.indices.Add(slot);
+                    rd.indices.Add(slot);
                 }
             }
         }
-        AddChunk(chunks, sides, ref any);
+        AddChunk(chunks, sc, ref any);
         if (!any) bounds = default;
         dirty = false;
         return chunks;
     }
 
-    // Lays the sides out one after another as one chunk, and starts over.
-    private void AddChunk(List<Chunk> chunks, SideData[] sides, ref bool any)
+    // Lays the open ranges out one after another in key order as one chunk, and starts over.
+    private void AddChunk(List<Chunk> chunks, Scratch sc, ref bool any)
     {
         int verts = 0, idx = 0;
-        foreach (var s in sides) { verts += s.vertexCount; idx += s.indices.Count; }
-        if (verts == 0) return;
+        foreach (var rd in sc.open.Values) { verts += rd.vertexCount; idx += rd.indices.Count; }
+        if (verts == 0) { Recycle(sc); return; }
         var c = new Chunk
         {
             positions = new float[verts * 3], normals = new float[verts * 3], colors = new byte[verts * 4], edges = new float[verts * 4],
@@ -185,27 +207,30 @@ internal sealed class RenderGroup
         };
         int vo = 0, io = 0;
         var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
-        for (int k = 0; k < Sides; k++)
+        foreach (var (key, rd) in sc.open)
         {
-            var s = sides[k];
-            CollectionsMarshal.AsSpan(s.positions).CopyTo(c.positions.AsSpan(vo * 3));
-            CollectionsMarshal.AsSpan(s.normals).CopyTo(c.normals.AsSpan(vo * 3));
-            CollectionsMarshal.AsSpan(s.colors).CopyTo(c.colors.AsSpan(vo * 4));
-            CollectionsMarshal.AsSpan(s.edges).CopyTo(c.edges.AsSpan(vo * 4));
-            c.sideStart[k] = io; c.sideCount[k] = s.indices.Count;
-            foreach (int x in CollectionsMarshal.AsSpan(s.indices)) c.indices[io++] = (ushort)(vo + x);
-            if (s.vertexCount > 0)
-            {
-                c.sideBounds[k].SetMinMax(s.min, s.max);
-                mn = Vector3.Min(mn, s.min); mx = Vector3.Max(mx, s.max);
-            }
-            vo += s.vertexCount;
-            s.Clear();
+            CollectionsMarshal.AsSpan(rd.positions).CopyTo(c.positions.AsSpan(vo * 3));
+            CollectionsMarshal.AsSpan(rd.normals).CopyTo(c.normals.AsSpan(vo * 3));
+            CollectionsMarshal.AsSpan(rd.colors).CopyTo(c.colors.AsSpan(vo * 4));
+            CollectionsMarshal.AsSpan(rd.edges).CopyTo(c.edges.AsSpan(vo * 4));
+            var range = new Range { layer = key % 32, side = key / 32 % Sides, hiddenBy = key / 32 / Sides - 1, start = io, count = rd.indices.Count };
+            foreach (int x in CollectionsMarshal.AsSpan(rd.indices)) c.indices[io++] = (ushort)(vo + x);
+            range.bounds.SetMinMax(rd.min, rd.max);
+            c.ranges.Add(range);
+            mn = Vector3.Min(mn, rd.min); mx = Vector3.Max(mx, rd.max);
+            vo += rd.vertexCount;
         }
+        Recycle(sc);
         var b = new Bounds(); b.SetMinMax(mn, mx); c.bounds = b;
         if (!any) bounds = b; else bounds.Encapsulate(b);
         any = true;
         chunks.Add(c);
+    }
+
+    private static void Recycle(Scratch sc)
+    {
+        foreach (var rd in sc.open.Values) sc.spare.Push(rd);
+        sc.open.Clear();
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -3,7 +3,7 @@ using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Rendering;
 
-/// <summary>Which renderers draw and from where: opaque static ones in cell groups, the rest in one list.
+/// <summary>Which renderers draw and from where: opaque static ones in cell groups (every layer of a cell in one), the rest in one list.
 /// Pure bookkeeping, kept up to date by the renderers' change hooks, so drawing never scans the scene.</summary>
 internal static class RenderRegistry
 {
@@ -11,7 +11,7 @@ internal static class RenderRegistry
     public const float CellSize = 25f;
 
     private static readonly List<MeshRenderer> dynamic = new();
-    private static readonly Dictionary<(int, int, int), RenderGroup> groupsByKey = new();
+    private static readonly Dictionary<(int, int), RenderGroup> groupsByKey = new();
     private static readonly List<RenderGroup> groups = new();
     private static readonly List<RenderGroup> retired = new();
 
@@ -35,7 +35,9 @@ internal static class RenderRegistry
         if (!r.isStatic || r.color.a < 0.999f) { LeaveGroup(r); JoinDynamic(r); return; }
         LeaveDynamic(r);
         var c = r.bounds.center;
-        var key = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), go!.layer);
+        // All layers of a cell share one batch, so a cell costs a few draw calls whatever it holds; the batch keeps
+        // its layers in ranges so a camera's culling mask still applies.
+        var key = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
         if (r.group != null && r.group.key == key)
         {
             r.group.dirty = true;

@@ -90,7 +90,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // A run of a merged mesh's indices to draw.
     private struct Chunk { public RlMesh mesh; public int start, count; public float distance; public bool grid; }
-    private sealed class NearFirst : IComparer<Chunk> { public int Compare(Chunk a, Chunk b) => a.distance.CompareTo(b.distance); }
+    // The grid layer (the ground, under everything) goes last: what stands on it is drawn first, so most of the
+    // ground's pixels fail the depth test before they are shaded.
+    private sealed class NearFirst : IComparer<Chunk>
+    {
+        public int Compare(Chunk a, Chunk b) => a.grid != b.grid ? a.grid.CompareTo(b.grid) : a.distance.CompareTo(b.distance);
+    }
     private readonly List<Chunk> visibleChunks = new();
     private readonly NearFirst nearFirst = new();
 
@@ -116,6 +121,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Leave out the sides of a merged mesh that face away from the camera (they would be culled anyway).
     /// Off only to compare.</summary>
     internal static bool skipHiddenSides = true;
+
+    /// <summary>Leave out faces buried inside a drawn box. Off only to compare: they can show only through a seam of
+    /// single pixels between the faces in front of them.</summary>
+    internal static bool skipBuried = true;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -164,15 +173,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            if ((mask & (1 << g.layer)) == 0) continue;
             if (g.dirty) Rebuild(g);
             if (g.gpu is not GpuChunks gc || gc.chunks.Count == 0 || !frustum.Intersects(g.bounds)) continue;
             batchesDrawn++;
-            bool grid = g.layer == RenderSettings.gridLayer;
             foreach (var (m, data) in gc.chunks)
             {
                 if (gc.chunks.Count > 1 && !frustum.Intersects(data.bounds)) continue;
-                AddVisibleRuns(m, data, NearestDistanceSquared(data.bounds, camPos), grid, frustum, camPos);
+                AddVisibleRuns(m, data, NearestDistanceSquared(data.bounds, camPos), mask, frustum, camPos);
             }
         }
         visibleChunks.Sort(nearFirst);
@@ -217,21 +224,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SweepUnusedMeshes();
     }
 
-    // The sides of a chunk the camera may see, as runs of consecutive sides.
-    private void AddVisibleRuns(RlMesh mesh, RenderGroup.Chunk data, float distance, bool grid, in Frustum frustum, Vector3 eye)
+    /// <summary>Most indices of left-out ranges a run sends anyway to join the ranges on either side: under a software
+    /// renderer a draw call costs about as much as a few hundred triangles that face away.</summary>
+    internal const int BridgeIndices = 768;
+
+    // The ranges of a chunk the camera draws, joined into runs: ranges that follow one another in the index buffer,
+    // and across a short stretch of ranges left out only for facing away or lying outside the view (sending those
+    // changes no pixel). A range of a layer the camera does not draw, or a buried one, always ends a run.
+    private void AddVisibleRuns(RlMesh mesh, RenderGroup.Chunk data, float distance, int mask, in Frustum frustum, Vector3 eye)
     {
-        int runStart = 0, runCount = 0;
-        for (int k = 0; k < RenderGroup.Sides; k++)
+        int runStart = 0, runEnd = 0; bool runGrid = false, open = false;
+        var ranges = data.ranges;
+        for (int k = 0; k < ranges.Count; k++)
         {
-            int n = data.sideCount[k];
-            if (n == 0) continue;
-            bool see = !skipHiddenSides || (RenderGroup.MaySee(k, data.sideBounds[k], eye) && frustum.Intersects(data.sideBounds[k]));
-            if (see && runCount > 0 && runStart + runCount == data.sideStart[k]) { runCount += n; continue; }
-            if (runCount > 0) visibleChunks.Add(new Chunk { mesh = mesh, start = runStart, count = runCount, distance = distance, grid = grid });
-            runCount = 0;
-            if (see) { runStart = data.sideStart[k]; runCount = n; }
+            var r = ranges[k];
+            if (r.count == 0) continue;
+            if (!Wanted(r, mask))
+            {
+                if (open) AddRun(mesh, runStart, runEnd, distance, runGrid);
+                open = false;
+                continue;
+            }
+            if (!Draws(r, mask, frustum, eye)) continue;
+            bool grid = r.layer == RenderSettings.gridLayer;
+            if (open && grid == runGrid && r.start - runEnd <= BridgeIndices) { runEnd = r.start + r.count; continue; }
+            if (open) AddRun(mesh, runStart, runEnd, distance, runGrid);
+            runStart = r.start; runEnd = r.start + r.count; runGrid = grid; open = true;
         }
-        if (runCount > 0) visibleChunks.Add(new Chunk { mesh = mesh, start = runStart, count = runCount, distance = distance, grid = grid });
+        if (open) AddRun(mesh, runStart, runEnd, distance, runGrid);
+    }
+
+    private void AddRun(RlMesh mesh, int start, int end, float distance, bool grid) =>
+        visibleChunks.Add(new Chunk { mesh = mesh, start = start, count = end - start, distance = distance, grid = grid });
+
+    // A range this camera may draw at all: its layer is drawn and it is not buried by a drawn layer.
+    private static bool Wanted(in RenderGroup.Range r, int mask) =>
+        (mask & (1 << r.layer)) != 0 && !(skipBuried && r.hiddenBy >= 0 && (mask & (1 << r.hiddenBy)) != 0);
+
+    /// <summary>Whether a camera with this culling mask at this eye needs a range: its layer is drawn, the layer of the
+    /// boxes burying it is not, and it may face the eye and lies in the view.</summary>
+    internal static bool Draws(in RenderGroup.Range r, int mask, in Frustum frustum, Vector3 eye)
+    {
+        if (r.count == 0 || !Wanted(r, mask)) return false;
+        return !skipHiddenSides || (RenderGroup.MaySee(r.side, r.bounds, eye) && frustum.Intersects(r.bounds));
     }
 
     // Merged meshes are in world space and untinted: the matrices and colour are set once for all their runs.

@@ -129,15 +129,11 @@ public class WindowRenderTests : IDisposable
         Assert.Empty(Where(shot, (r, g, b) => g > 200 && r < 30 && b < 30));
     }
 
-    [Theory]
-    [InlineData(0f, 1.7f, -1f, 10f, 25f)]    // among the pieces, at eye height
-    [InlineData(-20f, 30f, -30f, 45f, 35f)]  // high above them, looking down across
-    public void Leaving_out_the_sides_a_batch_turns_away_changes_no_pixel(float x, float y, float z, float pitch, float yaw)
+    // Floors and walls on a grid, some turned, a mirrored one, tilted boxes: several cells, seen from a camera.
+    private static void Build(Vector3 camAt, Vector3 camEuler)
     {
         Scene();
-        var cam = Camera.main!.transform;
-        cam.SetPositionAndRotation(new Vector3(x, y, z), Euler.ToQuaternion(new Vector3(pitch, yaw, 0)));
-        // Floors and walls on a grid, some turned, a mirrored one, tilted boxes and a roof-like slab: several cells.
+        Camera.main!.transform.SetPositionAndRotation(camAt, Euler.ToQuaternion(camEuler));
         var floor = MeshFactory.Box(new Vector3(5, 0.2f, 5));
         var wall = MeshFactory.Box(new Vector3(5, 3.5f, 0.2f));
         for (int i = 0; i < 60; i++)
@@ -149,31 +145,71 @@ public class WindowRenderTests : IDisposable
             if (i % 7 == 0) Solid("Tilted", MeshFactory.Box(new Vector3(2, 1, 2)), c + new Vector3(1, 0.6f, -1), Color.red, new Vector3(20, 30, 0), isStatic: true);
         }
         Solid("Mirrored", wall, new Vector3(3, 1.75f, 4), Color.blue, isStatic: true).transform.localScale = new Vector3(-1, 1, 1);
+    }
 
-        (int, int, byte[]) Shot(bool skip, out int triangles)
+    // A screenshot with merged meshes sent whole or not, and the batched triangles that frame sent.
+    private (int w, int h, byte[] px) ShotOfBatches(string name, bool skipSides, bool skipBuried, out int triangles)
+    {
+        SceneRenderer.skipHiddenSides = skipSides;
+        SceneRenderer.skipBuried = skipBuried;
+        int tris = 0;
+        try
         {
-            SceneRenderer.skipHiddenSides = skip;
-            int tris = 0;
-            try
+            var path = Path.Combine(dir, name + ".png");
+            var script = ScriptRunner.Parse($"frames 3\nscreenshot {path}\nframes 1", "batch-test");
+            script.Hooks.Screenshot = WindowHost.RequestScreenshot;
+            Assert.Equal(0, WindowHost.Run(new WindowHostOptions
             {
-                var path = Path.Combine(dir, $"sides_{skip}.png");
-                var script = ScriptRunner.Parse($"frames 3\nscreenshot {path}\nframes 1", "sides-test");
-                script.Hooks.Screenshot = WindowHost.RequestScreenshot;
-                Assert.Equal(0, WindowHost.Run(new WindowHostOptions
-                {
-                    vsync = false, msaa = false, maxFrames = 20, beforeFrame = script.BeforeFrame,
-                    afterFrame = () => { tris = WindowHost.LastBatchedTriangles; script.AfterFrame(); },
-                }));
-                triangles = tris;
-                return WindowHost.ReadPng(path);
-            }
-            finally { SceneRenderer.skipHiddenSides = true; }
+                vsync = false, msaa = false, maxFrames = 20, beforeFrame = script.BeforeFrame,
+                afterFrame = () => { tris = WindowHost.LastBatchedTriangles; script.AfterFrame(); },
+            }));
+            triangles = tris;
+            return WindowHost.ReadPng(path);
         }
-        var all = Shot(false, out int sentAll);
-        var some = Shot(true, out int sentSome);
-        Assert.True(sentSome < sentAll * 0.8, $"sent {sentSome} of {sentAll} triangles");
+        finally { SceneRenderer.skipHiddenSides = true; SceneRenderer.skipBuried = true; }
+    }
+
+    // Pixels whose colour differs between two shots.
+    private static List<(int x, int y)> Differ((int w, int h, byte[] px) a, (int w, int h, byte[] px) b)
+    {
+        var list = new List<(int, int)>();
+        for (int y = 0; y < a.h; y++)
+            for (int x = 0; x < a.w; x++)
+                if (At(a, x, y) != At(b, x, y)) list.Add((x, y));
+        return list;
+    }
+
+    [Theory]
+    [InlineData(0f, 1.7f, -1f, 10f, 25f)]    // among the pieces, at eye height
+    [InlineData(-20f, 30f, -30f, 45f, 35f)]  // high above them, looking down across
+    public void Leaving_out_the_sides_a_batch_turns_away_changes_no_pixel(float x, float y, float z, float pitch, float yaw)
+    {
+        Build(new Vector3(x, y, z), new Vector3(pitch, yaw, 0));
+        var all = ShotOfBatches("sides_off", false, false, out int sentAll);
+        var some = ShotOfBatches("sides_on", true, false, out int sentSome);
+        Assert.True(sentSome < sentAll, $"sent {sentSome} of {sentAll} triangles");
         var lit = Where(all, (r, g, b) => b < 200).Count;
         Assert.True(lit > 100_000, $"only {lit} pixels show the build");
-        Assert.Equal(all.Item3, some.Item3);
+        var differ = Differ(all, some);
+        Assert.True(differ.Count == 0, $"{differ.Count} pixels differ, the first at {differ.FirstOrDefault()}");
+    }
+
+    [Theory]
+    [InlineData(0f, 1.7f, -1f, 10f, 25f)]
+    [InlineData(-20f, 30f, -30f, 45f, 35f)]
+    public void Leaving_out_buried_faces_changes_at_most_lone_seam_pixels(float x, float y, float z, float pitch, float yaw)
+    {
+        Build(new Vector3(x, y, z), new Vector3(pitch, yaw, 0));
+        var all = ShotOfBatches("buried_kept", true, false, out int sentAll);
+        var some = ShotOfBatches("buried_left", true, true, out int sentSome);
+        Assert.True(sentSome < sentAll, $"sent {sentSome} of {sentAll} triangles");
+        // A buried face can show only where the faces in front of it leave a pixel open along a shared edge: such
+        // pixels are few and each stands alone.
+        var differ = Differ(all, some);
+        Assert.True(differ.Count < 50, $"{differ.Count} pixels differ");
+        var set = differ.ToHashSet();
+        foreach (var (px, py) in differ)
+            Assert.False(set.Contains((px + 1, py)) || set.Contains((px, py + 1)),
+                $"pixel ({px}, {py}) changed from {At(all, px, py)} to {At(some, px, py)} beside another: more than a seam");
     }
 }

@@ -75,7 +75,7 @@ public class MeshRendererTests
     }
 
     [Fact]
-    public void Opaque_static_renderers_batch_by_cell_and_layer_others_draw_alone()
+    public void Opaque_static_renderers_batch_by_cell_others_draw_alone()
     {
         var s1 = Box(new Vector3(1, 0, 1), Vector3.One, isStatic: true);
         var s2 = Box(new Vector3(3, 0, 2), Vector3.One, isStatic: true);
@@ -89,8 +89,13 @@ public class MeshRendererTests
         Assert.Contains(moving, RenderRegistry.Dynamic);
         Assert.Contains(glass, RenderRegistry.Dynamic);
 
+        // Every layer of a cell shares the batch, in ranges of their own.
+        s1.group!.Build();
         s2.gameObject.layer = 9;
-        Assert.NotSame(s1.group, s2.group);
+        Assert.Same(s1.group, s2.group);
+        Assert.True(s1.group.dirty);
+        var layers = s1.group.Build().SelectMany(c => c.ranges).Select(x => x.layer).Distinct().OrderBy(x => x);
+        Assert.Equal(new[] { 0, 9 }, layers);
 
         // Changes to a batched renderer mark its batch for a rebuild; leaving empties the slot.
         s1.group!.Build();
