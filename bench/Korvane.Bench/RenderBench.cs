@@ -70,18 +70,22 @@ public sealed unsafe class RenderBench : IBench
             double fps = Measure($"view_{n}", frames, msaa, shots);
             Stats.Print($"render_fps_{n}", fps);
             if (batches) { Stats.Print($"render_triangles_{n}", LastTriangles); Stats.Print($"render_draw_calls_{n}", LastCalls); }
-            if (n == 10000)
-            {
-                double bare = Stats.Median(new[] { MeasureBare(frames, msaa), MeasureBare(frames, msaa), MeasureBare(frames, msaa) });
-                Stats.Print("render_bare_fps_10000", bare);
-                Stats.Print("render_share_10000", Math.Round(fps / bare, 2));
-            }
+            // The bare windows come last: the window flags they set stay with the process and would give the
+            // windows after them a multisampled default framebuffer of their own.
+            var (bareVerts, bareTris) = n == 10000 ? VisibleTriangles() : (null, null);
+            var viewCamera = BareCamera();
             StripHidden();
             Stats.Print($"render_fps_stripped_{n}", Measure($"stripped_{n}", frames, msaa, shots));
 
             BuildGameScene(n, around: true);
             if (compare) Stats.Print($"render_fps_around_{n}_plain", MeasurePlain($"around_{n}", frames));
             Stats.Print($"render_fps_around_{n}", Measure($"around_{n}", frames, msaa, shots));
+            if (bareVerts != null)
+            {
+                double bare = Stats.Median(new[] { MeasureBare(frames, msaa, bareVerts, bareTris!, viewCamera), MeasureBare(frames, msaa, bareVerts, bareTris!, viewCamera), MeasureBare(frames, msaa, bareVerts, bareTris!, viewCamera) });
+                Stats.Print("render_bare_fps_10000", bare);
+                Stats.Print("render_share_10000", Math.Round(fps / bare, 2));
+            }
         }
     }
 
@@ -275,13 +279,19 @@ public sealed unsafe class RenderBench : IBench
 
     // --- the bare draw: the same triangles, merged, default shader, no scene ---
 
-    private static double MeasureBare(int frames, bool msaa)
+    // The main camera's view and projection as GL takes them.
+    private static (Matrix4x4 view, Matrix4x4 proj) BareCamera()
     {
         var cam = Camera.main!;
         var view = cam.worldToCameraMatrix * Matrix4x4.CreateScale(1, 1, -1);
         float f = 1f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f), n = cam.nearClipPlane, fa = cam.farClipPlane;
         var proj = new Matrix4x4(f / (1280f / 720f), 0, 0, 0, 0, f, 0, 0, 0, 0, (fa + n) / (n - fa), -1, 0, 0, 2 * fa * n / (n - fa), 0);
-        var (verts, tris) = VisibleTriangles();
+        return (view, proj);
+    }
+
+    private static double MeasureBare(int frames, bool msaa, List<Vector3> verts, List<int> tris, (Matrix4x4 view, Matrix4x4 proj) camera)
+    {
+        var (view, proj) = camera;
 
         var flags = (ConfigFlags)0;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;

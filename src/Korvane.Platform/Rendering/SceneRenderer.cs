@@ -81,6 +81,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    // Merged meshes are flat-shaded boxes and slabs in world space: normal and colour need no interpolation, and the
+    // grid is only on the ground (drawn with the shader above). Fewer interpolated values make each triangle's setup
+    // cheaper, which is what a big build costs under a software renderer.
+    private const string FlatVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        flat out vec3 fragNormal;
+        flat out vec4 fragColor;
+        out vec4 fragEdge;
+        void main()
+        {
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragEdge = vertexTangent;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragmentShader = """
+        #version 330
+        flat in vec3 fragNormal;
+        flat in vec4 fragColor;
+        in vec4 fragEdge;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fillDir;
+        uniform vec3 fillColor;
+        uniform float outline;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float d = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 fill = fillColor * max(dot(n, -fillDir), 0.0);
+            vec3 rgb = fragColor.rgb * (ambient + lightColor * d + fill);
+            if (outline > 0.0)
+            {
+                vec4 px = fragEdge / max(fwidth(fragEdge), vec4(1e-6));
+                float e = min(min(px.x, px.y), min(px.z, px.w));
+                rgb *= 1.0 - outline * (1.0 - smoothstep(0.5, 1.5, e));
+            }
+            finalColor = vec4(rgb, fragColor.a);
+        }
+        """;
+
+    private static readonly string[] LightUniforms = { "lightDir", "lightColor", "ambientSky", "ambientGround", "fillDir", "fillColor", "outline" };
+
     private sealed class GpuMesh { public RlMesh mesh; public int version; public int lastUsed; }
     private sealed class GpuChunks { public readonly List<(RlMesh mesh, RenderGroup.Chunk data)> chunks = new(); }
     private struct Blended { public MeshRenderer r; public float distance; }
@@ -101,7 +155,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static float NearestDistanceSquared(in Bounds b, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, b.min, b.max), p);
 
-    private readonly Shader shader;
+    private readonly Shader shader, flatShader;
+    private readonly int[] flatLocs;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial spriteMaterial;
     private readonly int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locFillDir, locFillColor, locOutline, locGrid, locCamPos;
@@ -139,6 +194,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locOutline = Raylib.GetShaderLocation(shader, "outline");
         locGrid = Raylib.GetShaderLocation(shader, "grid");
         locCamPos = Raylib.GetShaderLocation(shader, "camPos");
+        flatShader = Raylib.LoadShaderFromMemory(FlatVertexShader, FlatFragmentShader);
+        flatLocs = LightUniforms.Select(n => Raylib.GetShaderLocation(flatShader, n)).ToArray();
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = shader;
         spriteMaterial = Raylib.LoadMaterialDefault();
@@ -185,10 +242,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         visibleChunks.Sort(nearFirst);
         if (visibleChunks.Count > 0)
         {
-            BeginRuns();
+            // Grid runs come last and take the full shader.
+            bool? onGrid = null;
             foreach (var c in visibleChunks)
             {
-                SetGrid(c.grid);
+                if (onGrid != c.grid)
+                {
+                    onGrid = c.grid;
+                    if (c.grid) SetGrid(true);
+                    BeginRuns(c.grid ? shader : flatShader);
+                }
                 DrawRun(c);
                 drawCalls++; batchedTriangles += c.count / 3;
             }
@@ -270,16 +333,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Merged meshes are in world space and untinted: the matrices and colour are set once for all their runs.
-    private void BeginRuns()
+    private static void BeginRuns(Shader program)
     {
-        Rlgl.EnableShader(shader.Id);
+        Rlgl.EnableShader(program.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        int model = shader.Locs[(int)ShaderLocationIndex.MatrixModel], normal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        int model = program.Locs[(int)ShaderLocationIndex.MatrixModel], normal = program.Locs[(int)ShaderLocationIndex.MatrixNormal];
         if (model >= 0) Rlgl.SetUniformMatrix(model, Matrix4x4.Identity);
         if (normal >= 0) Rlgl.SetUniformMatrix(normal, Matrix4x4.Identity);
         var white = new Vector4(1, 1, 1, 1);
-        int diffuse = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        int diffuse = program.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         if (diffuse >= 0) Rlgl.SetUniform(diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
     }
 
@@ -299,16 +362,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sun != null) { dir = sun.transform.forward; lc = sun.color; intensity = sun.intensity; }
         else { dir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)); lc = Color.white; intensity = 0.9f; }
         var amb = RenderSettings.ambientLight;
-        SetVec3(locLightDir, dir);
-        SetVec3(locLightColor, new Vector3(lc.r, lc.g, lc.b) * intensity);
-        SetVec3(locAmbientSky, new Vector3(amb.r, amb.g, amb.b) * 1.15f);
-        SetVec3(locAmbientGround, new Vector3(amb.r, amb.g, amb.b) * 0.7f);
         bool look = RenderSettings.enhancedLook;
         var fc = look ? RenderSettings.fillLight : Color.black;
-        SetVec3(locFillDir, FillDirection(dir));
-        SetVec3(locFillColor, new Vector3(fc.r, fc.g, fc.b));
-        SetFloat(locOutline, look ? RenderSettings.outlineStrength : 0f);
-        SetVec3(locCamPos, camPos);
+        Span<Vector3> values = stackalloc Vector3[]
+        {
+            dir, new Vector3(lc.r, lc.g, lc.b) * intensity, new Vector3(amb.r, amb.g, amb.b) * 1.15f, new Vector3(amb.r, amb.g, amb.b) * 0.7f,
+            FillDirection(dir), new Vector3(fc.r, fc.g, fc.b),
+        };
+        float outline = look ? RenderSettings.outlineStrength : 0f;
+        Span<int> locs = stackalloc int[] { locLightDir, locLightColor, locAmbientSky, locAmbientGround, locFillDir, locFillColor };
+        for (int i = 0; i < values.Length; i++)
+        {
+            SetVec3(shader, locs[i], values[i]);
+            SetVec3(flatShader, flatLocs[i], values[i]);
+        }
+        SetFloat(shader, locOutline, outline);
+        SetFloat(flatShader, flatLocs[6], outline);
+        SetVec3(shader, locCamPos, camPos);
         gridOn = true;
         SetGrid(false);
     }
@@ -334,9 +404,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, locGrid, &g, ShaderUniformDataType.Vec4);
     }
 
-    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Float);
+    private static void SetFloat(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float);
 
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
 
     private void SetTint(Color c) => litMaterial.Maps[0].Color = ToRl(c);
 
@@ -510,5 +580,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Clear();
         Raylib.UnloadMesh(spriteQuad);
         Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(flatShader);
     }
 }
