@@ -7,6 +7,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Replay;
+using Korvane.Platform.Scene;
 
 namespace Korvane.Bench;
 
@@ -28,7 +29,7 @@ public sealed class BuildsBench : IBench
             var file = Path.Combine(dir, "build.json");
             var source = Grid(pieces);
             var save = new List<double>(); var load = new List<double>(); var firstFrame = new List<double>(); var readOnly = new List<double>();
-            var heap = new List<double>();
+            var heap = new List<double>(); var worst = new List<double>(); var untilSolid = new List<double>();
             for (int round = 0; round < 4; round++)
             {
                 // Loading into a fresh scene: read, check, place every piece.
@@ -54,7 +55,20 @@ public sealed class BuildsBench : IBench
                 var path = SavedBuilds.Save(parts.building) ?? throw new InvalidOperationException("save failed");
                 double tSave = sw.Elapsed.TotalMilliseconds;
                 File.Delete(path);
+
+                // The rest of the first two seconds: the loaded parts turn solid in these frames, so the slowest of them
+                // is the stall a player feels right after a load.
+                double tWorst = tFrame;
+                int solidAt = AllSolid() ? 1 : -1;
+                for (int frame = 2; frame <= AfterLoadFrames; frame++)
+                {
+                    sw.Restart();
+                    FrameLoop.RunFrame(HeadlessHost.FrameTime);
+                    tWorst = Math.Max(tWorst, sw.Elapsed.TotalMilliseconds);
+                    if (solidAt < 0 && AllSolid()) solidAt = frame;
+                }
                 if (round == 0) continue; // the first round pays for the JIT
+                worst.Add(tWorst); untilSolid.Add(solidAt);
                 load.Add(tLoad); readOnly.Add(tRead); firstFrame.Add(tFrame); save.Add(tSave); heap.Add(heapMb);
             }
             Stats.Print($"builds_load_ms_{pieces}", Math.Round(Stats.Median(load), 1));
@@ -63,6 +77,8 @@ public sealed class BuildsBench : IBench
             Stats.Print($"builds_save_ms_{pieces}", Math.Round(Stats.Median(save), 1));
             Stats.Print($"builds_file_kb_{pieces}", Math.Round(new FileInfo(file).Length / 1024.0, 1));
             Stats.Print($"builds_heap_mb_{pieces}", Math.Round(Stats.Median(heap), 1));
+            Stats.Print($"builds_worst_frame_after_load_ms_{pieces}", Math.Round(Stats.Median(worst), 1));
+            Stats.Print($"builds_frames_until_solid_{pieces}", Stats.Median(untilSolid));
 
             var replay = Path.Combine(dir, "ten-minutes.kvr");
             var (bytes, ms) = TenMinuteReplay(replay);
@@ -77,6 +93,16 @@ public sealed class BuildsBench : IBench
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    private const int AfterLoadFrames = 120;
+
+    // Every shown part of every placed piece is solid (-1 in the line: not within the frames timed).
+    private static bool AllSolid()
+    {
+        foreach (var part in EngineObject.FindObjectsOfType<BuildingPart>())
+            if (part.isPlaced && !part.isColliderActive && part.buildingType != BuildingType.Wall && part.isActiveAndEnabled) return false;
+        return true;
     }
 
     private static void AtomicFileWrite(string path, SavedBuild b) =>
