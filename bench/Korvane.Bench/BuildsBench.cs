@@ -29,7 +29,7 @@ public sealed class BuildsBench : IBench
             var file = Path.Combine(dir, "build.json");
             var source = Grid(pieces);
             var save = new List<double>(); var load = new List<double>(); var firstFrame = new List<double>(); var readOnly = new List<double>();
-            var heap = new List<double>(); var worst = new List<double>(); var untilSolid = new List<double>();
+            var heap = new List<double>(); var worst = new List<double>(); var worstLater = new List<double>(); var untilSolid = new List<double>();
             for (int round = 0; round < 4; round++)
             {
                 // Loading into a fresh scene: read, check, place every piece.
@@ -58,17 +58,18 @@ public sealed class BuildsBench : IBench
 
                 // The rest of the first two seconds: the loaded parts turn solid in these frames, so the slowest of them
                 // is the stall a player feels right after a load.
-                double tWorst = tFrame;
+                double tWorst = tFrame, tWorstLater = 0;
                 int solidAt = AllSolid() ? 1 : -1;
                 for (int frame = 2; frame <= AfterLoadFrames; frame++)
                 {
                     sw.Restart();
                     FrameLoop.RunFrame(HeadlessHost.FrameTime);
-                    tWorst = Math.Max(tWorst, sw.Elapsed.TotalMilliseconds);
+                    tWorstLater = Math.Max(tWorstLater, sw.Elapsed.TotalMilliseconds);
+                    tWorst = Math.Max(tWorst, tWorstLater);
                     if (solidAt < 0 && AllSolid()) solidAt = frame;
                 }
                 if (round == 0) continue; // the first round pays for the JIT
-                worst.Add(tWorst); untilSolid.Add(solidAt);
+                worst.Add(tWorst); worstLater.Add(tWorstLater); untilSolid.Add(solidAt);
                 load.Add(tLoad); readOnly.Add(tRead); firstFrame.Add(tFrame); save.Add(tSave); heap.Add(heapMb);
             }
             Stats.Print($"builds_load_ms_{pieces}", Math.Round(Stats.Median(load), 1));
@@ -78,6 +79,7 @@ public sealed class BuildsBench : IBench
             Stats.Print($"builds_file_kb_{pieces}", Math.Round(new FileInfo(file).Length / 1024.0, 1));
             Stats.Print($"builds_heap_mb_{pieces}", Math.Round(Stats.Median(heap), 1));
             Stats.Print($"builds_worst_frame_after_load_ms_{pieces}", Math.Round(Stats.Median(worst), 1));
+            Stats.Print($"builds_worst_later_frame_after_load_ms_{pieces}", Math.Round(Stats.Median(worstLater), 1));
             Stats.Print($"builds_frames_until_solid_{pieces}", Stats.Median(untilSolid));
 
             var replay = Path.Combine(dir, "ten-minutes.kvr");

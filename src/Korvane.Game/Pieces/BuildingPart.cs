@@ -29,6 +29,7 @@ public sealed class BuildingPart : Behaviour
         isColliderActive = false;
         isPlaced = true;
         timeNoTouching = 0;
+        SolidityBudget.Leave(this);
         foreach (var c in GetComponents<MeshCollider>())
         {
             c.convex = true;
@@ -42,6 +43,7 @@ public sealed class BuildingPart : Behaviour
     public void activateCollider()
     {
         isColliderActive = true;
+        SolidityBudget.Leave(this);
         // A solid part has nothing left to do each frame.
         Sleep(FrameHook.Update);
         foreach (var c in GetComponents<MeshCollider>())
@@ -111,7 +113,15 @@ public sealed class BuildingPart : Behaviour
             Sleep(FrameHook.Update);
             return;
         }
-        if (timeNoTouching > ClearTime) activateCollider();
+        SolidityBudget.Enter(this);
+        // Clear long enough; after a big load the parts far from the player may wait a few frames more.
+        if (timeNoTouching > ClearTime && SolidityBudget.Allows(this)) activateCollider();
         timeNoTouching += Time.deltaTime;
     }
+
+    /// <inheritdoc />
+    public override void OnDisable() => SolidityBudget.Leave(this);
+
+    /// <inheritdoc />
+    public override void OnDestroy() => SolidityBudget.Leave(this);
 }
