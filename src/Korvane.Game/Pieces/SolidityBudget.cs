@@ -9,21 +9,26 @@ namespace Korvane.Game.Pieces;
 /// <summary>How many clock-driven parts may turn solid in one frame. Turning solid makes one physics shape per mesh
 /// triangle; a loaded build has tens of thousands of parts whose clocks run out in the same frame, which would stall
 /// that frame for a third of a second. When more triangles are due in a frame than <see cref="TrianglesPerFrame"/>,
-/// the parts nearest the player go first and the rest wait for the next frames; below that nothing is held back, so a
-/// part placed in play turns solid on the same frame as ever. Contact with the player makes a part solid at once and
-/// does not go through this.</summary>
+/// the parts nearest the player go first and the rest follow in the next frames, nearest first; below that nothing is
+/// held back, so a part placed in play turns solid on the same frame as ever. Contact with the player makes a part
+/// solid at once and does not go through this.</summary>
 public static class SolidityBudget
 {
     /// <summary>Triangles of parts whose clock ran out that may turn solid in one frame before the budget binds.</summary>
-    public const int TrianglesPerFrame = 6000;
+    public const int TrianglesPerFrame = 3000;
 
     // Placed floor, ramp and roof parts whose clock runs, and the order they started it in (ties in distance go by it).
     private static readonly Dictionary<BuildingPart, long> waiting = new();
+    // Triangles of the waiting parts that were due once.
+    private static readonly Dictionary<BuildingPart, int> sizes = new();
     private static long nextOrder;
     private static int plannedFrame = -1;
     // Null: every due part may turn solid this frame.
     private static HashSet<BuildingPart>? granted;
-    private static readonly List<(float distance, long order, BuildingPart part)> due = new();
+    private static readonly List<(float distance, long order, int triangles, BuildingPart part)> due = new();
+    // While the budget binds: the parts that were due when it began, nearest first, and how far the frames got.
+    private static readonly List<(int triangles, BuildingPart part)> queue = new();
+    private static int cursor;
 
     static SolidityBudget() => ResetRegistry.Register(Reset);
 
@@ -31,17 +36,17 @@ public static class SolidityBudget
     public static void Reset()
     {
         waiting.Clear();
+        sizes.Clear();
         nextOrder = 0;
         plannedFrame = -1;
         granted = null;
         due.Clear();
+        queue.Clear();
+        cursor = 0;
     }
 
     /// <summary>Parts whose clock runs and that are not solid yet.</summary>
     public static int WaitingCount => waiting.Count;
-
-    /// <summary>True when the last frame that asked held some due parts back.</summary>
-    public static bool IsBinding => granted != null;
 
     /// <summary>A part's clock runs this frame: it may ask to turn solid from now on (a part already waiting keeps its place).</summary>
     public static void Enter(BuildingPart part)
@@ -50,7 +55,10 @@ public static class SolidityBudget
     }
 
     /// <summary>The part is solid, a wall, or gone: it no longer waits.</summary>
-    public static void Leave(BuildingPart part) => waiting.Remove(part);
+    public static void Leave(BuildingPart part)
+    {
+        if (waiting.Remove(part)) sizes.Remove(part);
+    }
 
     /// <summary>True when a part whose clock ran out may turn solid in this frame. The first ask of a frame counts the
     /// due parts; only when their triangles exceed the budget are the nearest picked and the others told to wait.</summary>
@@ -66,29 +74,49 @@ public static class SolidityBudget
 
     private static void Plan()
     {
+        if (cursor < queue.Count && TakeFromQueue()) return;
+        queue.Clear();
+        cursor = 0;
         granted = null;
-        int triangles = 0;
-        foreach (var p in waiting.Keys)
-            if (IsDue(p)) triangles += Triangles(p);
-        if (triangles <= TrianglesPerFrame) return;
-
         var pb = PlayerBuilding.instance;
         var from = pb.Exists() ? pb!.transform.position : Vector3.Zero;
+        int triangles = 0;
         due.Clear();
         foreach (var (p, order) in waiting)
-            if (IsDue(p)) due.Add((Vector3.DistanceSquared(p.transform.position, from), order, p));
-        due.Sort((a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.order.CompareTo(b.order));
+        {
+            if (!IsDue(p)) continue;
+            if (!sizes.TryGetValue(p, out int t)) sizes[p] = t = Triangles(p);
+            triangles += t;
+            due.Add((Vector3.DistanceSquared(p.transform.position, from), order, t, p));
+        }
+        if (triangles > TrianglesPerFrame)
+        {
+            // Sorted once: the following frames take the next nearest from this list, without counting again. A part
+            // that comes due meanwhile waits until the list is used up, then the due parts are counted afresh.
+            due.Sort((a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.order.CompareTo(b.order));
+            foreach (var (_, _, t, p) in due) queue.Add((t, p));
+            TakeFromQueue();
+        }
+        due.Clear();
+    }
+
+    // Grants the next nearest parts still waiting, up to the budget; false when none is left.
+    private static bool TakeFromQueue()
+    {
         granted = new HashSet<BuildingPart>();
         int used = 0;
-        foreach (var (_, _, p) in due)
+        for (; cursor < queue.Count; cursor++)
         {
-            int t = Triangles(p);
-            // The nearest part always goes, however big, so the queue always moves.
+            var (t, p) = queue[cursor];
+            if (!waiting.ContainsKey(p)) continue;
+            // The nearest part always goes, however big, so the list always moves.
             if (granted.Count > 0 && used + t > TrianglesPerFrame) break;
             granted.Add(p);
             used += t;
         }
-        due.Clear();
+        if (granted.Count > 0) return true;
+        granted = null;
+        return false;
     }
 
     // What its own Update would turn solid this frame.
