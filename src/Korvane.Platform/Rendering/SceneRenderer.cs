@@ -35,15 +35,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    // Sun and hemisphere ambient, a fill light from the side away from the sun, outlines where a face's edge
-    // distances (MeshEdges, in the tangent slot) come within about a pixel, and grid lines on the grid layer's tops.
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragEdge;
-        in vec3 fragWorld;
-        uniform vec4 colDiffuse;
+    // Sun and hemisphere ambient, a fill light from the side away from the sun, and outlines where a face's edge
+    // distances (MeshEdges, in the tangent slot) come within about a pixel. Shared by both programs below.
+    private const string Lighting = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -51,23 +45,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform vec3 fillDir;
         uniform vec3 fillColor;
         uniform float outline;
+        vec3 Lit(vec3 n, vec3 base, vec4 edge)
+        {
+            float d = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 fill = fillColor * max(dot(n, -fillDir), 0.0);
+            vec3 rgb = base * (ambient + lightColor * d + fill);
+            if (outline > 0.0)
+            {
+                vec4 px = edge / max(fwidth(edge), vec4(1e-6));
+                float e = min(min(px.x, px.y), min(px.z, px.w));
+                rgb *= 1.0 - outline * (1.0 - smoothstep(0.5, 1.5, e));
+            }
+            return rgb;
+        }
+        """;
+
+    // Lit, and grid lines on the grid layer's tops.
+    private const string FragmentShader = "#version 330\n" + Lighting + "\n" + """
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragEdge;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
         uniform vec4 grid;
         uniform vec3 camPos;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float d = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 fill = fillColor * max(dot(n, -fillDir), 0.0);
             vec4 base = fragColor * colDiffuse;
-            vec3 rgb = base.rgb * (ambient + lightColor * d + fill);
-            if (outline > 0.0)
-            {
-                vec4 px = fragEdge / max(fwidth(fragEdge), vec4(1e-6));
-                float e = min(min(px.x, px.y), min(px.z, px.w));
-                rgb *= 1.0 - outline * (1.0 - smoothstep(0.5, 1.5, e));
-            }
+            vec3 rgb = Lit(n, base.rgb, fragEdge);
             if (grid.z > 0.0 && n.y > 0.9)
             {
                 vec2 g = (fragWorld.xz - grid.y) / grid.x;
@@ -82,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         """;
 
     // Merged meshes are flat-shaded boxes and slabs in world space: normal and colour need no interpolation, and the
-    // grid is only on the ground (drawn with the shader above). Fewer interpolated values make each triangle's setup
+    // grid is only on the ground (drawn with the program above). Fewer interpolated values make each triangle's setup
     // cheaper, which is what a big build costs under a software renderer.
     private const string FlatVertexShader = """
         #version 330
@@ -103,33 +111,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    private const string FlatFragmentShader = """
-        #version 330
+    private const string FlatFragmentShader = "#version 330\n" + Lighting + "\n" + """
         flat in vec3 fragNormal;
         flat in vec4 fragColor;
         in vec4 fragEdge;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 fillDir;
-        uniform vec3 fillColor;
-        uniform float outline;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float d = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 fill = fillColor * max(dot(n, -fillDir), 0.0);
-            vec3 rgb = fragColor.rgb * (ambient + lightColor * d + fill);
-            if (outline > 0.0)
-            {
-                vec4 px = fragEdge / max(fwidth(fragEdge), vec4(1e-6));
-                float e = min(min(px.x, px.y), min(px.z, px.w));
-                rgb *= 1.0 - outline * (1.0 - smoothstep(0.5, 1.5, e));
-            }
-            finalColor = vec4(rgb, fragColor.a);
+            finalColor = vec4(Lit(normalize(fragNormal), fragColor.rgb, fragEdge), fragColor.a);
         }
         """;
 
