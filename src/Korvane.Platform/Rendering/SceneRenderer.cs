@@ -132,14 +132,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     // A run of a merged mesh's indices to draw.
-    private struct Chunk { public RlMesh mesh; public int start, count; public float distance; public bool grid; }
+    private struct Run { public RlMesh mesh; public int start, count; public float distance; public bool grid; }
     // The grid layer (the ground, under everything) goes last: what stands on it is drawn first, so most of the
     // ground's pixels fail the depth test before they are shaded.
-    private sealed class NearFirst : IComparer<Chunk>
+    private sealed class NearFirst : IComparer<Run>
     {
-        public int Compare(Chunk a, Chunk b) => a.grid != b.grid ? a.grid.CompareTo(b.grid) : a.distance.CompareTo(b.distance);
+        public int Compare(Run a, Run b) => a.grid != b.grid ? a.grid.CompareTo(b.grid) : a.distance.CompareTo(b.distance);
     }
-    private readonly List<Chunk> visibleChunks = new();
+    private readonly List<Run> visibleRuns = new();
     private readonly NearFirst nearFirst = new();
 
     private static float NearestDistanceSquared(in Bounds b, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, b.min, b.max), p);
@@ -215,7 +215,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetTint(Color.white);
         // Visible batch meshes nearest first, so hidden surfaces behind them fail the depth test before shading.
         var groups = RenderRegistry.Groups;
-        visibleChunks.Clear();
+        visibleRuns.Clear();
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
@@ -228,12 +228,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 AddVisibleRuns(m, data, NearestDistanceSquared(data.bounds, camPos), mask, frustum, camPos);
             }
         }
-        visibleChunks.Sort(nearFirst);
-        if (visibleChunks.Count > 0)
+        visibleRuns.Sort(nearFirst);
+        if (visibleRuns.Count > 0)
         {
             // Grid runs come last and take the full shader.
             bool? onGrid = null;
-            foreach (var c in visibleChunks)
+            foreach (var c in visibleRuns)
             {
                 if (onGrid != c.grid)
                 {
@@ -307,7 +307,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private void AddRun(RlMesh mesh, int start, int end, float distance, bool grid) =>
-        visibleChunks.Add(new Chunk { mesh = mesh, start = start, count = end - start, distance = distance, grid = grid });
+        visibleRuns.Add(new Run { mesh = mesh, start = start, count = end - start, distance = distance, grid = grid });
 
     // A range this camera may draw at all: its layer is drawn and it is not buried by a drawn layer.
     private static bool Wanted(in RenderGroup.Range r, int mask) =>
@@ -335,7 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (diffuse >= 0) Rlgl.SetUniform(diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
     }
 
-    private static void DrawRun(in Chunk c)
+    private static void DrawRun(in Run c)
     {
         if (!Rlgl.EnableVertexArray(c.mesh.VaoId)) return;
         Rlgl.DrawVertexArrayElements(c.start, c.count, null);
