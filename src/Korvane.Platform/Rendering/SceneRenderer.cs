@@ -35,15 +35,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    // Sun and hemisphere ambient, a fill light from the side away from the sun, outlines where a face's edge
-    // distances (MeshEdges, in the tangent slot) come within about a pixel, and grid lines on the grid layer's tops.
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragEdge;
-        in vec3 fragWorld;
-        uniform vec4 colDiffuse;
+    // Sun and hemisphere ambient, a fill light from the side away from the sun, and outlines where a face's edge
+    // distances (MeshEdges, in the tangent slot) come within about a pixel. Shared by both programs below.
+    private const string Lighting = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -51,23 +45,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform vec3 fillDir;
         uniform vec3 fillColor;
         uniform float outline;
+        vec3 Lit(vec3 n, vec3 base, vec4 edge)
+        {
+            float d = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 fill = fillColor * max(dot(n, -fillDir), 0.0);
+            vec3 rgb = base * (ambient + lightColor * d + fill);
+            if (outline > 0.0)
+            {
+                vec4 px = edge / max(fwidth(edge), vec4(1e-6));
+                float e = min(min(px.x, px.y), min(px.z, px.w));
+                rgb *= 1.0 - outline * (1.0 - smoothstep(0.5, 1.5, e));
+            }
+            return rgb;
+        }
+        """;
+
+    // Lit, and grid lines on the grid layer's tops.
+    private const string FragmentShader = "#version 330\n" + Lighting + "\n" + """
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragEdge;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
         uniform vec4 grid;
         uniform vec3 camPos;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float d = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 fill = fillColor * max(dot(n, -fillDir), 0.0);
             vec4 base = fragColor * colDiffuse;
-            vec3 rgb = base.rgb * (ambient + lightColor * d + fill);
-            if (outline > 0.0)
-            {
-                vec4 px = fragEdge / max(fwidth(fragEdge), vec4(1e-6));
-                float e = min(min(px.x, px.y), min(px.z, px.w));
-                rgb *= 1.0 - outline * (1.0 - smoothstep(0.5, 1.5, e));
-            }
+            vec3 rgb = Lit(n, base.rgb, fragEdge);
             if (grid.z > 0.0 && n.y > 0.9)
             {
                 vec2 g = (fragWorld.xz - grid.y) / grid.x;
@@ -82,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         """;
 
     // Merged meshes are flat-shaded boxes and slabs in world space: normal and colour need no interpolation, and the
-    // grid is only on the ground (drawn with the shader above). Fewer interpolated values make each triangle's setup
+    // grid is only on the ground (drawn with the program above). Fewer interpolated values make each triangle's setup
     // cheaper, which is what a big build costs under a software renderer.
     private const string FlatVertexShader = """
         #version 330
@@ -103,33 +111,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    private const string FlatFragmentShader = """
-        #version 330
+    private const string FlatFragmentShader = "#version 330\n" + Lighting + "\n" + """
         flat in vec3 fragNormal;
         flat in vec4 fragColor;
         in vec4 fragEdge;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 fillDir;
-        uniform vec3 fillColor;
-        uniform float outline;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float d = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 fill = fillColor * max(dot(n, -fillDir), 0.0);
-            vec3 rgb = fragColor.rgb * (ambient + lightColor * d + fill);
-            if (outline > 0.0)
-            {
-                vec4 px = fragEdge / max(fwidth(fragEdge), vec4(1e-6));
-                float e = min(min(px.x, px.y), min(px.z, px.w));
-                rgb *= 1.0 - outline * (1.0 - smoothstep(0.5, 1.5, e));
-            }
-            finalColor = vec4(rgb, fragColor.a);
+            finalColor = vec4(Lit(normalize(fragNormal), fragColor.rgb, fragEdge), fragColor.a);
         }
         """;
 
@@ -143,14 +132,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     // A run of a merged mesh's indices to draw.
-    private struct Chunk { public RlMesh mesh; public int start, count; public float distance; public bool grid; }
+    private struct Run { public RlMesh mesh; public int start, count; public float distance; public bool grid; }
     // The grid layer (the ground, under everything) goes last: what stands on it is drawn first, so most of the
     // ground's pixels fail the depth test before they are shaded.
-    private sealed class NearFirst : IComparer<Chunk>
+    private sealed class NearFirst : IComparer<Run>
     {
-        public int Compare(Chunk a, Chunk b) => a.grid != b.grid ? a.grid.CompareTo(b.grid) : a.distance.CompareTo(b.distance);
+        public int Compare(Run a, Run b) => a.grid != b.grid ? a.grid.CompareTo(b.grid) : a.distance.CompareTo(b.distance);
     }
-    private readonly List<Chunk> visibleChunks = new();
+    private readonly List<Run> visibleRuns = new();
     private readonly NearFirst nearFirst = new();
 
     private static float NearestDistanceSquared(in Bounds b, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, b.min, b.max), p);
@@ -226,7 +215,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetTint(Color.white);
         // Visible batch meshes nearest first, so hidden surfaces behind them fail the depth test before shading.
         var groups = RenderRegistry.Groups;
-        visibleChunks.Clear();
+        visibleRuns.Clear();
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
@@ -239,12 +228,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 AddVisibleRuns(m, data, NearestDistanceSquared(data.bounds, camPos), mask, frustum, camPos);
             }
         }
-        visibleChunks.Sort(nearFirst);
-        if (visibleChunks.Count > 0)
+        visibleRuns.Sort(nearFirst);
+        if (visibleRuns.Count > 0)
         {
             // Grid runs come last and take the full shader.
             bool? onGrid = null;
-            foreach (var c in visibleChunks)
+            foreach (var c in visibleRuns)
             {
                 if (onGrid != c.grid)
                 {
@@ -318,7 +307,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private void AddRun(RlMesh mesh, int start, int end, float distance, bool grid) =>
-        visibleChunks.Add(new Chunk { mesh = mesh, start = start, count = end - start, distance = distance, grid = grid });
+        visibleRuns.Add(new Run { mesh = mesh, start = start, count = end - start, distance = distance, grid = grid });
 
     // A range this camera may draw at all: its layer is drawn and it is not buried by a drawn layer.
     private static bool Wanted(in RenderGroup.Range r, int mask) =>
@@ -346,7 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (diffuse >= 0) Rlgl.SetUniform(diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
     }
 
-    private static void DrawRun(in Chunk c)
+    private static void DrawRun(in Run c)
     {
         if (!Rlgl.EnableVertexArray(c.mesh.VaoId)) return;
         Rlgl.DrawVertexArrayElements(c.start, c.count, null);
