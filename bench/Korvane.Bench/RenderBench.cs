@@ -66,7 +66,7 @@ public sealed unsafe class RenderBench : IBench
             Console.Error.WriteLine($"render: {n} pieces placed ({info})");
             if (n == 10000) Stats.Print("render_cell_rebuild_ms", CellRebuildMs(), "ms");
             if (compare) Stats.Print($"render_fps_{n}_plain", MeasurePlain($"view_{n}", frames));
-            if (batches) MeasureWholeBatches($"view_{n}", frames, msaa);
+            if (batches) MeasureWholeBatches(n, frames, msaa);
             double fps = Measure($"view_{n}", frames, msaa, shots);
             Stats.Print($"render_fps_{n}", fps);
             if (batches) { Stats.Print($"render_triangles_{n}", LastTriangles); Stats.Print($"render_draw_calls_{n}", LastCalls); }
@@ -98,14 +98,14 @@ public sealed unsafe class RenderBench : IBench
     }
 
     // The same scene with merged meshes sent whole: every side, buried faces too.
-    private static void MeasureWholeBatches(string name, int frames, bool msaa)
+    private static void MeasureWholeBatches(int n, int frames, bool msaa)
     {
         SceneRenderer.skipHiddenSides = false; SceneRenderer.skipBuried = false;
         try
         {
-            Stats.Print($"render_fps_{name.Replace("view_", "")}_whole_batches", Measure(name + "_whole", frames, msaa, null));
-            Stats.Print($"render_triangles_{name.Replace("view_", "")}_whole_batches", LastTriangles);
-            Stats.Print($"render_draw_calls_{name.Replace("view_", "")}_whole_batches", LastCalls);
+            Stats.Print($"render_fps_{n}_whole_batches", Measure($"view_{n}_whole", frames, msaa, null));
+            Stats.Print($"render_triangles_{n}_whole_batches", LastTriangles);
+            Stats.Print($"render_draw_calls_{n}_whole_batches", LastCalls);
         }
         finally { SceneRenderer.skipHiddenSides = true; SceneRenderer.skipBuried = true; }
     }

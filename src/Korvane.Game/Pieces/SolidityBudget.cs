@@ -25,6 +25,7 @@ public static class SolidityBudget
     private static int plannedFrame = -1;
     // Null: every due part may turn solid this frame.
     private static HashSet<BuildingPart>? granted;
+    private static readonly HashSet<BuildingPart> grantSet = new();
     private static readonly List<(float distance, long order, int triangles, BuildingPart part)> due = new();
     // While the budget binds: the parts that were due when it began, nearest first, and how far the frames got.
     private static readonly List<(int triangles, BuildingPart part)> queue = new();
@@ -40,6 +41,7 @@ public static class SolidityBudget
         nextOrder = 0;
         plannedFrame = -1;
         granted = null;
+        grantSet.Clear();
         due.Clear();
         queue.Clear();
         cursor = 0;
@@ -103,7 +105,8 @@ public static class SolidityBudget
     // Grants the next nearest parts still waiting, up to the budget; false when none is left.
     private static bool TakeFromQueue()
     {
-        granted = new HashSet<BuildingPart>();
+        granted = grantSet;
+        granted.Clear();
         int used = 0;
         for (; cursor < queue.Count; cursor++)
         {

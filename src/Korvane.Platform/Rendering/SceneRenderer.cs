@@ -297,7 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 open = false;
                 continue;
             }
-            if (!Draws(r, mask, frustum, eye)) continue;
+            if (!InSight(r, frustum, eye)) continue;
             bool grid = r.layer == RenderSettings.gridLayer;
             if (open && grid == runGrid && r.start - runEnd <= BridgeIndices) { runEnd = r.start + r.count; continue; }
             if (open) AddRun(mesh, runStart, runEnd, distance, runGrid);
@@ -315,11 +315,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Whether a camera with this culling mask at this eye needs a range: its layer is drawn, the layer of the
     /// boxes burying it is not, and it may face the eye and lies in the view.</summary>
-    internal static bool Draws(in RenderGroup.Range r, int mask, in Frustum frustum, Vector3 eye)
-    {
-        if (r.count == 0 || !Wanted(r, mask)) return false;
-        return !skipHiddenSides || (RenderGroup.MaySee(r.side, r.bounds, eye) && frustum.Intersects(r.bounds));
-    }
+    internal static bool Draws(in RenderGroup.Range r, int mask, in Frustum frustum, Vector3 eye) =>
+        r.count > 0 && Wanted(r, mask) && InSight(r, frustum, eye);
+
+    // A range that may face the eye and lies in the view (always, while sides are kept whole for comparison).
+    private static bool InSight(in RenderGroup.Range r, in Frustum frustum, Vector3 eye) =>
+        !skipHiddenSides || (RenderGroup.MaySee(r.side, r.bounds, eye) && frustum.Intersects(r.bounds));
 
     // Merged meshes are in world space and untinted: the matrices and colour are set once for all their runs.
     private static void BeginRuns(Shader program)
