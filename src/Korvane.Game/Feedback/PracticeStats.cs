@@ -13,7 +13,11 @@ namespace Korvane.Game.Feedback;
 /// the box drill. F4 shows the panel, F6 starts the drill; both keys are fixed and belong to no action set.</summary>
 public sealed class PracticeStats : Behaviour
 {
-    static PracticeStats() => ResetRegistry.Register(ResetCurrent);
+    static PracticeStats()
+    {
+        ResetRegistry.Register(ResetCurrent);
+        DefineKeys();
+    }
 
     /// <summary>The stored key of the best box drill time, in seconds.</summary>
     public const string BestBoxTimeKey = "bestBoxTime";
@@ -117,12 +121,12 @@ public sealed class PracticeStats : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
-        if (Pressed(Key.F4) && panel != null)
+        if (FixedKeys.WasPressed(PanelKey) && panel != null)
         {
             panel.SetActive(!panel.activeSelf);
             nextPanelRefresh = 0;
         }
-        if (Pressed(Key.F6)) StartDrill();
+        if (FixedKeys.WasPressed(DrillKey)) StartDrill();
         var pb = PlayerBuilding.instance;
         if (drillRunning && pb.Exists() && !pb!.isPaused)
         {
@@ -143,7 +147,17 @@ public sealed class PracticeStats : Behaviour
         }
     }
 
-    private static bool Pressed(Key key) => RawInput.Current.keys[(int)key] && !RawInput.Previous.keys[(int)key];
+    /// <summary>The fixed key that shows and hides the panel (F4 unless rebound).</summary>
+    public const string PanelKey = "practicePanel";
+    /// <summary>The fixed key that starts the box drill (F6 unless rebound).</summary>
+    public const string DrillKey = "boxDrill";
+
+    /// <summary>Makes the panel's and the drill's fixed keys known with their defaults.</summary>
+    public static void DefineKeys()
+    {
+        FixedKeys.Define(PanelKey, Key.F4);
+        FixedKeys.Define(DrillKey, Key.F6);
+    }
 
     /// <summary>Starts the box drill's timer from zero (again, if it runs).</summary>
     public void StartDrill()

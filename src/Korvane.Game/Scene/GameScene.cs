@@ -131,6 +131,7 @@ public static class GameScene
         BuildingSnapshot.Register(pb);
         new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
         FeedbackScene.Build(player);
+        Feedback.InvalidPreviewMark.Create();
         MenuSnapshot.Register();
         DebugPanel.Create(hud.canvas.transform, pb);
         return parts;

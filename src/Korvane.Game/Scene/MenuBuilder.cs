@@ -61,6 +61,8 @@ public static class MenuBuilder
         public ClickToPlay prompt = null!;
         /// <summary>The settings panel.</summary>
         public SettingsPanel settings = null!;
+        /// <summary>The settings page's tabs.</summary>
+        public SettingsTabs tabs = null!;
         /// <summary>The device page switcher.</summary>
         public SettingsPanelSwitcher switcher = null!;
         /// <summary>The scheme switch.</summary>
@@ -191,7 +193,7 @@ public static class MenuBuilder
         }
     }
 
-    private static InputField SettingField(Transform page, string label, float y)
+    internal static InputField SettingField(Transform page, string label, float y)
     {
         Label(page, label + " label", label, 18, WidgetFactory.LabelColor, TextAnchor.MiddleLeft, new Vector2(0.5f, 0), new Vector2(-150, y), new Vector2(300, 40));
         var f = WidgetFactory.CreateInputField(page, label, label, new Vector2(0.5f, 0), new Vector2(180, y), new Vector2(180, 40));
@@ -233,6 +235,7 @@ public static class MenuBuilder
         invert.onValueChanged.AddListener(panel.ToggleInvertY);
         fps.onValueChanged.AddListener(panel.ToggleShowFPS);
         pages.firstSettings = sx;
+        m.tabs = SettingsPagesBuilder.Build(page.transform, panel);
     }
 
     private static Keybind Row(Transform content, int index, string action, string label, float width)

@@ -1,9 +1,11 @@
 using System.Text.Json.Nodes;
 using Korvane.Game.Builder;
+using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Ui;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Scene;
+using Korvane.Platform.Ui;
 
 namespace Korvane.Game.Scene;
 
@@ -28,15 +30,36 @@ public static class MenuSnapshot
                 ["panel"] = (switcher?.currentPanel ?? SettingsPanelSwitcher.Panel.Unknown).ToString(),
                 ["rebinding"] = Keybind.currentlyRebindingButton.Exists() ? Keybind.currentlyRebindingButton!.KeybindName : null,
                 ["page"] = pages.Exists() && pause.Exists() && pause!.pauseMenu.Exists() && pause.pauseMenu!.activeSelf ? pages!.CurrentName : null,
+                ["settingsPage"] = SettingsPageShown(),
             };
         });
-        Snapshot.SetSection("settings", () => new JsonObject
+        Snapshot.SetSection("settings", () =>
         {
-            ["sensitivityX"] = Snapshot.Round(PlayerBuilding.SensitivityX),
-            ["sensitivityY"] = Snapshot.Round(PlayerBuilding.SensitivityY),
-            ["invertMouseY"] = PlayerBuilding.InvertMouseY,
-            ["showFPS"] = PlayerBuilding.ShowFPS,
-            ["fpsLimit"] = PlayerBuilding.FpsLimit,
+            var o = new JsonObject
+            {
+                ["sensitivityX"] = Snapshot.Round(PlayerBuilding.SensitivityX),
+                ["sensitivityY"] = Snapshot.Round(PlayerBuilding.SensitivityY),
+                ["invertMouseY"] = PlayerBuilding.InvertMouseY,
+                ["showFPS"] = PlayerBuilding.ShowFPS,
+                ["fpsLimit"] = PlayerBuilding.FpsLimit,
+                ["soundVolume"] = Snapshot.Round(GameSound.Volume),
+            };
+            foreach (var d in GameSettings.All)
+                o[d.key] = d.kind switch
+                {
+                    SettingKind.Number => Snapshot.Round(GameSettings.Number(d.key)),
+                    SettingKind.Flag => GameSettings.Flag(d.key),
+                    _ => GameSettings.Text(d.key),
+                };
+            o["uiScaleInUse"] = Snapshot.Round(Canvas.scaleFactor);
+            return o;
         });
+    }
+
+    // The tab of the settings page while the settings page shows, else null.
+    private static string? SettingsPageShown()
+    {
+        var tabs = EngineObject.FindObjectOfType<SettingsTabs>();
+        return tabs.Exists() && tabs!.gameObject.activeInHierarchy ? tabs.current : null;
     }
 }

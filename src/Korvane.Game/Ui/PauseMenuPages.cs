@@ -49,7 +49,7 @@ public sealed class PauseMenuPages : Behaviour
     {
         // The keyboard's pause key on a page goes back to the main page, but not while a row listens: there it is
         // refused as a binding and the listening goes on.
-        if (!ReferenceEquals(current, main) && Keybind.currentlyRebindingButton == null && PlayerActions.keyboardBindings.pause.WasPressed) ShowMain();
+        if (!ReferenceEquals(current, main) && Keybind.currentlyRebindingButton == null && !FixedKeyRow.AnyListening && PlayerActions.keyboardBindings.pause.WasPressed) ShowMain();
         var es = EventSystem.current;
         if (es == null) return;
         es.onCancel = Back;

@@ -1,6 +1,7 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Globalization;
 using Korvane.Platform.Core;
+using Korvane.Platform.Input;
 using Korvane.Platform.Replay;
 using Raylib_cs;
 
@@ -29,15 +30,15 @@ public static partial class WindowHost
         // The real devices are still read, so their queues do not pile up, but the replay overwrites what they wrote.
         PollDevices(false);
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) { p.Paused = !p.Paused; playbackBudget = 0; }
+        if (FixedKeyPressed(FixedKeys.ReplayPause)) { p.Paused = !p.Paused; playbackBudget = 0; }
         for (int i = 0; i < playbackSpeeds.Length; i++)
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i)) p.Speed = playbackSpeeds[i];
+            if (FixedKeyPressed(FixedKeys.ReplaySpeeds[i])) p.Speed = playbackSpeeds[i];
 
         int run = 0;
         if (p.Paused)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Right)) run = 1;
-            if (Raylib.IsKeyPressed(KeyboardKey.Left) && p.Frame > 0)
+            if (FixedKeyPressed(FixedKeys.ReplayStepForward)) run = 1;
+            if (FixedKeyPressed(FixedKeys.ReplayStepBack) && p.Frame > 0)
             {
                 if (o.playbackRewind == null) Debug.LogWarning("Stepping back needs the game to rebuild its scene; not available here.");
                 else if (!RewindTo(o, p.Frame - 1)) return false;
@@ -75,6 +76,12 @@ public static partial class WindowHost
         return true;
     }
 
+    private static bool FixedKeyPressed(string name)
+    {
+        var k = RlKey(FixedKeys.Get(name));
+        return k != KeyboardKey.Null && Raylib.IsKeyPressed(k);
+    }
+
     // Back to an earlier frame: the game builds its scene again and the replay runs from the start, unseen.
     private static bool RewindTo(WindowHostOptions o, int frame)
     {
@@ -97,7 +104,7 @@ public static partial class WindowHost
         float t = p.Frames == 0 ? 1 : (float)p.Frame / p.Frames;
         Raylib.DrawRectangle(x, y, (int)(bw * t), bh, new Raylib_cs.Color(255, 204, 51, 230));
         string label = string.Format(CultureInfo.InvariantCulture, "replay  frame {0} / {1}  {2}x{3}", p.Frame, p.Frames,
-            p.Speed, p.Paused ? "  paused (Left/Right step)" : p.Ended ? "  end" : "");
+            p.Speed, p.Paused ? $"  paused ({KeyNames.Printed(FixedKeys.Get(FixedKeys.ReplayStepBack))}/{KeyNames.Printed(FixedKeys.Get(FixedKeys.ReplayStepForward))} step)" : p.Ended ? "  end" : "");
         Raylib.DrawText(label, x + 1, y + bh + 7, 20, new Raylib_cs.Color(0, 0, 0, 160));
         Raylib.DrawText(label, x, y + bh + 6, 20, new Raylib_cs.Color(255, 255, 255, 235));
     }

@@ -72,6 +72,7 @@ public static partial class WindowHost
         // The scene is drawn into a multisampled framebuffer of its own: see MsaaTarget.
         msaaTarget = o.msaa ? MsaaTarget.Create(o.msaaSamples) : null;
         msaaAdaptive = o.msaaAdaptive; msaaHeld = false; slowFor = fastFor = 0; smoothFrame = 1f / 60f;
+        StartVideo(o);
         var parts = new FrameParts { Render = RenderFrame, Input = o.frameInput };
         playback = o.playback;
         Clipboard.Reader = () => Raylib.GetClipboardText_() ?? "";
@@ -121,6 +122,7 @@ public static partial class WindowHost
             Clipboard.Reader = null; Clipboard.Writer = null;
             ui.Dispose(); scene.Dispose(); textures.Dispose(); msaaTarget?.Dispose();
             ui = null; scene = null; msaaTarget = null; playback = null;
+            runOptions = null;
             pendingShot = null;
             if (Cursor.lockState == CursorLockMode.Locked) Raylib.EnableCursor();
             StopDeviceTracking();

@@ -124,8 +124,10 @@ public sealed class TouchSprite
     {
         if (!Ready || image == null || rect == null) return;
         var px = WorldSize * TouchManager.PixelsPerUnit;
-        rect.anchoredPosition = TouchManager.WorldToScreenPoint(Position);
-        rect.sizeDelta = px;
+        // The sprite follows the touch plane in screen pixels, whatever the canvases' scale.
+        float ui = Canvas.scaleFactor;
+        rect.anchoredPosition = TouchManager.WorldToScreenPoint(Position) / ui;
+        rect.sizeDelta = px / ui;
         image.texture = TouchTextures.For(shape);
         if (text == null && label.Length > 0) CreateLabel();
         if (text != null) text.text = label;
