@@ -26,8 +26,9 @@ public sealed class SettingsTabs : Behaviour
         if (pages.Count > 0) Show(pages[0].name);
     }
 
+    // After the frame's clicks, so a control shows its new value in the frame it was pressed.
     /// <inheritdoc />
-    public override void Update()
+    public override void LateUpdate()
     {
         if (shownVersion != GameSettings.Version || shownWidth != Screen.width || shownHeight != Screen.height) Refresh();
     }
