@@ -8,6 +8,7 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Storage;
+using Korvane.Platform.TouchControls;
 using Korvane.Platform.Ui;
 
 namespace Korvane.Game.Ui;
@@ -314,11 +315,14 @@ public static class GameSettings
         SetChoice(AntiAliasing, "off");
     }
 
-    /// <summary>The interface scale in use on a screen: the chosen one, lowered where the layout for 800 × 600 would not fit.</summary>
+    /// <summary>The interface scale in use on a screen: the chosen one, where a scale above 100 % is lowered (not below
+    /// 100 %) until the layout made for 800 × 600 fits the screen.</summary>
     public static float EffectiveUiScale(int width, int height)
     {
-        float fit = Math.Min(width / LayoutWidth, height / LayoutHeight);
-        return Math.Max(0.5f, Math.Min(Number(UiScale), MathF.Floor(fit * 100f) / 100f));
+        float chosen = Number(UiScale);
+        if (chosen <= 1f) return chosen;
+        float fit = MathF.Floor(Math.Min(width / LayoutWidth, height / LayoutHeight) * 100f) / 100f;
+        return Math.Max(1f, Math.Min(chosen, fit));
     }
 
     /// <summary>The palette of the colour mode in use.</summary>
@@ -380,6 +384,9 @@ public static class GameSettings
     public static void ApplyFrame()
     {
         Canvas.scaleFactor = EffectiveUiScale(Screen.width, Screen.height);
+        // Touch controls are sized by the screen already, and the layout editor resizes them one by one; they shrink with
+        // the interface but do not grow past their layout, where they would run into each other.
+        TouchManager.controlScale = Math.Min(1f, Canvas.scaleFactor);
         GameSound.SetMuted(Flag(MuteUnfocused) && !Application.isFocused);
     }
 

@@ -139,7 +139,7 @@ public sealed class TouchSprite
         if (text != null)
         {
             text.enabled = shown;
-            text.fontSize = Math.Clamp((int)MathF.Round(Math.Min(px.X, px.Y) * 0.26f), 10, 40);
+            text.fontSize = Math.Clamp((int)MathF.Round(Math.Min(px.X, px.Y) * 0.26f / Canvas.scaleFactor), 10, 40);
         }
     }
 

@@ -371,11 +371,14 @@ public class GameSettingsTests
         Assert.False(GameSettings.SetKey(FixedKeys.ReplayPause, Key.F9));
         Assert.False(GameSettings.SetKey(GameSettings.SaveBuildKey, Key.Escape));
         Assert.Equal("F9", SettingsStore.GetString("debugViewKey"));
-        bool was = DebugLines.Visible;
+        Assert.False(DebugLines.Visible);
         Tap(Key.F3);
-        Assert.Equal(was, DebugLines.Visible);
+        Assert.False(DebugLines.Visible);
         Tap(Key.F9);
-        Assert.Equal(!was, DebugLines.Visible);
+        Assert.True(DebugLines.Visible);
+        // The debug view is class-level and outlives the scene: it goes back off for the tests after this one.
+        Tap(Key.F9);
+        Assert.False(DebugLines.Visible);
         // The action sets' stored texts are not touched.
         Assert.Equal(texts, new[] { "KeyboardKeybinds", "ControllerKeybinds", "BuilderControllerKeybinds", "CombatControllerKeybinds" }
             .Select(k => SettingsStore.HasKey(k) ? SettingsStore.GetString(k) : null).ToArray());
