@@ -37,18 +37,28 @@ public class GameSettingsTests
     [InlineData(GameSettings.CrosshairSize, float.PositiveInfinity, false)]
     public void A_number_is_taken_within_its_inclusive_bounds_and_survives_a_restart(string key, float value, bool accepted)
     {
+        float before = 0;
+        AcrossRestart(() =>
+        {
+            before = GameSettings.Number(key);
+            Assert.Equal(accepted, GameSettings.TrySetNumber(key, value));
+        }, () => Assert.Equal(accepted ? value : before, GameSettings.Number(key)));
+        Assert.Equal(accepted, SettingsStore.HasKey(key));
+    }
+
+    // Sets a value, saves the store, starts again from the file and checks what was loaded.
+    private static void AcrossRestart(Action set, Action check)
+    {
         var path = TempStore();
         try
         {
             EngineReset.ResetAll(path);
             GameSettings.Load();
-            float before = GameSettings.Number(key);
-            Assert.Equal(accepted, GameSettings.TrySetNumber(key, value));
-            Assert.Equal(accepted, SettingsStore.HasKey(key));
+            set();
             SettingsStore.Save();
             EngineReset.ResetAll(path);
             GameSettings.Load();
-            Assert.Equal(accepted ? value : before, GameSettings.Number(key));
+            check();
         }
         finally { File.Delete(path); }
     }
@@ -68,20 +78,13 @@ public class GameSettingsTests
     [InlineData(GameSettings.ControllerEdit, "press", true)]
     public void A_choice_is_one_of_its_list_and_survives_a_restart(string key, string value, bool accepted)
     {
-        var path = TempStore();
-        try
+        string before = "";
+        AcrossRestart(() =>
         {
-            EngineReset.ResetAll(path);
-            GameSettings.Load();
-            var before = GameSettings.Text(key);
+            before = GameSettings.Text(key);
             Assert.Equal(accepted, GameSettings.SetChoice(key, value));
-            SettingsStore.Save();
-            EngineReset.ResetAll(path);
-            GameSettings.Load();
-            Assert.Equal(accepted ? value : before, GameSettings.Text(key));
-            Assert.Equal(accepted, SettingsStore.HasKey(key));
-        }
-        finally { File.Delete(path); }
+        }, () => Assert.Equal(accepted ? value : before, GameSettings.Text(key)));
+        Assert.Equal(accepted, SettingsStore.HasKey(key));
     }
 
     // Values written by another means, read back as every stored value is: wrong types and names give the default,
@@ -145,6 +148,35 @@ public class GameSettingsTests
         Assert.Equal(Korvane.Game.Scene.GameScene.WrongColor, r.pb.buildingWrongColor);
         Assert.False(SettingsStore.IsDirty);
         foreach (var (name, key) in FixedKeys.All) Assert.Equal(key, FixedKeys.Get(name));
+    }
+
+    [Fact]
+    public void Stored_settings_are_applied_when_the_game_starts()
+    {
+        var r = new MenuRig(startRunning: true, beforeBuild: () =>
+        {
+            SettingsStore.SetFloat(GameSettings.FieldOfView, 90);
+            SettingsStore.SetString(GameSettings.CameraSide, "left");
+            SettingsStore.SetFloat(GameSettings.CameraDistance, 3);
+            SettingsStore.SetString(GameSettings.ColourMode, "highContrast");
+            SettingsStore.SetString(GameSettings.CrosshairStyle, "dot");
+            SettingsStore.SetString(GameSettings.AntiAliasing, "off");
+            SettingsStore.SetInt(GameSettings.Grid, 0);
+            SettingsStore.SetString(GameSettings.ControllerEdit, "press");
+            SettingsStore.SetString("debugViewKey", "F9");
+            SettingsStore.SetFloat(GameSettings.UiScale, 1.5f);
+            Screen.SetResolution(1920, 1080, false);
+        });
+        Assert.Equal(90f, r.parts.camera.GetComponent<Camera>()!.fieldOfView);
+        Assert.Equal((-0.6f, 3f), (r.cam.rightOffset, r.cam.defaultDistance));
+        Assert.Equal(ColourModes.HighContrast.previewValid, r.pb.buildingRightColor);
+        Assert.Equal(ColourModes.HighContrast.hudSelected, r.pb.uiBuildings[0].GetComponent<Image>()!.color);
+        Assert.Equal("dot", r.parts.hud.canvas.transform.Find("Crosshair")!.gameObject.GetComponent<CrosshairLook>()!.style);
+        Assert.Equal(0, Display.antiAliasing);
+        Assert.Equal(-1, RenderSettings.gridLayer);
+        Assert.True(r.pb.controllerEditOnPress);
+        Assert.Equal(Key.F9, FixedKeys.Get(FixedKeys.DebugView));
+        Assert.Equal(1.5f, Canvas.scaleFactor);
     }
 
     [Fact]
