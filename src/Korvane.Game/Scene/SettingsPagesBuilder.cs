@@ -240,7 +240,8 @@ public static class SettingsPagesBuilder
     {
         var p = NewPage(tabs, page, "Controls").transform;
         var status = UiFactory.CreateText(p, "Status", "", 16, Title, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, Y(6)), new Vector2(680, 26));
-        var all = FixedKeys.All;
+        // The game's keys first, then the replay viewer's.
+        var all = FixedKeys.All.OrderBy(k => k.name.StartsWith("replay", StringComparison.Ordinal) ? 1 : 0).ToList();
         int perColumn = (all.Count + 1) / 2;
         for (int i = 0; i < all.Count; i++)
         {
