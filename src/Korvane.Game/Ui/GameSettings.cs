@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.Game.Builder;
 using Korvane.Game.Character;
 using Korvane.Game.Feedback;
+using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
@@ -244,12 +245,25 @@ public static class GameSettings
     }
 
     /// <summary>Why a key cannot be bound to a fixed key, or null when it can: Escape is the menu's, and one key serves
-    /// one fixed key only.</summary>
+    /// one fixed key only and, while playing, no keyboard action besides (it would do both at once; the replay viewer's
+    /// keys act only while the game's own input is off).</summary>
     public static string? Refusal(string fixedKey, Key key)
     {
         if (!Bindable(key)) return $"{KeyNames.Printed(key)} cannot be bound";
         var other = FixedKeys.UsedBy(key, fixedKey);
-        return other != null ? $"Already used by {LabelOf(other)}" : null;
+        if (other != null) return $"Already used by {LabelOf(other)}";
+        if (fixedKey.StartsWith("replay", StringComparison.Ordinal)) return null;
+        var action = KeyboardActionOn(key);
+        return action != null ? $"Already used by the action {action}" : null;
+    }
+
+    // The keyboard action a key is bound to alone, or null.
+    private static string? KeyboardActionOn(Key key)
+    {
+        foreach (var a in PlayerActions.keyboardBindings.Actions)
+            foreach (var b in a.Bindings)
+                if (b is KeyBindingSource { Control: { IncludeCount: 1, ExcludeCount: 0 } c } && c.GetInclude(0) == key) return a.Name;
+        return null;
     }
 
     /// <summary>Binds a fixed key, stores and applies it; a refused key changes nothing.</summary>

@@ -402,6 +402,10 @@ public class GameSettingsTests
         Assert.Equal("Already used by Debug view", GameSettings.Refusal(FixedKeys.ReplayPause, Key.F9));
         Assert.False(GameSettings.SetKey(FixedKeys.ReplayPause, Key.F9));
         Assert.False(GameSettings.SetKey(GameSettings.SaveBuildKey, Key.Escape));
+        Assert.Equal("Already used by the action Forward", GameSettings.Refusal(GameSettings.SaveBuildKey, Key.W));
+        Assert.False(GameSettings.SetKey(GameSettings.SaveBuildKey, Key.W));
+        Assert.True(GameSettings.SetKey(FixedKeys.ReplayPause, Key.P));
+        Assert.True(GameSettings.SetKey(FixedKeys.ReplayPause, Key.Space));
         Assert.Equal("F9", SettingsStore.GetString("debugViewKey"));
         Assert.False(DebugLines.Visible);
         Tap(Key.F3);
