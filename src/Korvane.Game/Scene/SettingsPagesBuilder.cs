@@ -134,9 +134,13 @@ public static class SettingsPagesBuilder
         return b;
     }
 
+    // Every control of a tab sits in the right-hand column, its name on the left, so a controller's up and down walk
+    // the column in order.
     private static Toggle Flag(SettingsTabs tabs, Transform p, string label, string key, int row)
     {
-        var t = WidgetFactory.CreateToggle(p, label, label, new Vector2(0.5f, 0), new Vector2(0, Y(row)), new Vector2(660, RowHeight));
+        RowLabel(p, label, Y(row));
+        var t = WidgetFactory.CreateToggle(p, label, "", new Vector2(0.5f, 0), new Vector2(180, Y(row)), new Vector2(180, RowHeight));
+        t.label = label;
         t.onValueChanged.AddListener(on => GameSettings.SetFlag(key, on));
         tabs.refreshers.Add(() => t.SetIsOnWithoutNotify(GameSettings.Flag(key)));
         First(tabs, t);
@@ -206,7 +210,9 @@ public static class SettingsPagesBuilder
         });
         Flag(tabs, p, "Outlines", GameSettings.Outlines, 5);
         Flag(tabs, p, "Ground grid", GameSettings.Grid, 6);
-        var preset = WidgetFactory.CreateButton(p, "Performance preset", "Performance preset", new Vector2(0.5f, 0), new Vector2(0, Y(7)), new Vector2(300, RowHeight), 17);
+        RowLabel(p, "Performance preset", Y(7));
+        var preset = WidgetFactory.CreateButton(p, "Performance preset", "Apply", new Vector2(0.5f, 0), new Vector2(180, Y(7)), new Vector2(180, RowHeight), 17);
+        preset.label = "Performance preset";
         preset.onClick.AddListener(GameSettings.PerformancePreset);
     }
 
@@ -227,7 +233,7 @@ public static class SettingsPagesBuilder
         Volume(tabs, p, "Master volume", 0, () => GameSound.Volume, GameSound.SetVolume);
         Volume(tabs, p, "Effects volume", 1, () => GameSettings.Number(GameSettings.EffectsVolume), v => GameSettings.TrySetNumber(GameSettings.EffectsVolume, Math.Clamp(v, 0f, 1f)));
         Volume(tabs, p, "Interface volume", 2, () => GameSettings.Number(GameSettings.InterfaceVolume), v => GameSettings.TrySetNumber(GameSettings.InterfaceVolume, Math.Clamp(v, 0f, 1f)));
-        Flag(tabs, p, "Mute while the window is not focused", GameSettings.MuteUnfocused, 3);
+        Flag(tabs, p, "Mute when not focused", GameSettings.MuteUnfocused, 3);
         // The General tab's slider is the same master volume.
         tabs.refreshers.Add(() =>
         {

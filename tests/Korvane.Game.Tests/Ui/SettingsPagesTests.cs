@@ -119,6 +119,33 @@ public class SettingsPagesTests
         Assert.Equal("Controls", r.menu.tabs.current);
     }
 
+    [Fact]
+    public void A_controller_walks_from_a_tab_into_its_rows_and_reaches_every_one_of_them()
+    {
+        var r = new MenuRig();
+        r.menu.pages.ShowSettings();
+        Frames();
+        var es = EventSystem.current!;
+        foreach (var tab in SettingsPagesBuilder.Tabs.Skip(1))
+        {
+            r.menu.tabs.Show(tab);
+            Frames();
+            es.SetSelected(Widget(tab));
+            var page = r.menu.tabs.pages.First(p => p.name == tab).page;
+            var rows = page.GetComponentsInChildren<Selectable>().Where(s => s.IsUsable).ToHashSet();
+            var seen = new HashSet<Selectable>();
+            // Down through the column, then up again from the bottom: a two-column page is walked along both.
+            for (int pass = 0; pass < 2; pass++)
+                for (int i = 0; i < 40; i++)
+                {
+                    es.Navigate(new System.Numerics.Vector2(0, pass == 0 ? 1 : -1));
+                    if (es.selected != null && rows.Contains(es.selected)) seen.Add(es.selected);
+                    if (pass == 0 && i == 20) es.Navigate(new System.Numerics.Vector2(1, 0));
+                }
+            Assert.True(seen.SetEquals(rows), $"{tab}: not reached: {string.Join(", ", rows.Except(seen).Select(s => s.Label))}");
+        }
+    }
+
     private static void Type(InputField f, string text)
     {
         f.BeginEdit();
