@@ -394,9 +394,13 @@ public static class GameSettings
         }
     }
 
-    /// <summary>What follows the window each frame: the interface scale for its size, and the mute for its focus.</summary>
+    /// <summary>What follows the window each frame: the window mode as it is, the interface scale for its size, and the
+    /// mute for its focus.</summary>
     public static void ApplyFrame()
     {
+        // The menu's full-screen button switches the mode for this run only: the page shows it, the store keeps the choice.
+        var actual = Display.windowMode switch { WindowMode.Borderless => "borderless", WindowMode.FullScreen => "fullScreen", _ => "windowed" };
+        if (texts[WindowModeKey] != actual) { texts[WindowModeKey] = actual; Version++; }
         Canvas.scaleFactor = EffectiveUiScale(Screen.width, Screen.height);
         // Touch controls are sized by the screen already, and the layout editor resizes them one by one; they shrink with
         // the interface but do not grow past their layout, where they would run into each other.

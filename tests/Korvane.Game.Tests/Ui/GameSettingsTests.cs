@@ -341,6 +341,11 @@ public class GameSettingsTests
         Assert.True(GameSettings.SetChoice(GameSettings.WindowModeKey, "borderless"));
         Assert.False(Screen.fullScreen);
         Assert.Equal(WindowMode.Borderless, Display.windowMode);
+        // The menu's full-screen button shows on the page but is not stored.
+        Screen.fullScreen = true;
+        Frames();
+        Assert.Equal("fullScreen", GameSettings.Text(GameSettings.WindowModeKey));
+        Assert.Equal("borderless", SettingsStore.GetString(GameSettings.WindowModeKey));
         GameSettings.SetFlag(GameSettings.Vsync, false);
         Assert.False(Display.vSync);
         Assert.True(GameSettings.SetChoice(GameSettings.AntiAliasing, "4x"));
