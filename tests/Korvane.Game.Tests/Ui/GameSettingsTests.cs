@@ -237,6 +237,32 @@ public class GameSettingsTests
     }
 
     [Theory]
+    [InlineData(800, 600, 2f)]
+    [InlineData(1280, 720, 0.75f)]
+    [InlineData(3840, 2160, 2f)]
+    public void The_HUD_grows_with_the_interface_and_stays_on_the_screen_and_clear(int w, int h, float scale)
+    {
+        var r = new MenuRig(startRunning: true);
+        Screen.SetResolution(w, h, false);
+        Assert.True(GameSettings.TrySetNumber(GameSettings.UiScale, scale));
+        Frames();
+        var hud = r.parts.hud.canvas.transform;
+        Rect R(string name) => hud.Find(name)!.gameObject.GetComponent<RectTransform>()!.rect;
+        var parts = new[] { ("Crosshair", R("Crosshair")), ("BuildingBar", R("BuildingBar")), ("FPS", R("FPS")) };
+        float used = GameSettings.EffectiveUiScale(w, h);
+        Assert.Equal(22 * used, parts[0].Item2.width, 3);
+        Assert.Equal(new Vector2(w / 2f, h / 2f), parts[0].Item2.center);
+        foreach (var (name, rect) in parts)
+            Assert.True(rect.xMin >= 0 && rect.yMin >= 0 && rect.xMax <= w && rect.yMax <= h, $"{name} {rect} leaves {w}x{h}");
+        for (int i = 0; i < parts.Length; i++)
+            for (int j = i + 1; j < parts.Length; j++)
+            {
+                var o = UiTree.Intersect(parts[i].Item2, parts[j].Item2);
+                Assert.True(o.width <= 0 || o.height <= 0, $"{parts[i].Item1} overlaps {parts[j].Item1} at {w}x{h}");
+            }
+    }
+
+    [Theory]
     [InlineData("normal")]
     [InlineData("redGreen")]
     [InlineData("blueYellow")]
