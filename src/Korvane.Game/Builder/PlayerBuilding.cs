@@ -1,11 +1,8 @@
-using System.Numerics;
 using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Korvane.Platform.TouchControls;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.Game.Builder;
 using Korvane.Game.Character;
 using Korvane.Game.Ui;
-using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.TouchControls;
 using Korvane.Platform.Physics;
