@@ -391,14 +391,19 @@ public class GameSettingsTests
     public void A_windowed_size_comes_from_the_offered_list_and_resizes_the_window()
     {
         new MenuRig(startRunning: true);
+        // The monitor is the window host's to report, and outlives a scene: it is put back after the test.
         Display.monitorSize = (1920, 1080);
-        Assert.False(GameSettings.SetResolution("3840x2160"));
-        Assert.False(GameSettings.SetResolution("1000x700"));
-        Assert.True(GameSettings.SetResolution("1600x900"));
-        Assert.Equal((1600, 900), (Screen.width, Screen.height));
-        Assert.Equal("1920x1080", Korvane.Game.Scene.SettingsPagesBuilder.NextSize("1600x900"));
-        Assert.Equal("", Korvane.Game.Scene.SettingsPagesBuilder.NextSize("1920x1080"));
-        Assert.Equal("800x600", Korvane.Game.Scene.SettingsPagesBuilder.NextSize(""));
+        try
+        {
+            Assert.False(GameSettings.SetResolution("3840x2160"));
+            Assert.False(GameSettings.SetResolution("1000x700"));
+            Assert.True(GameSettings.SetResolution("1600x900"));
+            Assert.Equal((1600, 900), (Screen.width, Screen.height));
+            Assert.Equal("1920x1080", Korvane.Game.Scene.SettingsPagesBuilder.NextSize("1600x900"));
+            Assert.Equal("", Korvane.Game.Scene.SettingsPagesBuilder.NextSize("1920x1080"));
+            Assert.Equal("800x600", Korvane.Game.Scene.SettingsPagesBuilder.NextSize(""));
+        }
+        finally { Display.monitorSize = (0, 0); }
     }
 
     [Fact]
