@@ -203,11 +203,7 @@ public static class SettingsPagesBuilder
             panel.ChangeFpsLimit();
             limit.text = panel.fpsLimitInputField.text;
         });
-        tabs.refreshers.Add(() =>
-        {
-            if (!limit.isEditing) limit.text = Builder.PlayerBuilding.FpsLimit.ToString(CultureInfo.CurrentCulture);
-            if (panel.fpsLimitInputField is { isEditing: false } f) f.text = Builder.PlayerBuilding.FpsLimit.ToString(CultureInfo.CurrentCulture);
-        });
+        tabs.refreshers.Add(() => { if (!limit.isEditing) limit.text = Builder.PlayerBuilding.FpsLimit.ToString(CultureInfo.CurrentCulture); });
         Flag(tabs, p, "Outlines", GameSettings.Outlines, 5);
         Flag(tabs, p, "Ground grid", GameSettings.Grid, 6);
         RowLabel(p, "Performance preset", Y(7));

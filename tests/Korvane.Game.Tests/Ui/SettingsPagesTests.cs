@@ -90,8 +90,11 @@ public class SettingsPagesTests
         Type(limit, "144");
         Assert.Equal(144, Korvane.Game.Builder.PlayerBuilding.FpsLimit);
         Assert.Equal(144, SettingsStore.GetInt("fpsLimit"));
-        Click("General");
+        // The General tab's field went through its own rule with the same entry.
         Assert.Equal("144", r.menu.settings.fpsLimitInputField!.text);
+        Type(limit, "5");
+        Assert.Equal(30, Korvane.Game.Builder.PlayerBuilding.FpsLimit);
+        Assert.Equal("5", r.menu.settings.fpsLimitInputField!.text);
     }
 
     [Fact]
