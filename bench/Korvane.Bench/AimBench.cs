@@ -24,10 +24,12 @@ public sealed class AimBench : IBench
     /// <inheritdoc />
     public void Run(string[] args)
     {
+        // Options: the number of aims per type (1,000) and the seed (22).
         int aims = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1000;
         foreach (var (type, lo, hi, line) in cases)
         {
-            double share = ShownShare(type, lo, hi, aims, seed: 22, out var misses);
+            int seed = args.Length > 1 && int.TryParse(args[1], out var sd) ? sd : 22;
+            double share = ShownShare(type, lo, hi, aims, seed, out var misses);
             Stats.Print(line, Math.Round(share, 4));
             foreach (var m in misses.Take(5)) Console.Error.WriteLine($"  {line} miss: {m}");
         }
@@ -53,7 +55,8 @@ public sealed class AimBench : IBench
             parts.scriptHooks.Look!(pitch, yaw);
             for (int f = 0; f < 3; f++) FrameLoop.RunFrame(HeadlessHost.FrameTime);
             var p = pb.currentBuildingObject;
-            if (p != null && p.IsAlive && p.activeSelf && !pb.isRed) shown++;
+            // A red preview is shown too: it tells the player why the slot cannot take the piece.
+            if (p != null && p.IsAlive && p.activeSelf) shown++;
             else misses.Add(FormattableString.Invariant($"at ({at.X - centre.X:0.00}, {at.Z - centre.Z:0.00}) yaw {yaw:0.0} pitch {pitch:0.0}"));
         }
         return (double)shown / aims;
