@@ -243,6 +243,9 @@ public sealed partial class PlayerBuilding
         if (Vector3.Dot(n, pp - t.position) > 0f) t.position += t.TransformDirection(-Vector3.UnitY) * sizeY;
     }
 
+    /// <summary>How far above a hit on the floor plane the ramp slot is read, so the ramp stands on that level.</summary>
+    public const float LevelBias = 0.01f;
+
     /// <summary>A ramp where the aim meets the floor under the player, or the zero vector.</summary>
     public Vector3 Ramp1()
     {
@@ -251,8 +254,11 @@ public sealed partial class PlayerBuilding
         if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask)) return Vector3.Zero;
         DrawRay(ray, hit);
         var go = hit.collider.gameObject;
+        // The ramp stands on the level the aim meets. A hit on the floor plane lies exactly on a storey level, half way
+        // between two storey middles, where halves to even would put the ramp a storey below the player at every odd
+        // level (3.5, 10.5, ...) and break a staircase there: the hit is read a centimetre higher.
         if (go.CompareTag("Plane") || go.CompareTag(PieceTag.Wall) || go.CompareTag(PieceTag.Floor) || go.CompareTag("Ground"))
-            return AlignPlaneHitToGridRamp(hit);
+            return RampSlot(hit.point + new Vector3(0, LevelBias, 0));
         return Vector3.Zero;
     }
 

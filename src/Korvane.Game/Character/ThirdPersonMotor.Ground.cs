@@ -109,6 +109,10 @@ public abstract partial class ThirdPersonMotor
         if (!Physics.Raycast(origin, Down, out var hit, stepOffsetEnd - stepOffsetStart, groundLayer)) return false;
         if (hit.collider != null && hit.collider.isTrigger) return false;
         if (hit.point.Y < pos.Y || hit.point.Y > pos.Y + stepOffsetEnd) return false;
+        // A walkable slope ahead is no step: the move follows it (see SlopeRise); lifting the body at the step speed
+        // there would slow a run up a ramp to a crawl.
+        float rise = Mathf.Angle(hit.normal, Up);
+        if (rise >= 2f && rise <= slopeLimit) return false;
 
         float s;
         Vector3 v;
