@@ -23,8 +23,8 @@ public class NeverInsideTests
     public static IEnumerable<object[]> Approaches()
     {
         // frames waited after placing (the phase of the walk against the physics steps), where the run starts
-        foreach (float from in new[] { 0f, 1.6f })
-            for (int wait = 0; wait <= 40; wait += 5) yield return new object[] { wait, from };
+        for (int wait = 0; wait <= 40; wait++) yield return new object[] { wait, 0f };
+        for (int wait = 0; wait <= 40; wait += 8) yield return new object[] { wait, 1.6f };
     }
 
     [Theory]
