@@ -250,6 +250,7 @@ public sealed partial class PlayerBuilding
     public Vector3 Ramp1()
     {
         CreatePlaneFloorBottom(plane1!);
+        RaiseToRampTop(plane1!);
         var ray = CreateRayFromScreenCenter();
         if (!Physics.Raycast(ray, out var hit, rayCastMaxDistance, rayCastLayerMask)) return Vector3.Zero;
         DrawRay(ray, hit);
@@ -260,6 +261,21 @@ public sealed partial class PlayerBuilding
         if (go.CompareTag("Plane") || go.CompareTag(PieceTag.Wall) || go.CompareTag(PieceTag.Floor) || go.CompareTag("Ground"))
             return RampSlot(hit.point + new Vector3(0, LevelBias, 0));
         return Vector3.Zero;
+    }
+
+    // Running up a ramp, the floor plane stays at the ramp's foot until the body is most of the way up, and a ramp aimed
+    // at it would go in front at the foot's level, under the way the player is going: standing on an unedited ramp that
+    // rises the way the player faces, the plane goes to the ramp's top, so the next ramp carries the staircase on.
+    private void RaiseToRampTop(GameObject plane)
+    {
+        if (!Physics.Raycast(PlayerCenter(), -Vector3.UnitY, out var hit, 1.5f, Layer.Mask(Layer.Ramp), QueryTriggerInteraction.Ignore)) return;
+        var ramp = hit.collider.gameObject.GetComponentInParent<Building>();
+        if (ramp == null || ramp.buildingType != BuildingType.Ramp || ramp.IsEdited()) return;
+        float turn = MathF.Abs(ramp.transform.eulerAngles.Y - GetAnglesForBuilding()) % 360f;
+        if (MathF.Min(turn, 360f - turn) > 1f) return;
+        var t = plane.transform;
+        float top = ramp.transform.position.Y + sizeY * 0.5f;
+        if (top > t.position.Y) t.position = new Vector3(t.position.X, top, t.position.Z);
     }
 
     /// <summary>A ramp where the aim meets the sloped plane with no ramp in the way, or the zero vector.</summary>
@@ -300,6 +316,7 @@ public sealed partial class PlayerBuilding
         {
             if (debugText != null) debugText.text = rampSearchNames[s];
             var c = s == 0 ? Ramp1() : s == 1 ? Ramp2() : Ramp3();
+            if (!IsZero(c)) c = InOwnColumn(c);
             MovePreview(c);
             if (IsZero(c)) continue;
             // The reach test first: it is the cheap one, and the four tests have no effect but their answer.
@@ -321,6 +338,16 @@ public sealed partial class PlayerBuilding
             if (DistanceTo(front) <= sizeXY * 2.1f && !IsTouchingSomething(front) && IsOk()) return;
         }
         preview.SetActive(false);
+    }
+
+    // A ramp is the way on in front of the player: it goes in the player's own column of cells across the facing axis.
+    // The aim passes over the right shoulder, and near the side of that column it meets the next one, which would put
+    // a running player's staircase in two columns by turns.
+    private Vector3 InOwnColumn(Vector3 slot)
+    {
+        var d = GetPlayerDirection();
+        var g = GetGridAlignedPosition(transform.position);
+        return d.X != 0 ? new Vector3(slot.X, slot.Y, g.Z) : new Vector3(g.X, slot.Y, slot.Z);
     }
 
     // --- roofs ---

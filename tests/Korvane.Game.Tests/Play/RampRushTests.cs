@@ -17,17 +17,21 @@ public class RampRushTests
 
     private static readonly Vector3 Start = GameScene.SpawnPoint;
 
-    /// <summary>Height of a ramp's surface (unedited, rising along +z) above the ramp's own slot, at a z.</summary>
-    private static float SurfaceOf(Vector3 ramp, float z) => ramp.Y - 1.75f + Math.Clamp(z - ramp.Z + 2.5f, 0f, 5f) * 0.7f;
+    /// <summary>Height of a ramp's surface (unedited, rising along d) above the ground, at a point.</summary>
+    private static float SurfaceOf(Vector3 ramp, Vector3 d, Vector3 at) => ramp.Y - 1.75f + Math.Clamp(Vector3.Dot(at - ramp, d) + 2.5f, 0f, 5f) * 0.7f;
 
     [Theory]
-    [InlineData(25f)]
-    [InlineData(45f)]
-    public void Fifteen_seconds_of_forward_and_main_action_build_a_staircase_the_player_ends_on_top_of(float pitch)
+    // pitch below the horizon, where in the cell the run starts (x, z), heading
+    [InlineData(25f, 0f, 0f, 0f)]
+    [InlineData(45f, 0f, 0f, 0f)]
+    [InlineData(35f, 1.7f, -1.3f, 90f)]
+    public void Fifteen_seconds_of_forward_and_main_action_build_a_staircase_the_player_ends_on_top_of(float pitch, float x, float z, float yaw)
     {
-        var r = new PlayRig(Start);
+        var r = new PlayRig(Start + new Vector3(x, 0, z), yaw);
+        var d = Korvane.Game.Builder.PlayerBuilding.SectorDirection(yaw);
+        float Along(Vector3 p) => Vector3.Dot(p, d);
         Tap(Key.C);
-        r.Look(pitch, 0, settle: 5);
+        r.Look(pitch, yaw, settle: 5);
         Hold(Key.W, true);
         Mouse(true);
         int longestBelow = 0, below = 0;
@@ -40,7 +44,7 @@ public class RampRushTests
             foreach (var b in Placed())
                 if (MathF.Abs(b.transform.position.X - r.position.X) < 2.4f && MathF.Abs(b.transform.position.Z - r.position.Z) < 2.4f)
                 {
-                    float s = SurfaceOf(b.transform.position, r.position.Z);
+                    float s = SurfaceOf(b.transform.position, d, r.position);
                     under |= r.position.Y < s - 0.15f && r.position.Y > s - 3.4f;
                 }
             below = under ? below + 1 : 0;
@@ -52,13 +56,18 @@ public class RampRushTests
         log.WriteLine(r.Describe());
 
         var ramps = Placed().Where(b => b.buildingType == BuildingType.Ramp).Select(b => b.transform.position).ToList();
-        // A staircase: each ramp one cell further and one storey higher than the one before, from the first one on.
-        var first = ramps.OrderBy(p => p.Z).First();
+        // A staircase: each ramp one cell further and one storey higher than the one before, from the first one on, and
+        // no ramp beside it.
+        var first = ramps.OrderBy(Along).First();
         int steps = 0;
-        while (ramps.Any(p => Vector3.Distance(p, first + new Vector3(0, 3.5f * steps, 5f * steps)) < 1e-3f)) steps++;
+        while (ramps.Any(p => Vector3.Distance(p, first + new Vector3(0, 3.5f * steps, 0) + d * (5f * steps)) < 1e-3f)) steps++;
         Assert.True(steps >= 8, $"{steps} ramps in a row: {r.Describe()}");
-        var top = first + new Vector3(0, 3.5f * (steps - 1), 5f * (steps - 1));
-        Assert.True(r.position.Y > top.Y - 1.75f, $"not on top of the staircase (top ramp {top}): {r.Describe()}");
+        Assert.True(steps == ramps.Count, $"{ramps.Count - steps} ramps off the staircase: {r.Describe()}");
+        var top = first + new Vector3(0, 3.5f * (steps - 1), 0) + d * (5f * (steps - 1));
+        // On top: on the surface of the last ramp or of the one before it (the next is placed as the player nears it).
+        Assert.True(r.position.Y > top.Y - 1.75f - 3.5f, $"not on top of the staircase (top ramp {top}): {r.Describe()}");
+        var beneath = ramps.Where(p => MathF.Abs(Along(p) - Along(r.position)) <= 2.5f).OrderByDescending(p => p.Y).First();
+        Assert.InRange(r.position.Y, SurfaceOf(beneath, d, r.position) - 0.15f, SurfaceOf(beneath, d, r.position) + 0.15f);
         Assert.True(r.cc.isGrounded, r.Describe());
         Assert.True(longestBelow < 10, $"the player stayed {longestBelow} frames under a ramp's surface");
     }
