@@ -229,14 +229,11 @@ public abstract partial class ThirdPersonMotor : Behaviour
 
     /// <summary>The vertical velocity that keeps a horizontal move on the walkable slope the character stands on, so it
     /// runs up a ramp as fast across the ground as on the flat instead of pushing into the slope; <paramref name="vy"/>
-    /// (the body's own) off a slope, in the air or while jumping.</summary>
+    /// (the body's own) off a slope, in the air, while jumping, or with the body's middle past the slope's side.</summary>
     public float SlopeRise(Vector3 move, float vy)
     {
-        if (!isGrounded || isJumping) return vy;
-        var n = groundHit.normal;
-        if (!(n.Y > 0.1f)) return vy;
-        float angle = GroundAngle();
-        if (angle < 2f || angle > slopeLimit) return vy;
+        if (!isGrounded || isJumping || !OnWalkableSlope) return vy;
+        var n = slopeUnderCentre;
         return -(n.X * move.X + n.Z * move.Z) / n.Y;
     }
 

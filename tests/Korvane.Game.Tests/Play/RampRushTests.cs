@@ -97,4 +97,32 @@ public class RampRushTests
         Assert.True(r.position.Y - y1 > 1.5f, $"did not climb: {r.Describe()}");
         Assert.True(up >= 0.8f * flat, $"up the ramp {up} m/s against {flat} on the flat");
     }
+
+    [Theory]
+    // near the ramp's side: where the body's middle runs (x from the ramp's centre line; the side is at 2.5)
+    [InlineData(0f)]
+    [InlineData(2.3f)]
+    [InlineData(2.45f)]
+    public void Running_up_along_a_ramps_side_never_hangs_on_its_edge(float x)
+    {
+        var r = new PlayRig(Start);
+        var ramp = EngineObject.Instantiate(r.pb.rampTemplate!, Start + new Vector3(0, 1.75f, 5f), Quaternion.Identity);
+        ramp.SetActive(true);
+        ramp.GetComponent<Building>()!.PlaceBuilding();
+        foreach (var part in ramp.GetComponentsInChildren<BuildingPart>()) part.activateCollider();
+        // On the ramp half way up, its middle this far out, running up it.
+        r.Stand(Start + new Vector3(-x, 1.4f, 4.5f), 0, 10);
+        Hold(Key.W, true);
+        int still = 0, longest = 0;
+        for (int f = 0; f < 120; f++)
+        {
+            float z = r.position.Z;
+            Frames(1);
+            still = r.position.Z - z < 0.01f ? still + 1 : 0;
+            longest = Math.Max(longest, still);
+        }
+        Hold(Key.W, false);
+        log.WriteLine(r.Describe());
+        Assert.True(longest < 10, $"hung still for {longest} frames: {r.Describe()}");
+    }
 }
