@@ -23,22 +23,40 @@ public class NeverInsideTests
     public static IEnumerable<object[]> Approaches()
     {
         // frames waited after placing (the phase of the walk against the physics steps), where the run starts
-        for (int wait = 0; wait <= 40; wait++) yield return new object[] { wait, 0f };
-        for (int wait = 0; wait <= 40; wait += 8) yield return new object[] { wait, 1.6f };
+        // with the keys (a run), and with the controller's stick half way (a walk)
+        for (int wait = 0; wait <= 40; wait++) yield return new object[] { wait, 0f, 1f };
+        for (int wait = 0; wait <= 40; wait += 8) yield return new object[] { wait, 1.6f, 1f };
+        for (int wait = 0; wait <= 40; wait += 8) yield return new object[] { wait, 0f, 0.45f };
+    }
+
+    // Forward (or back) for some frames: keys at full deflection, else the controller's left stick.
+    private static void Go(float forward, float deflection, int frames)
+    {
+        if (deflection >= 1f) { Walk(forward > 0 ? Key.W : Key.S, frames); return; }
+        RawInput.Next.pads[0].leftStick = new Vector2(0, forward * deflection);
+        Frames(frames);
+        RawInput.Next.pads[0].leftStick = Vector2.Zero;
     }
 
     [Theory]
     [MemberData(nameof(Approaches))]
-    public void Walking_into_a_fresh_wall_stops_at_its_face_and_backing_off_walks_away(int wait, float fromZ)
+    public void Walking_into_a_fresh_wall_stops_at_its_face_and_backing_off_walks_away(int wait, float fromZ, float deflection)
     {
         var r = new PlayRig(Cell + new Vector3(0, 0, fromZ), 0, 5);
         Click();
         Assert.NotNull(PlacedAt(Wall));
+        if (deflection < 1f)
+        {
+            var pad = RawInput.Next.pads[0];
+            pad.connected = true;
+            pad.family = PadFamily.Xbox;
+            pad.name = "Xbox Wireless Controller";
+        }
         Frames(wait);
-        Walk(Key.W, 90);
+        Go(1, deflection, deflection < 1f ? 150 : 90);
         float face = Wall.Z - HalfWall - Radius;
         float stopped = r.position.Z;
-        Walk(Key.S, 30);
+        Go(-1, deflection, deflection < 1f ? 60 : 30);
         Frames(5);
         log.WriteLine($"stopped at {stopped}, backed to {r.position.Z}");
         Assert.InRange(stopped, face - 0.12f, face + 0.03f);
