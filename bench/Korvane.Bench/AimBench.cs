@@ -19,6 +19,7 @@ public sealed class AimBench : IBench
         (BuildingType.Wall, -10f, 25f, "aim_wall_shown_share"),
         (BuildingType.Floor, 20f, 60f, "aim_floor_shown_share"),
         (BuildingType.Ramp, 10f, 45f, "aim_ramp_shown_share"),
+        (BuildingType.Roof, 20f, 60f, "aim_roof_shown_share"),
     };
 
     /// <inheritdoc />
