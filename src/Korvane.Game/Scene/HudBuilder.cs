@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Rendering;
@@ -59,8 +60,9 @@ public static class HudBuilder
         var cross = UiFactory.CreateRect(root, "Crosshair", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(22, 22));
         UiFactory.CreateImage(cross.transform, "Horizontal", new Color(0, 0, 0, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(22, 4));
         UiFactory.CreateImage(cross.transform, "Vertical", new Color(0, 0, 0, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(4, 22));
-        UiFactory.CreateImage(cross.transform, "HorizontalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(18, 2));
-        UiFactory.CreateImage(cross.transform, "VerticalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(2, 18));
+        var h = UiFactory.CreateImage(cross.transform, "HorizontalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(18, 2));
+        var v = UiFactory.CreateImage(cross.transform, "VerticalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(2, 18));
+        cross.gameObject.AddComponent<CrosshairTint>().cores = new[] { h, v };
         cross.gameObject.AddComponent<CrosshairLook>();
 
         float width = slotNames.Length * SlotSize + (slotNames.Length - 1) * SlotGap;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Game.Builder;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
@@ -10,6 +11,7 @@ namespace Korvane.Game.Ui;
 public sealed class CrosshairLook : Behaviour
 {
     private static readonly Color Edge = new(0, 0, 0, 0.5f);
+    private static readonly Color NoSlotColour = new CrosshairTint().noSlot;
     private static Texture2D? disc, ring, ringEdge;
     private int shown = -1;
     private Image? edgeH, edgeV, coreH, coreV, round, roundEdge;
@@ -51,6 +53,15 @@ public sealed class CrosshairLook : Behaviour
         Set(edgeV, cross && edge, new Vector2(4, s), Edge);
         Set(coreH, cross, new Vector2(s - 4, 2), color);
         Set(coreV, cross, new Vector2(2, s - 4), color);
+        // The aim's tint (no slot offered) colours whichever strokes show, from the chosen colour.
+        var tint = GetComponent<CrosshairTint>();
+        if (tint != null)
+        {
+            tint.offered = color;
+            if (GameSettings.Text(GameSettings.ColourMode) != "normal") tint.noSlot = GameSettings.Palette.previewInvalid.WithAlpha(1f);
+            else tint.noSlot = NoSlotColour;
+            tint.cores = cross ? new[] { coreH!, coreV! } : new[] { round! };
+        }
         if (style == "dot")
         {
             float d = MathF.Round(Math.Max(4f, s * 0.3f));

@@ -496,6 +496,10 @@ public class GameSettingsTests
         Assert.True(On("Round") && !On("RoundEdge") && !On("HorizontalCore") && !On("Horizontal"));
         Assert.Equal(new Vector2(40, 40), Size("Round"));
         Assert.Equal(GameSettings.CrosshairColours.First(c => c.name == "magenta").color, cross.Find("Round")!.gameObject.GetComponent<Image>()!.color);
+        // The no-slot tint works on the strokes shown, from the chosen colour.
+        var tint = cross.gameObject.GetComponent<Korvane.Game.Builder.CrosshairTint>()!;
+        Assert.Equal(new[] { cross.Find("Round")!.gameObject.GetComponent<Image>() }, tint.cores);
+        Assert.Equal(GameSettings.CrosshairColours.First(c => c.name == "magenta").color, tint.offered);
         Assert.True(GameSettings.SetChoice(GameSettings.CrosshairStyle, "dot"));
         GameSettings.SetFlag(GameSettings.CrosshairOutline, true);
         Frames();
