@@ -130,7 +130,8 @@ public static class GameScene
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
         new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
-        FeedbackScene.Build(player);
+        var feedback = FeedbackScene.Build(player);
+        DrillScene.Build(parts, feedback.stats);
         MenuSnapshot.Register();
         DebugPanel.Create(hud.canvas.transform, pb);
         return parts;
