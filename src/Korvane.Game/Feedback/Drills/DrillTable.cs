@@ -6,7 +6,7 @@ public static class DrillTable
     /// <summary>Every drill: rule, bronze, silver, gold, author.</summary>
     public static readonly DrillRow[] Rows =
     {
-        new(() => new BoxRule(), 10f, 6f, 4f, 2.5f),
+        new(() => new BoxRule(), 10f, 6f, 3.5f, 1.5f),
         new(() => new RampRushRule(5), 16f, 11f, 8f, 6f),
         new(() => new RampRushRule(10), 32f, 22f, 16f, 12f),
         new(() => new DoorCourseRule(), 45f, 32f, 24f, 18f),
