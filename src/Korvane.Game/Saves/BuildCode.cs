@@ -70,8 +70,11 @@ public static class BuildCode
             }
             return o.ToArray();
         }
-        catch (InvalidDataException) { throw new BuildFileException("That build code is damaged (it does not unpack)."); }
-        catch (IOException) { throw new BuildFileException("That build code is damaged (it does not unpack)."); }
+        // The decoder reports bad data as any of these, depending on where the damage lies.
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException)
+        {
+            throw new BuildFileException("That build code is damaged (it does not unpack).");
+        }
     }
 
     // Six bytes of SHA-256 in Base64URL: a changed or cut code is caught but for one chance in 2^48.

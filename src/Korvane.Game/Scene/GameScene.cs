@@ -128,6 +128,7 @@ public static class GameScene
 
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
+        BuildCodeHooks.Register(parts.scriptHooks, pb);
         BuildingSnapshot.Register(pb);
         new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
         var feedback = FeedbackScene.Build(player);
