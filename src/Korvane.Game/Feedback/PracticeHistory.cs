@@ -19,6 +19,10 @@ public static class PracticeHistory
     /// <summary>Largest file read (far more than <see cref="MaxLines"/> lines need).</summary>
     public const int MaxBytes = 16 * 1024 * 1024;
 
+    private static readonly HashSet<string> warned = new();
+
+    static PracticeHistory() => ResetRegistry.Register(() => warned.Clear());
+
     /// <summary>One line: a session (drill null) or a drill run.</summary>
     public sealed record Entry(DateTime date, float sessionSeconds, int placed, float placedPerMinute, int edits, string? drill, float? seconds);
 
@@ -100,7 +104,8 @@ public static class PracticeHistory
             if (e == null) { if (bad++ == 0) first = n; continue; }
             list.Add(e);
         }
-        if (bad > 0) Debug.LogWarning($"{Quote.Path(path)}: {bad} line{(bad == 1 ? "" : "s")} of the practice history could not be read (first: line {first}); skipped.");
+        // One warning per file and session: the page reads the file each time it is shown.
+        if (bad > 0 && warned.Add(path)) Debug.LogWarning($"{Quote.Path(path)}: {bad} line{(bad == 1 ? "" : "s")} of the practice history could not be read (first: line {first}); skipped.");
         return list;
     }
 

@@ -161,9 +161,9 @@ public sealed class SavedBuildsPage : Behaviour
         var no = WidgetFactory.CreateButton(confirm.transform, "No", "No", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(100, 34), 16);
         no.onClick.AddListener(p.Cancel);
         confirm.gameObject.SetActive(false);
-        var copy = WidgetFactory.CreateButton(page.transform, "Copy build code", "Copy build code", new Vector2(0.5f, 1), new Vector2(-150, -146), new Vector2(280, 36), 16);
+        var copy = WidgetFactory.CreateButton(page.transform, "Copy build code", "Copy build code", new Vector2(0.5f, 0), new Vector2(-150, 80), new Vector2(280, 36), 16);
         copy.onClick.AddListener(p.CopyCode);
-        var paste = WidgetFactory.CreateButton(page.transform, "Paste build code", "Paste build code", new Vector2(0.5f, 1), new Vector2(150, -146), new Vector2(280, 36), 16);
+        var paste = WidgetFactory.CreateButton(page.transform, "Paste build code", "Paste build code", new Vector2(0.5f, 0), new Vector2(150, 80), new Vector2(280, 36), 16);
         paste.onClick.AddListener(p.AskPasteCode);
         var back = WidgetFactory.CreateButton(page.transform, "Back", "Back", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(200, 40));
         back.onClick.AddListener(pages.Back);

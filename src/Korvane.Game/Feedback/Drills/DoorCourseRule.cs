@@ -18,7 +18,7 @@ public sealed class DoorCourseRule : Drill
     /// <inheritdoc />
     public override string Title => "Door course";
     /// <inheritdoc />
-    public override string Goal => "Cut a door in each of the five walls ahead and walk through all five.";
+    public override string Goal => "Cut a door in each of the five walls and walk through them.";
 
     /// <summary>The row's walls, nearest first (null before the set-up).</summary>
     public IReadOnlyList<Building?> Row => walls;

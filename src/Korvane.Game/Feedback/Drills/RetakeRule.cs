@@ -22,7 +22,7 @@ public sealed class RetakeRule : Drill
     /// <inheritdoc />
     public override string Title => "Retake";
     /// <inheritdoc />
-    public override string Goal => "Break the wall in front with the pickaxe and put up your own, three times.";
+    public override string Goal => "Pickaxe the wall ahead and put up your own, three times.";
 
     /// <summary>The contested slot: the cell edge in front of the start.</summary>
     public static Vector3 Slot(DrillContext c) => c.origin + new Vector3(0, c.sizeY * 0.5f, c.sizeX * 0.5f);

@@ -14,7 +14,7 @@ public sealed class TurningClimbRule : Drill
     /// <inheritdoc />
     public override string Title => "Turning climb";
     /// <inheritdoc />
-    public override string Goal => "Climb four storeys inside your own walls: walls, ramp, floor above, repeat.";
+    public override string Goal => "Four storeys up in your own walls: walls, ramp, floor, repeat.";
 
     /// <inheritdoc />
     public override bool IsDone(DrillContext c)
