@@ -157,8 +157,8 @@ public class DrillRuleTests
     [InlineData("box", 0f, Medal.None)]
     [InlineData("box", float.NaN, Medal.None)]
     [InlineData("box", float.PositiveInfinity, Medal.None)]
-    [InlineData("retake", 11f, Medal.Gold)]
-    [InlineData("ramp-rush-10", 21.9f, Medal.Silver)]
+    [InlineData("retake", 8f, Medal.Gold)]
+    [InlineData("ramp-rush-10", 26f, Medal.Silver)]
     public void Medals_follow_the_table(string drill, float seconds, Medal medal) =>
         Assert.Equal(medal, DrillTable.Find(drill)!.MedalFor(seconds));
 

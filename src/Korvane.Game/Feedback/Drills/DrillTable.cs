@@ -7,11 +7,11 @@ public static class DrillTable
     public static readonly DrillRow[] Rows =
     {
         new(() => new BoxRule(), 10f, 6f, 3.5f, 1.5f),
-        new(() => new RampRushRule(5), 16f, 11f, 8f, 6f),
-        new(() => new RampRushRule(10), 32f, 22f, 16f, 12f),
-        new(() => new DoorCourseRule(), 45f, 32f, 24f, 18f),
-        new(() => new TurningClimbRule(), 40f, 28f, 20f, 15f),
-        new(() => new RetakeRule(), 24f, 16f, 11f, 8f),
+        new(() => new RampRushRule(5), 16f, 13f, 11.5f, 11f),
+        new(() => new RampRushRule(10), 32f, 27f, 24.5f, 24f),
+        new(() => new DoorCourseRule(), 40f, 28f, 18f, 10f),
+        new(() => new TurningClimbRule(), 30f, 20f, 12f, 8f),
+        new(() => new RetakeRule(), 20f, 13f, 8f, 3f),
     };
 
     /// <summary>The row of a drill's name, or null.</summary>
