@@ -17,7 +17,7 @@ namespace Korvane.Game.Scene;
 public static class DrillScene
 {
     /// <summary>The ghost's colour: pale blue, mostly see-through.</summary>
-    public static readonly Color GhostColor = new(0.55f, 0.8f, 1f, 0.38f);
+    public static readonly Color GhostColor = new(0.55f, 0.8f, 1f, 0.5f);
     /// <summary>The colour of the ghost's pieces.</summary>
     public static readonly Color OutlineColor = new(0.55f, 0.8f, 1f, 0.16f);
 

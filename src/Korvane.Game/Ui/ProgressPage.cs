@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Korvane.Game.Feedback;
 using Korvane.Game.Feedback.Drills;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
@@ -117,9 +119,11 @@ public sealed class ProgressPage : Behaviour
         UiFactory.CreateText(page.transform, "Title", "Progress", 30, title, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(600, 40));
         var p = page.gameObject.AddComponent<ProgressPage>();
         var prev = WidgetFactory.CreateButton(page.transform, "Previous drill", "<", new Vector2(0.5f, 0), new Vector2(-170, 56), new Vector2(48, 32), 18);
+        prev.label = "Previous drill";
         prev.onClick.AddListener(p.PreviousDrill);
         p.drillLabel = UiFactory.CreateText(page.transform, "Drill", "", 20, WidgetFactory.LabelColor, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(280, 32));
         var next = WidgetFactory.CreateButton(page.transform, "Next drill", ">", new Vector2(0.5f, 0), new Vector2(170, 56), new Vector2(48, 32), 18);
+        next.label = "Next drill";
         next.onClick.AddListener(p.NextDrill);
 
         Heading(page, "TimeTitle", "Drill time per day:", 96, (MedianColor, "median"), (BestColor, "best"));
@@ -130,6 +134,15 @@ public sealed class ProgressPage : Behaviour
         var back = WidgetFactory.CreateButton(page.transform, "Back", "Back", new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(200, 38));
         back.onClick.AddListener(pages.Back);
         pages.progress = page.gameObject;
+        Snapshot.SetSection("progress", () => new JsonObject
+        {
+            ["drill"] = p.drillLabel?.text,
+            ["days"] = new JsonArray(p.days.Select(d => (JsonNode)new JsonObject
+            {
+                ["day"] = d.day.ToString("yyyy-MM-dd", C), ["best"] = Snapshot.Round(d.best), ["median"] = Snapshot.Round(d.median), ["runs"] = d.runs,
+            }).ToArray()),
+            ["sessions"] = p.sessions.Count,
+        });
         pages.firstProgress = next;
         page.gameObject.SetActive(false);
         return p;

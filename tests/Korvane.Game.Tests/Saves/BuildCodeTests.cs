@@ -9,6 +9,9 @@ namespace Korvane.Game.Tests.Saves;
 /// <summary>Build codes: a build as one line of text, read back exactly, and anything cut, changed or newer refused.</summary>
 public class BuildCodeTests
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper output;
+    public BuildCodeTests(Xunit.Abstractions.ITestOutputHelper output) { this.output = output; }
+
     private static SavedPiece Piece(BuildingType type, Vector3 at, float yaw = 0) => new() { type = type, position = at, euler = new Vector3(0, yaw, 0) };
 
     // A build of the given size laid out as players build: pieces on grid slots, turned by quarters, a tenth of
@@ -72,6 +75,7 @@ public class BuildCodeTests
     public void A_build_of_300_pieces_fits_in_4000_characters()
     {
         var code = BuildCode.Encode(Realistic(300));
+        output.WriteLine($"300 pieces: {code.Length} characters ({BuildFile.ToText(Realistic(300)).Length} bytes of build file)");
         Assert.True(code.Length <= 4000, $"{code.Length} characters");
         Assert.Equal(BuildFile.ToText(Realistic(300)), BuildFile.ToText(BuildCode.Decode(code)));
     }

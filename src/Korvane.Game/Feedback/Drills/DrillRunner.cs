@@ -204,7 +204,9 @@ public sealed class DrillRunner : Behaviour
         if (current != null && countdown > 0 && !paused)
         {
             countdown -= Time.deltaTime;
-            if (countdown <= 0) Go();
+            // The ghost waits at the start with the player.
+            if (countdown > 0) ShowGhost(0);
+            else Go();
         }
         else if (running && !paused && pb.Exists())
         {
@@ -270,7 +272,7 @@ public sealed class DrillRunner : Behaviour
         if (!ghostFigure!.activeSelf) ghostFigure.SetActive(true);
         ghostFigure.transform.position = p;
         ghostFigure.transform.rotation = Euler.ToQuaternion(0, yaw, 0);
-        while (outlines.Count < ghost.pieces.Count && ghost.pieces[outlines.Count].frame <= frame && makeOutline != null)
+        while (running && outlines.Count < ghost.pieces.Count && ghost.pieces[outlines.Count].frame <= f && makeOutline != null)
         {
             var piece = ghost.pieces[outlines.Count];
             outlines.Add(makeOutline(piece.type, piece.position, piece.euler));
