@@ -3,7 +3,6 @@ using Korvane.Game.Feedback.Drills;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
-using Korvane.Platform.Storage;
 using Korvane.Platform.Ui;
 
 namespace Korvane.Game.Feedback;

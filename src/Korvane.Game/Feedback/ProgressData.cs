@@ -31,12 +31,12 @@ public static class ProgressData
         return list.Count > maxSessions ? list.GetRange(list.Count - maxSessions, maxSessions) : list;
     }
 
-    /// <summary>A round top for an axis that holds <paramref name="max"/>: 1, 2 or 5 times a power of ten.</summary>
+    /// <summary>A round top for an axis that holds <paramref name="max"/>: 1, 2, 2.5 or 5 times a power of ten.</summary>
     public static float NiceTop(float max)
     {
         if (!(max > 0) || !float.IsFinite(max)) return 1f;
         float p = MathF.Pow(10, MathF.Floor(MathF.Log10(max)));
-        foreach (var m in new[] { 1f, 2f, 5f, 10f }) if (max <= m * p) return m * p;
+        foreach (var m in new[] { 1f, 2f, 2.5f, 5f, 10f }) if (max <= m * p) return m * p;
         return 10 * p;
     }
 }

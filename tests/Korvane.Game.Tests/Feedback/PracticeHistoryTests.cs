@@ -94,6 +94,7 @@ public class PracticeHistoryTests : TempFolder
     [InlineData(0.7f, 1f)]
     [InlineData(9.6f, 10f)]
     [InlineData(10.1f, 20f)]
+    [InlineData(22f, 25f)]
     [InlineData(42f, 50f)]
     [InlineData(float.NaN, 1f)]
     public void Chart_axes_end_on_a_round_value(float max, float top) => Assert.Equal(top, ProgressData.NiceTop(max));
