@@ -48,17 +48,17 @@ public sealed class ProgressPage : Behaviour
     /// <summary>Reads the history again and redraws both charts.</summary>
     public void Refresh()
     {
+        // Built on a shown page, the component is enabled before its charts are given; nothing to draw yet.
+        if (timeChart == null || rateChart == null) return;
         var entries = PracticeHistory.Read();
         var row = DrillTable.Rows[drillIndex];
         if (drillLabel != null) drillLabel.text = row.Sample.Title;
         days = ProgressData.DrillDays(entries, row.Name);
         sessions = ProgressData.SessionRates(entries);
-        if (timeChart != null)
-            Draw(timeChart, days.Count, i => (days[i].median, days[i].best), i => days[i].day.ToString("MM-dd", C), "s",
-                days.Count == 0 ? $"No {row.Sample.Title.ToLowerInvariant()} runs yet." : null);
-        if (rateChart != null)
-            Draw(rateChart, sessions.Count, i => (sessions[i].perMinute, null), i => sessions[i].date.ToString("MM-dd", C), "/min",
-                sessions.Count == 0 ? "No sessions yet: each session adds a bar when it ends." : null);
+        Draw(timeChart, days.Count, i => (days[i].median, days[i].best), i => days[i].day.ToString("MM-dd", C), "s",
+            days.Count == 0 ? $"No {row.Sample.Title.ToLowerInvariant()} runs yet." : null);
+        Draw(rateChart, sessions.Count, i => (sessions[i].perMinute, null), i => sessions[i].date.ToString("MM-dd", C), "/min",
+            sessions.Count == 0 ? "No sessions yet: each session adds a bar when it ends." : null);
     }
 
     // One chart: a bar per entry (and a marker for the second value), the y axis with three values, dates under the bars.

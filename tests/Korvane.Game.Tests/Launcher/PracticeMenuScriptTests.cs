@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Korvane.Platform.Hosting;
 
 namespace Korvane.Game.Tests.Launcher;
@@ -28,7 +29,20 @@ public sealed class PracticeMenuScriptTests : ProgramRun
             Tap("Action1") + "frames 5\ndump {dir}/started.json\n" +
             Tap("Menu") + Tap("DPadDown") + Tap("DPadRight") + Tap("Action1") + "dump {dir}/progress.json\n" +
             Tap("Action1") + "dump {dir}/next.json\n";
+        File.WriteAllLines(Path.Combine(dir, "practice-history.jsonl"), new[]
+        {
+            "{\"date\":\"2026-12-30T12:00:00Z\",\"sessionSeconds\":5,\"placed\":6,\"placedPerMinute\":72,\"edits\":0,\"drill\":\"box\",\"seconds\":5}",
+            "{\"date\":\"2026-12-30T12:05:00Z\",\"sessionSeconds\":3,\"placed\":6,\"placedPerMinute\":120,\"edits\":0,\"drill\":\"box\",\"seconds\":3}",
+            "{\"date\":\"2026-12-31T12:00:00Z\",\"sessionSeconds\":4,\"placed\":6,\"placedPerMinute\":90,\"edits\":0,\"drill\":\"box\",\"seconds\":4}",
+            "cut off {\"date",
+            "{\"date\":\"2026-12-31T13:00:00Z\",\"sessionSeconds\":600,\"placed\":150,\"placedPerMinute\":15,\"edits\":3}",
+        });
         Assert.True(Run(script) == 0, err.ToString());
+        var box = Dump("progress")["progress"]!;
+        Assert.Equal("Box", (string?)box["drill"]);
+        Assert.Equal("[{\"day\":\"2026-12-30\",\"best\":3,\"median\":4,\"runs\":2},{\"day\":\"2026-12-31\",\"best\":4,\"median\":4,\"runs\":1}]", box["days"]!.ToJsonString());
+        Assert.Equal(1, (int)box["sessions"]!);
+        Assert.Single(Regex.Matches(err.ToString(), "practice history could not be read"));
         Assert.True(Focused(Dump("onpractice"), "Practice"));
         Assert.Equal("Practice", (string?)Dump("practice")["menu"]!["page"]);
         Assert.True(Focused(Dump("practice"), "Start Box"));

@@ -50,6 +50,9 @@ public sealed class DrillRunner : Behaviour
     public DrillRow? current;
     /// <summary>The running drill's rule.</summary>
     public Drill? rule;
+    /// <summary>How long the timer stays on the screen after a drill ends, in seconds.</summary>
+    public const float ResultShown = 5f;
+
     /// <summary>Seconds of countdown left (0 once it ran out).</summary>
     public float countdown;
     /// <summary>The timer runs.</summary>
@@ -72,6 +75,7 @@ public sealed class DrillRunner : Behaviour
     private ReplayRecorder? recorder;
     private int placedAtGo, editsAtGo;
     private bool subscribed;
+    private float finishedAt = float.NegativeInfinity;
 
     /// <summary>The drill counting down or running.</summary>
     public bool Active => current != null && (running || countdown > 0);
@@ -292,6 +296,7 @@ public sealed class DrillRunner : Behaviour
     private void Finish()
     {
         running = false;
+        finishedAt = Time.unscaledTime;
         var name = current!.Name;
         var c = CultureInfo.InvariantCulture;
         if (name == "box") Debug.Log(FormattableString.Invariant($"Box drill done in {seconds:0.00} s."));
@@ -370,7 +375,7 @@ public sealed class DrillRunner : Behaviour
         }
         if (timerText != null)
         {
-            bool show = current != null && (Active || lastTimes.ContainsKey(current.Name));
+            bool show = current != null && (Active || Time.unscaledTime - finishedAt < ResultShown);
             string text = show ? $"{current!.Sample.Title}  {seconds.ToString("0.00", c)} s" : "";
             if (timerText.text != text) timerText.text = text;
             if (timerText.gameObject.activeSelf != show) timerText.gameObject.SetActive(show);
