@@ -158,7 +158,7 @@ public class DrillRuleTests
     [InlineData("box", float.NaN, Medal.None)]
     [InlineData("box", float.PositiveInfinity, Medal.None)]
     [InlineData("retake", 8f, Medal.Gold)]
-    [InlineData("ramp-rush-10", 26f, Medal.Silver)]
+    [InlineData("ramp-rush-10", 19f, Medal.Silver)]
     public void Medals_follow_the_table(string drill, float seconds, Medal medal) =>
         Assert.Equal(medal, DrillTable.Find(drill)!.MedalFor(seconds));
 

@@ -7,8 +7,8 @@ public static class DrillTable
     public static readonly DrillRow[] Rows =
     {
         new(() => new BoxRule(), 10f, 6f, 3.5f, 1.5f),
-        new(() => new RampRushRule(5), 16f, 13f, 11.5f, 11f),
-        new(() => new RampRushRule(10), 32f, 27f, 24.5f, 24f),
+        new(() => new RampRushRule(5), 14f, 10f, 7f, 6f),
+        new(() => new RampRushRule(10), 28f, 20f, 14f, 12.5f),
         new(() => new DoorCourseRule(), 40f, 28f, 18f, 10f),
         new(() => new TurningClimbRule(), 30f, 20f, 12f, 8f),
         new(() => new RetakeRule(), 20f, 13f, 8f, 3f),
