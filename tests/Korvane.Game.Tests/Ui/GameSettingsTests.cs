@@ -462,17 +462,19 @@ public class GameSettingsTests
     [Fact]
     public void The_practice_panel_and_the_drill_follow_their_rebound_keys()
     {
-        var r = new MenuRig(startRunning: true);
+        new MenuRig(startRunning: true);
         var stats = Korvane.Platform.Scene.EngineObject.FindObjectOfType<PracticeStats>()!;
         Assert.True(GameSettings.SetKey(GameSettings.PracticePanelKey, Key.P));
         Tap(Key.F4);
         Assert.False(stats.panel!.activeSelf);
         Tap(Key.P);
         Assert.True(stats.panel!.activeSelf);
+        var drills = Korvane.Game.Feedback.Drills.DrillRunner.instance!;
         Assert.True(GameSettings.SetKey(GameSettings.BoxDrillKey, Key.O));
+        Tap(Key.F6);
+        Assert.False(drills.Active);
         Tap(Key.O);
-        Assert.True(stats.drillRunning);
-        Assert.NotNull(r.pb);
+        Assert.True(drills.Active);
     }
 
     [Fact]
