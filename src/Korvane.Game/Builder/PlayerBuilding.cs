@@ -1,11 +1,7 @@
-using System.Numerics;
-using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Korvane.Platform.TouchControls;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -257,7 +253,7 @@ public sealed partial class PlayerBuilding : Behaviour
     public override void Update()
     {
         wasPaused = isPaused;
-        var device = ActiveDeviceType();
+        var device = InputDeviceManager.ActiveDeviceType();
         isUsingController = device == DeviceType.Controller;
         if (isPaused)
         {
@@ -289,15 +285,7 @@ public sealed partial class PlayerBuilding : Behaviour
 
     // --- input helpers ---
 
-    /// <summary>The kind of device in use, from the device tracker (or the library when the scene has none).</summary>
-    public static DeviceType ActiveDeviceType()
-    {
-        var m = InputDeviceManager.Instance;
-        if (m.Exists()) return m!.activeDeviceType;
-        return InputDeviceManager.GetDeviceType(InputManager.ActiveDevice);
-    }
-
-    private static bool IsTouch => ActiveDeviceType() == DeviceType.Touch;
+    private static bool IsTouch => InputDeviceManager.ActiveDeviceType() == DeviceType.Touch;
     private static TouchDevice Touch => InputManager.Touch;
     private static PlayerActions Keyboard => PlayerActions.keyboardBindings;
     private static PlayerActions Controller => PlayerActions.controllerBindings;

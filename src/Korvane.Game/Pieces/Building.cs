@@ -1,8 +1,5 @@
 using System.Numerics;
 using Korvane.Game.Builder;
-using Korvane.Game.Feedback;
-using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;

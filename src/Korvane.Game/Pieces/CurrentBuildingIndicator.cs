@@ -22,7 +22,7 @@ public sealed class CurrentBuildingIndicator : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
-        isUsingController = PlayerBuilding.ActiveDeviceType() == DeviceType.Controller;
+        isUsingController = InputDeviceManager.ActiveDeviceType() == DeviceType.Controller;
         if (indicator != null) indicator.gameObject.SetActive(isUsingController);
         if (playerBuilding == null || playerBuilding.buildingTypeIndex == index) return;
         index = playerBuilding.buildingTypeIndex;

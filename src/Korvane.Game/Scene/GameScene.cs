@@ -5,10 +5,8 @@ using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
-using Korvane.Platform.Ui;
 using Korvane.Game.Character;
 using Korvane.Game.Ui;
-using Korvane.Game.Touch;
 
 namespace Korvane.Game.Scene;
 
