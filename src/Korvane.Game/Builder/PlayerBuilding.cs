@@ -106,8 +106,10 @@ public sealed partial class PlayerBuilding : Behaviour
     public GameObject? floorTrapTemplate;
     /// <summary>Template of wall traps.</summary>
     public GameObject? wallTrapTemplate;
+    /// <summary>Colour of placed pieces unless the scene sets another; the templates are made in it.</summary>
+    public static readonly Color DefaultPlacedColor = new(0.6f, 0.66f, 0.75f, 1f);
     /// <summary>Colour of placed pieces.</summary>
-    public Color buildingPlacedColor = new(0.6f, 0.66f, 0.75f, 1f);
+    public Color buildingPlacedColor = DefaultPlacedColor;
     /// <summary>Colour of a preview that can be placed.</summary>
     public Color buildingRightColor = new(0.2f, 0.45f, 1f, 0.45f);
     /// <summary>Colour of a preview that cannot be placed.</summary>

@@ -63,10 +63,10 @@ public sealed class BuildingPart : Behaviour
     {
         if (!isColliderActive && other.CompareTag("LegsCollider"))
         {
-            var pb = PlayerBuilding.instance;
-            if (pb.Exists())
+            var pb = PieceHost.Live;
+            if (pb != null)
             {
-                float d = pb!.CheckDistanceToStandOn(1 << gameObject.layer);
+                float d = pb.CheckDistanceToStandOn(1 << gameObject.layer);
                 // Feet brushing a part with no top under the body (the side of a new wall) would throw the player up by
                 // the no-surface value; the part just turns solid and the physics keeps the body out of it.
                 if (d < PlayerBuilding.NoSurfaceBelow)
@@ -74,7 +74,7 @@ public sealed class BuildingPart : Behaviour
                     // Lifted into a solid piece above (a ramp built in a closed box), the player would be wedged with
                     // no way out: the part stays passable instead, and turns solid once the player is clear of it.
                     if (!BodyFits(pb, d)) { if (IsPlayerBody(other)) timeNoTouching = 0; return; }
-                    pb.transform.position += new Vector3(0, d, 0);
+                    pb.PlayerTransform.position += new Vector3(0, d, 0);
                 }
             }
             activateCollider();
@@ -86,12 +86,12 @@ public sealed class BuildingPart : Behaviour
 
     /// <summary>True when the player's body, lifted by a height, overlaps no solid piece or ground. The box leaves out the
     /// lowest 0.3 of the body, so the slope it is lifted onto (35° on a ramp) does not count.</summary>
-    private static bool BodyFits(PlayerBuilding pb, float lift)
+    private static bool BodyFits(IPieceHost pb, float lift)
     {
         var body = pb.BodyCollider;
         float h = body?.height ?? 2f, r = body?.radius ?? 0.4f;
         const float skipBelow = 0.3f, skipAbove = 0.05f;
-        var feet = pb.transform.position + new Vector3(0, lift, 0);
+        var feet = pb.PlayerTransform.position + new Vector3(0, lift, 0);
         var centre = feet + new Vector3(0, (skipBelow + h - skipAbove) / 2, 0);
         var half = new Vector3(r * 0.8f, (h - skipAbove - skipBelow) / 2, r * 0.8f);
         return Physics.OverlapBox(centre, half, Quaternion.Identity, solidLayers, QueryTriggerInteraction.Ignore).Length == 0;
@@ -99,8 +99,8 @@ public sealed class BuildingPart : Behaviour
 
     private static bool IsPlayerBody(Collider other)
     {
-        var pb = PlayerBuilding.instance;
-        return pb.Exists() && ReferenceEquals(other, pb!.BodyCollider);
+        var pb = PieceHost.Live;
+        return pb != null && ReferenceEquals(other, pb.BodyCollider);
     }
 
     /// <inheritdoc />
