@@ -1,4 +1,3 @@
-using Korvane.Game.Builder;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -32,14 +31,4 @@ public interface IPieceHost
     int SelectedSlot { get; }
     /// <summary>How far the feet must rise to stand on the layers of a mask.</summary>
     float CheckDistanceToStandOn(int layerMask);
-}
-
-/// <summary>The one way the pieces reach the building controller.</summary>
-public static class PieceHost
-{
-    /// <summary>The scene's controller, destroyed or not; null before one woke.</summary>
-    public static IPieceHost? Current => PlayerBuilding.instance;
-
-    /// <summary>The scene's controller while it is not destroyed.</summary>
-    public static IPieceHost? Live => PlayerBuilding.instance.Exists() ? PlayerBuilding.instance : null;
 }
