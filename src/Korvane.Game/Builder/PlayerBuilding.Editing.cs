@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;

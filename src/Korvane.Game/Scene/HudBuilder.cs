@@ -1,11 +1,11 @@
 using System.Numerics;
-using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
 using Korvane.Game.Ui;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Scene;
 

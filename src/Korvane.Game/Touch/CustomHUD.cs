@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Game.Builder;
 using Korvane.Game.Character;
 using Korvane.Game.Ui;
 using Korvane.Platform.Input;
@@ -150,13 +149,7 @@ public sealed partial class CustomHUD : Behaviour
     {
         gameObject.SetActive(activate);
         if (PauseMenu.instance.Exists()) PauseMenu.instance!.gameActive = !activate;
-        var cam = ThirdPersonCamera.instance;
-        if (cam == null) return false;
-        cam.lockCamera = activate;
-        if (personController == null) return false;
-        personController.lockMovement = activate;
-        if (PlayerBuilding.instance == null) return false;
-        PlayerBuilding.instance.isPaused = activate;
+        if (!GamePause.Hold(activate, personController)) return false;
         TouchManager.ControlsEnabled = !activate;
         return true;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Korvane.Game.Builder;
 using Korvane.Game.Feedback;
 using Korvane.Game.Ui;
 using Korvane.Platform.Core;
