@@ -12,11 +12,18 @@ namespace Korvane;
 /// the window host adds its drawing.</summary>
 internal static class GameHost
 {
+    /// <summary>The replay this session is being recorded into, or null; a crash report names it.</summary>
+    public static string? RecordingPath { get; private set; }
+
+    /// <summary>Called right after the scene is built (tests add behaviours here).</summary>
+    public static Action? SceneLoaded { get; set; }
+
     /// <summary>Runs the game under the host the command line chose; returns the exit code. Saved builds and replays
     /// live in "builds" and "replays" inside <paramref name="settingsFolder"/>.</summary>
     public static int Run(CommandLine o, ScriptRunner? script, string settingsFolder)
     {
         SavedBuilds.Folder = Path.Combine(settingsFolder, "builds");
+        RecordingPath = null;
         if (o.Replay != null) return Play(o, script);
 
         // A bad build file stops the start before anything else happens.
@@ -33,6 +40,7 @@ internal static class GameHost
         }
         var header = SessionReplay.Header(buildText, o.LoadBuild, o.Play);
         var hooks = SceneLoader.Load(o.Play);
+        SceneLoaded?.Invoke();
         if (build != null)
         {
             try { BuildLoader.Replace(build, PlayerBuilding.instance!, o.LoadBuild!); }
@@ -42,6 +50,7 @@ internal static class GameHost
         string folder = Path.Combine(settingsFolder, "replays");
         SessionReplay.RecoverLeftovers(folder);
         var recorder = ReplayRecorder.Start(SessionReplay.NewPath(folder, DateTime.Now), header);
+        RecordingPath = recorder?.Path;
         if (recorder != null)
         {
             ReplaySession.Recorder = recorder;
@@ -97,6 +106,7 @@ internal static class GameHost
         SessionReplay.Apply(file.Header);
         Analytics.Enabled = false; // a replay is not a new session of the player's
         hooks = SceneLoader.Load(SessionReplay.StartsRunning(file.Header));
+        SceneLoaded?.Invoke();
         var att = file.Header.attachments;
         if (att.TryGetValue(SessionReplay.BuildKey, out var text))
         {
