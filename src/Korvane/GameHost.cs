@@ -168,6 +168,7 @@ internal static class GameHost
         if (script != null) script.Hooks = hooks;
         int code = WindowHost.Run(new WindowHostOptions
         {
+            iconFile = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "korvane.png"),
             maxFrames = player == null ? frames : null,
             beforeFrame = script == null ? null : script.BeforeFrame,
             afterFrame = script == null ? null : script.AfterFrame,

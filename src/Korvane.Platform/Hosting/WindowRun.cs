@@ -66,6 +66,7 @@ internal sealed partial class WindowRun
             return false;
         }
         WindowHost.Current = this;
+        if (o.iconFile != null) SetIcon(o.iconFile);
         Audio.AudioDevice.Open();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(0);
@@ -178,6 +179,16 @@ internal sealed partial class WindowRun
             firstShown = true;
             WindowHost.ReportFirstFrame();
         }
+    }
+
+    private static unsafe void SetIcon(string file)
+    {
+        if (!File.Exists(file)) return;
+        var img = Raylib.LoadImage(file);
+        if (img.Data == null) return;
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(img);
+        Raylib.UnloadImage(img);
     }
 
     private static void SaveShot(string path)
