@@ -39,7 +39,9 @@ internal static class GameHost
             catch (BuildFileException e) { return Refuse(e.Message); }
         }
         var header = SessionReplay.Header(buildText, o.LoadBuild, o.Play);
+        StartupTimes.Mark("scene start");
         var hooks = SceneLoader.Load(o.Play);
+        StartupTimes.Mark("scene built");
         SceneLoaded?.Invoke();
         if (build != null)
         {
@@ -166,6 +168,7 @@ internal static class GameHost
         }
         hooks.Screenshot = WindowHost.RequestScreenshot;
         if (script != null) script.Hooks = hooks;
+        StartupTimes.Mark("host start");
         int code = WindowHost.Run(new WindowHostOptions
         {
             iconFile = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "korvane.png"),

@@ -10,6 +10,7 @@ public static class Program
     /// <summary>Runs the game; exit code 2 for bad options or scripts.</summary>
     public static int Main(string[] args)
     {
+        StartupTimes.Mark("main");
         CommandLine o;
         try { o = CommandLine.Parse(args); }
         catch (ArgumentException e)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Korvane.Platform.Hosting;
@@ -58,9 +57,8 @@ public static partial class WindowHost
 
     internal static void ReportFirstFrame()
     {
-        FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        if (Environment.GetEnvironmentVariable("KORVANE_REPORT_STARTUP") == "1")
-            Console.Error.WriteLine(FormattableString.Invariant($"startup: first frame {FirstFrameSeconds:0.000} s after process start"));
+        FirstFrameSeconds = Core.StartupTimes.SinceProcessStart();
+        Core.StartupTimes.Report(FirstFrameSeconds.Value);
     }
 
     /// <summary>Reads a PNG (a screenshot) into RGBA bytes, rows from the top; no window needed.</summary>

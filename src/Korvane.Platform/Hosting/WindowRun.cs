@@ -65,9 +65,11 @@ internal sealed partial class WindowRun
             Debug.LogError("The window could not be opened (is there a display?).");
             return false;
         }
+        StartupTimes.Mark("window open");
         WindowHost.Current = this;
         if (o.iconFile != null) SetIcon(o.iconFile);
         Audio.AudioDevice.Open();
+        StartupTimes.Mark("audio device");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(0);
         textures = new TextureCache();
@@ -79,6 +81,7 @@ internal sealed partial class WindowRun
         Clipboard.Writer = text => Raylib.SetClipboardText(text);
         StartDeviceTracking();
         appliedFps = int.MinValue;
+        StartupTimes.Mark("renderers and devices");
         return true;
     }
 
@@ -120,6 +123,7 @@ internal sealed partial class WindowRun
         ApplyWindowState();
         PollDevices(o.reportFocus);
         Screen.SetSizeInternal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Frames == 0) StartupTimes.Mark("frame start");
         FrameLoop.RunFrame(dt, parts);
         if (o.msaaAdaptive && msaaTarget != null && Frames > 0) AdaptMsaa(dt);
         Frames++;
@@ -163,13 +167,17 @@ internal sealed partial class WindowRun
 
     private void RenderFrame()
     {
+        if (!firstShown) StartupTimes.Mark("game frame");
         Raylib.BeginDrawing();
         var cam = Camera.main;
         bool sampled = msaaTarget != null && !msaaHeld && msaaTarget.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ClearBackground(SceneRenderer.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
+        if (!firstShown) StartupTimes.Mark("msaa begin");
         if (cam != null) scene!.Draw(cam);
+        if (!firstShown) StartupTimes.Mark("scene drawn");
         if (sampled) msaaTarget!.Resolve();
         ui!.Draw();
+        if (!firstShown) StartupTimes.Mark("ui drawn");
         if (playback != null) DrawPlaybackBar(playback);
         if (pendingShot != null) SaveShot(pendingShot);
         pendingShot = null;
