@@ -1,5 +1,9 @@
+using System.Numerics;
 using System.Text.RegularExpressions;
+using Korvane.Game.Tests.Ui;
 using Korvane.Platform.Core;
+using Korvane.Platform.Scene;
+using Korvane.Platform.Ui;
 
 namespace Korvane.Game.Tests.Launcher;
 
@@ -34,5 +38,20 @@ public sealed class VersionTests : ProgramRun
         using var log = new StreamReader(new FileStream(Path.Combine(dir, "korvane.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         var first = log.ReadLine()!;
         Assert.EndsWith($" Korvane {BuildInfo.Version} ({BuildInfo.Platform}, .NET {Environment.Version})", first);
+    }
+
+    [Fact]
+    public void The_pause_menu_shows_the_version_in_its_bottom_right_corner()
+    {
+        var rig = new MenuRig();
+        var label = GameObject.Find("Version");
+        Assert.NotNull(label);
+        Assert.True(label!.activeInHierarchy);
+        Assert.Equal($"Korvane {BuildInfo.Version}", label.GetComponent<Text>()!.text);
+        Assert.Equal(new Vector2(1, 1), label.GetComponent<RectTransform>()!.anchorMin);
+        // It belongs to the menu: hidden while the game runs.
+        rig.menu.pause.ResumeNow();
+        MenuRig.Frames(2);
+        Assert.False(label.activeInHierarchy);
     }
 }
