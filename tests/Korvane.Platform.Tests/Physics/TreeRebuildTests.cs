@@ -1,0 +1,56 @@
+using System.Numerics;
+using Korvane.Platform.Physics;
+
+namespace Korvane.Platform.Tests.Physics;
+
+/// <summary>A broadphase tree that has doubled is rebuilt once before the next step, and every query answers as before.</summary>
+public sealed class TreeRebuildTests : PhysicsScene
+{
+    private static readonly (Vector3 origin, Vector3 dir)[] Rays =
+    {
+        (new(1, 1.5f, 1), Vector3.Normalize(new(1, 0, 1))), (new(320, 1.5f, 2), Vector3.Normalize(new(-1, 0.02f, 0.3f))),
+        (new(100, 40, 100), Vector3.Normalize(new(0.2f, -1, 0.1f))), (new(-5, 1, 200), Vector3.UnitX),
+        (new(650, 2, 650), Vector3.Normalize(new(-1, 0, -1))), (new(3, 0.5f, 400), Vector3.Normalize(new(1, 0, -0.01f))),
+    };
+
+    private static string Answers()
+    {
+        var parts = new List<string>();
+        foreach (var (o, d) in Rays)
+        {
+            parts.Add(string.Join(",", Platform.Physics.Physics.RaycastAll(o, d, 300f).Select(h => h.collider.id)));
+            parts.Add(Platform.Physics.Physics.Raycast(o, d, out var hit, 300f) ? $"{hit.collider.id}@{hit.distance:0.0000}" : "miss");
+            parts.Add(string.Join(",", Platform.Physics.Physics.OverlapSphere(o + d * 20f, 9f).Select(c => c.id).Order()));
+        }
+        return string.Join(" | ", parts);
+    }
+
+    [Fact]
+    public void A_doubled_tree_is_rebuilt_once_and_queries_answer_the_same()
+    {
+        // Thin walls on a 5 m grid, as many as a big build holds colliders.
+        int side = (int)Math.Ceiling(Math.Sqrt(PhysicsWorld.RebuildTreeFrom)) + 2;
+        for (int x = 0; x < side; x++)
+            for (int z = 0; z < side; z++)
+                Box(new Vector3(x * 5f, 1.75f, z * 5f + 2.5f), new Vector3(5f, 3.5f, 0.2f));
+        var before = Answers();
+        Assert.Equal(0, PhysicsWorld.Current.TreeRebuilds);
+        Assert.Contains(",", before); // the rays do cross walls
+
+        Steps(1);
+        Assert.Equal(1, PhysicsWorld.Current.TreeRebuilds);
+        Assert.Equal(before, Answers());
+
+        // No new growth: no new rebuild.
+        Steps(5);
+        Assert.Equal(1, PhysicsWorld.Current.TreeRebuilds);
+    }
+
+    [Fact]
+    public void A_small_tree_is_left_as_it_is()
+    {
+        for (int i = 0; i < 2000; i++) Box(new Vector3(i % 50 * 5f, 1.75f, i / 50 * 5f), new Vector3(5f, 3.5f, 0.2f));
+        Steps(3);
+        Assert.Equal(0, PhysicsWorld.Current.TreeRebuilds);
+    }
+}
