@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimes.Mark("main");
+        WindowsConsole.AttachToParent();
         CommandLine o;
         try { o = CommandLine.Parse(args); }
         catch (ArgumentException e)
