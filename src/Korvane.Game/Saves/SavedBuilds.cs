@@ -1,6 +1,5 @@
 using System.Globalization;
 using Korvane.Game.Builder;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Platform.Core;
 using Korvane.Platform.Replay;
