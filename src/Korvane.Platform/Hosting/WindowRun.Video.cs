@@ -4,27 +4,25 @@ using Raylib_cs;
 
 namespace Korvane.Platform.Hosting;
 
-public static partial class WindowHost
+internal sealed partial class WindowRun
 {
-    private static WindowHostOptions? runOptions;
-    private static int? appliedAa;
-    private static bool? appliedVsync;
-    private static bool appliedBorderless;
+    private bool msaaAdaptive;
+    private int? appliedAa;
+    private bool? appliedVsync;
+    private bool appliedBorderless;
 
     // Called once the window is open: what it was opened with counts as applied.
-    private static void StartVideo(WindowHostOptions o)
+    private void StartVideo()
     {
-        runOptions = o;
+        msaaAdaptive = o.msaaAdaptive;
         appliedAa = null; appliedVsync = o.vsync; appliedBorderless = false;
         int monitor = Raylib.GetCurrentMonitor();
         Display.monitorSize = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
     }
 
     // The game's video requests: vertical sync, borderless window, anti-aliasing samples.
-    private static void ApplyVideo()
+    private void ApplyVideo()
     {
-        var o = runOptions;
-        if (o == null) return;
         if (Display.vSync is bool v && v != appliedVsync)
         {
             if (v) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
