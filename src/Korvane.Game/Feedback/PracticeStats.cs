@@ -157,7 +157,11 @@ public sealed class PracticeStats : Behaviour
     {
         drillRunning = false;
         Debug.Log(FormattableString.Invariant($"Box drill done in {drillSeconds:0.00} s."));
-        if (bestBoxTime is float best && best <= drillSeconds) return;
+        bool newBest = !(bestBoxTime is float best && best <= drillSeconds);
+        Notices.Post(newBest
+            ? FormattableString.Invariant($"Box drill: {drillSeconds:0.00} s, a new best")
+            : FormattableString.Invariant($"Box drill: {drillSeconds:0.00} s (best {bestBoxTime:0.00} s)"));
+        if (!newBest) return;
         bestBoxTime = drillSeconds;
         SettingsStore.SetFloat(BestBoxTimeKey, drillSeconds);
     }

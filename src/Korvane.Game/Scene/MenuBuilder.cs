@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Game.Builder;
 using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
@@ -191,10 +192,14 @@ public static class MenuBuilder
         }
     }
 
-    private static InputField SettingField(Transform page, string label, float y)
+    /// <summary>A labelled settings field: <paramref name="check"/> takes and stores an entry or says why it is refused
+    /// (the field then shows it refused), <paramref name="stored"/> gives the stored value's text it goes back to.</summary>
+    public static InputField SettingField(Transform page, string label, float y, Func<string, string?>? check = null, Func<string>? stored = null)
     {
         Label(page, label + " label", label, 18, WidgetFactory.LabelColor, TextAnchor.MiddleLeft, new Vector2(0.5f, 0), new Vector2(-150, y), new Vector2(300, 40));
         var f = WidgetFactory.CreateInputField(page, label, label, new Vector2(0.5f, 0), new Vector2(180, y), new Vector2(180, 40));
+        f.check = check;
+        f.storedText = stored;
         return f;
     }
 
@@ -217,6 +222,7 @@ public static class MenuBuilder
         Label(page.transform, "Bounds", "Sensitivity 0.01 to 2. Frame-rate limit 30 to 1000.", 15, Hint, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, y + 52), new Vector2(660, 24));
         sx.numberStep = sy.numberStep = 0.05f;
         limit.numberStep = 10;
+        limit.numberMin = 30; limit.numberMax = 1000;
         MenuButton(page.transform, "Back", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(200, 40), pages.Back);
 
         // The panel is created on the shown page, so its creation hook loads the stored values at once.
@@ -227,9 +233,14 @@ public static class MenuBuilder
         panel.showFPSToggle = fps;
         panel.fpsLimitInputField = limit;
         panel.OnEnable();
-        sx.onEndEdit.AddListener(_ => panel.ChangeSensitivityX());
-        sy.onEndEdit.AddListener(_ => panel.ChangeSensitivityY());
-        limit.onEndEdit.AddListener(_ => panel.ChangeFpsLimit());
+        sx.check = panel.CheckSensitivityX;
+        sy.check = panel.CheckSensitivityY;
+        limit.check = panel.CheckFpsLimit;
+        sx.storedText = () => SettingsPanel.Format(PlayerBuilding.SensitivityX);
+        sy.storedText = () => SettingsPanel.Format(PlayerBuilding.SensitivityY);
+        limit.storedText = () => PlayerBuilding.FpsLimit.ToString(System.Globalization.CultureInfo.CurrentCulture);
+        sx.numberMin = sy.numberMin = panel.minSensitivity;
+        sx.numberMax = sy.numberMax = panel.maxSensitivity;
         invert.onValueChanged.AddListener(panel.ToggleInvertY);
         fps.onValueChanged.AddListener(panel.ToggleShowFPS);
         pages.firstSettings = sx;
@@ -267,7 +278,12 @@ public static class MenuBuilder
         var b = WidgetFactory.CreateButton(page, "Reset", "Reset to defaults", new Vector2(0.5f, 1), new Vector2(120, 48), new Vector2(220, 40));
         var r = b.gameObject.AddComponent<ResetKeybinds>();
         r.keybindButtons = rows;
-        b.onClick.AddListener(r.ResetKeybindsToDefault);
+        b.onClick.AddListener(() =>
+        {
+            bool confirming = r.confirmedReset;
+            r.ResetKeybindsToDefault();
+            if (confirming) Notices.Post(Keybind.isUsingController ? "Controller bindings reset" : "Keyboard bindings reset");
+        });
         return r;
     }
 

@@ -84,5 +84,6 @@ public class PlayBoxDrillTests
         Assert.True(stats.drillSeconds > 0.5f);
         Assert.Equal(0.5f, stats.bestBoxTime);
         Assert.Equal(0.5f, SettingsStore.GetFloat(PracticeStats.BestBoxTimeKey));
+        Assert.Matches(@"^Box drill: \d+\.\d\d s \(best 0\.50 s\)$", Korvane.Game.Feedback.Notices.Shown[^1]);
     }
 }
