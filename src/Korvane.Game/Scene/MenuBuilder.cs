@@ -139,7 +139,9 @@ public static class MenuBuilder
         promptText.text = "Click to play";
         m.prompt = promptRect.gameObject.AddComponent<ClickToPlay>();
         pages.prompt = promptRect.gameObject;
-        pages.controllerHint = Label(main.transform, "ControllerHint", "D-pad: choose an entry, Action1: confirm, Action2: back", 15, Hint, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 142), new Vector2(600, 22)).gameObject;
+        var hint = Label(main.transform, "ControllerHint", ControllerHint.For(Platform.Input.PadFamily.Xbox), 15, Hint, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 142), new Vector2(600, 22));
+        hint.gameObject.AddComponent<ControllerHint>().label = hint;
+        pages.controllerHint = hint.gameObject;
 
         var size = new Vector2(300, 40);
         float y = 176;
@@ -255,6 +257,11 @@ public static class MenuBuilder
         var text = button.gameObject.GetComponentInChildren<Text>()!;
         var pic = UiFactory.CreateImage(text.transform, "Picture", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(RowHeight - 4, RowHeight - 4));
         pic.raycastTarget = false;
+        var mark = UiFactory.CreateImage(button.transform, "SharedMark", SharedBindingMarks.MarkColor, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(5, RowHeight - 6));
+        mark.raycastTarget = false;
+        mark.gameObject.SetActive(false);
+        var shared = Label(row.transform, "SharedWith", "", 13, SharedBindingMarks.MarkColor, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-256, 0), new Vector2(250, RowHeight - 4));
+        shared.enabled = false;
         // The row is set up while inactive, so its creation and activation hooks see the scene values.
         row.gameObject.SetActive(false);
         var k = row.gameObject.AddComponent<Keybind>();
@@ -262,6 +269,8 @@ public static class MenuBuilder
         k.rebindButton = button;
         k.keybindText = text;
         k.keybindImage = pic;
+        k.sharedText = shared;
+        k.sharedMark = mark.gameObject;
         row.gameObject.SetActive(true);
         return k;
     }
@@ -269,7 +278,13 @@ public static class MenuBuilder
     private static ScrollRect RowList(Transform parent, string name, (string action, string label)[] rows, List<Keybind> into, float top)
     {
         var view = WidgetFactory.CreateScrollView(parent, name, Vector2.Zero, Vector2.One, new Vector2(0, top / 2), new Vector2(-20, -top), rows.Length * RowHeight + 4);
-        for (int i = 0; i < rows.Length; i++) into.Add(Row(view.content!.transform, i, rows[i].action, rows[i].label, Width - 40));
+        var marks = view.gameObject.AddComponent<SharedBindingMarks>();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var k = Row(view.content!.transform, i, rows[i].action, rows[i].label, Width - 40);
+            into.Add(k);
+            marks.rows.Add((k, rows[i].label));
+        }
         return view;
     }
 
@@ -332,8 +347,8 @@ public static class MenuBuilder
             idm.controllerReseter = m.controllerReset;
             ps.onClick.AddListener(idm.SwitchDevice);
             xb.onClick.AddListener(idm.SwitchDevice);
-            ps.interactable = !idm.playstationDevice;
-            xb.interactable = idm.playstationDevice;
+            idm.playstation.interactable = !idm.playstationDevice;
+            idm.xbox.interactable = idm.playstationDevice;
         }
         var detect = UiFactory.CreatePanel(controller.transform, "ControllerDetectionScreen", new Color(0.05f, 0.07f, 0.1f, 0.97f));
         Label(detect.transform, "Text", "Press any button on your controller to show its bindings", 20, WidgetFactory.LabelColor, TextAnchor.MiddleCenter, new Vector2(0.5f), Vector2.Zero, new Vector2(640, 40));

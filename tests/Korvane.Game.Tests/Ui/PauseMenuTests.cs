@@ -262,15 +262,18 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void Escape_on_a_page_goes_back_to_the_main_page_but_not_while_a_row_listens()
+    public void Escape_on_a_page_goes_back_to_the_main_page_but_while_a_row_listens_it_only_ends_the_listening()
     {
         var r = new MenuRig();
         r.menu.pages.ShowKeyBindings(); Frames();
         Click("Jump");
         Tap(Key.Escape);
         Assert.Equal("KeyBindings", r.menu.pages.CurrentName);
-        Assert.True(Korvane.Game.Input.PlayerActions.keyboardBindings.jump.IsListeningForBinding);
+        Assert.False(Korvane.Game.Input.PlayerActions.keyboardBindings.jump.IsListeningForBinding);
+        Assert.Equal("Space", Korvane.Game.Input.PlayerActions.keyboardBindings.jump.Bindings[0].Name);
+        Click("Jump");
         Tap(Key.K);
+        Assert.Equal("K", Korvane.Game.Input.PlayerActions.keyboardBindings.jump.Bindings[0].Name);
         Tap(Key.Escape);
         Assert.Equal("Main", r.menu.pages.CurrentName);
         Assert.True(r.pb.isPaused);
