@@ -37,7 +37,14 @@ public static partial class WindowHost
     public static bool IsOpen { get; private set; }
 
     /// <summary>Saves the next rendered frame as a PNG at this absolute path.</summary>
-    public static void RequestScreenshot(string absolutePath) => pendingShot = absolutePath;
+    public static void RequestScreenshot(string absolutePath)
+    {
+        pendingShot = absolutePath;
+        // Between two frames the scene stands as the script's lines so far left it: it is drawn and saved now, so
+        // input written by the lines after this one is not in the picture. Before the first frame nothing has been
+        // laid out yet, so that shot waits for the first frame.
+        if (IsOpen && ui != null && FramesRun > 0) RenderFrame();
+    }
 
     /// <summary>Opens the window and runs frames until it is closed, the game quits, the frame limit is reached or
     /// <see cref="WindowHostOptions.beforeFrame"/> returns false. Returns 0, or 1 when no window could be opened.</summary>
