@@ -7,6 +7,7 @@ namespace Korvane.Game.Feedback;
 
 /// <summary>Draws the shown notices at the top centre, newest at the bottom of the stack, each on a dark plate that
 /// fades with its text. It sits on a canvas of its own above the menu, so a notice posted from the menu shows too.</summary>
+[ExecutionOrder(160)] // after the HUD layout has chosen where the stack starts
 public sealed class NoticeArea : Behaviour
 {
     /// <summary>Height of one notice line in pixels.</summary>
@@ -15,6 +16,11 @@ public sealed class NoticeArea : Behaviour
     public const float Top = 8f;
     /// <summary>Letter height of a notice.</summary>
     public const int FontSize = 18;
+    /// <summary>Gap between two stacked notices in pixels.</summary>
+    public const float Spacing = 4f;
+
+    /// <summary>Where the stack's first notice starts, from the top of the screen (the HUD layout moves it below its panels).</summary>
+    public float top = Top;
 
     private static readonly Color PlateColor = new(0.05f, 0.06f, 0.08f, 0.88f);
     private static readonly Color TextColor = new(1f, 1f, 1f, 1f);
@@ -28,7 +34,7 @@ public sealed class NoticeArea : Behaviour
         var area = canvas.gameObject.AddComponent<NoticeArea>();
         for (int i = 0; i < Notices.MaxShown; i++)
         {
-            var plate = UiFactory.CreateImage(canvas.transform, "Notice" + i, PlateColor, new Vector2(0.5f, 0), new Vector2(0, Top + i * (LineHeight + 4)), new Vector2(300, LineHeight));
+            var plate = UiFactory.CreateImage(canvas.transform, "Notice" + i, PlateColor, new Vector2(0.5f, 0), new Vector2(0, Top + i * (LineHeight + Spacing)), new Vector2(300, LineHeight));
             plate.raycastTarget = false;
             var rect = plate.GetComponent<RectTransform>()!;
             var text = UiFactory.CreateText(plate.transform, "Text", "", FontSize, TextColor, TextAnchor.MiddleCenter, new Vector2(0.5f), Vector2.Zero, new Vector2(1200, LineHeight));
@@ -56,6 +62,7 @@ public sealed class NoticeArea : Behaviour
             text.color = new Color(TextColor.r, TextColor.g, TextColor.b, a);
             plate.color = new Color(PlateColor.r, PlateColor.g, PlateColor.b, PlateColor.a * a);
             rect.sizeDelta = new Vector2(PlateWidth(shown[i]), LineHeight);
+            rect.anchoredPosition = new Vector2(0, top + i * (LineHeight + Spacing));
         }
     }
 }

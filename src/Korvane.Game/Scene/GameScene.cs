@@ -130,9 +130,10 @@ public static class GameScene
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
         BuildingSnapshot.Register(pb);
         new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
-        FeedbackScene.Build(player);
+        var feedback = FeedbackScene.Build(player);
         MenuSnapshot.Register();
-        DebugPanel.Create(hud.canvas.transform, pb);
+        var debugPanel = DebugPanel.Create(hud.canvas.transform, pb);
+        hud.layout = HudLayout.Create(hud.debug, hud.fps, debugPanel, feedback.stats, hud.notices);
         return parts;
     }
 

@@ -55,6 +55,8 @@ public static class HudBuilder
         public GameObject[] controllerLabels = Array.Empty<GameObject>();
         /// <summary>The notice area at the top centre, on its own canvas over the menu.</summary>
         public NoticeArea notices = null!;
+        /// <summary>What keeps the top panels clear of each other.</summary>
+        public HudLayout layout = null!;
     }
 
     /// <summary>Builds the HUD with the slots in the unselected colour.</summary>

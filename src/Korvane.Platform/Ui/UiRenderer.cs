@@ -188,5 +188,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         return lay;
     }
 
+    /// <summary>Draws one line in the UI font with its top left at a point; for the host's own overlays.</summary>
+    public void DrawLine(string text, Vector2 topLeft, int fontSize, Rendering.Color color)
+    {
+        var (font, spacing) = fonts.Get(fontSize);
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        fixed (byte* p = bytes) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), fontSize, spacing, SceneRenderer.ToRl(color));
+    }
+
     public void Dispose() { fonts.Dispose(); layouts.Clear(); }
 }

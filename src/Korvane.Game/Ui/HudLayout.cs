@@ -1,0 +1,116 @@
+using System.Numerics;
+using Korvane.Game.Feedback;
+using Korvane.Platform.Core;
+using Korvane.Platform.Hosting;
+using Korvane.Platform.Replay;
+using Korvane.Platform.Scene;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Game.Ui;
+
+/// <summary>Places the panels that share the top of the screen so that none covers another at any size from 800 × 600
+/// up: the debug line, the F3 panel and the F4 panel stack down the left; the frame counter and the replay overlay
+/// stack down the right; the notices keep to the top centre, moved down below any panel they would cover.</summary>
+[ExecutionOrder(150)] // after the panels decided whether they show, before anything draws
+public sealed class HudLayout : Behaviour
+{
+    /// <summary>Gap between the screen edge and a panel, and between two panels, in pixels.</summary>
+    public const float Margin = 8f, Gap = 6f;
+
+    /// <summary>The debug line (F3).</summary>
+    public RectTransform? debugLine;
+    /// <summary>The F3 panel.</summary>
+    public RectTransform? debugPanel;
+    /// <summary>The F4 practice panel.</summary>
+    public RectTransform? practicePanel;
+    /// <summary>The frame counter.</summary>
+    public RectTransform? fps;
+    /// <summary>The notice area.</summary>
+    public NoticeArea? notices;
+
+    /// <summary>One placed panel: its name and its rectangle on the screen (pixels, origin top left).</summary>
+    public readonly record struct Placed(string name, Rect rect);
+
+    private readonly List<Placed> placed = new();
+
+    private static bool Shown(RectTransform? rt) => rt != null && rt.gameObject.activeInHierarchy
+        && (rt.gameObject.GetComponent<Text>() is not { } t || t.text.Length > 0);
+
+    /// <summary>True while the window host draws a replay's overlay.</summary>
+    public static bool ReplayOverlayShown => ReplaySession.IsPlaying && WindowHost.IsOpen;
+
+    /// <summary>Works the layout out for the screen now and moves the panels there; returns every panel shown. The
+    /// replay overlay's place is kept when <paramref name="replayOverlay"/> (default: while one is drawn).</summary>
+    public IReadOnlyList<Placed> Arrange(bool? replayOverlay = null)
+    {
+        placed.Clear();
+        float w = Screen.width;
+        float y = Margin;
+        foreach (var (name, rt) in new[] { ("debugLine", debugLine), ("debug", debugPanel), ("practice", practicePanel) })
+        {
+            if (!Shown(rt)) continue;
+            var size = rt!.sizeDelta;
+            rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+            rt.anchoredPosition = new Vector2(Margin, y);
+            placed.Add(new Placed(name, new Rect(Margin, y, size.X, size.Y)));
+            y += size.Y + Gap;
+        }
+        float ry = Margin;
+        if (Shown(fps))
+        {
+            var size = fps!.sizeDelta;
+            fps.anchorMin = fps.anchorMax = fps.pivot = new Vector2(1, 0);
+            fps.anchoredPosition = new Vector2(-Margin, ry);
+            placed.Add(new Placed("fps", new Rect(w - Margin - size.X, ry, size.X, size.Y)));
+            ry += size.Y + Gap;
+        }
+        if (replayOverlay ?? ReplayOverlayShown)
+        {
+            var size = WindowHost.PlaybackOverlaySize;
+            var r = new Rect(w - Margin - size.X, ry, size.X, size.Y);
+            WindowHost.PlaybackOverlayRect = r;
+            placed.Add(new Placed("replay", r));
+        }
+        PlaceNotices();
+        return placed;
+    }
+
+    // The notices' block at the top centre, moved below every panel it would cover.
+    private void PlaceNotices()
+    {
+        if (notices == null) return;
+        var shown = Notices.Shown;
+        if (shown.Count == 0) return;
+        float width = 0;
+        foreach (var n in shown) width = Math.Max(width, NoticeArea.PlateWidth(n));
+        float height = shown.Count * (NoticeArea.LineHeight + NoticeArea.Spacing) - NoticeArea.Spacing;
+        float x = (Screen.width - width) / 2, top = Margin;
+        for (bool moved = true; moved;)
+        {
+            moved = false;
+            var block = new Rect(x, top, width, height);
+            foreach (var p in placed)
+                if (Overlaps(block, p.rect)) { top = p.rect.y + p.rect.height + Gap; moved = true; }
+        }
+        notices.top = top;
+        placed.Add(new Placed("notices", new Rect(x, top, width, height)));
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    /// <inheritdoc />
+    public override void LateUpdate() => Arrange();
+
+    /// <summary>Adds the layout for the HUD's panels, on the notice area's canvas (always active).</summary>
+    public static HudLayout Create(Text debugLine, Text fps, DebugPanel debug, PracticeStats stats, NoticeArea notices)
+    {
+        var l = notices.gameObject.AddComponent<HudLayout>();
+        l.debugLine = debugLine.GetComponent<RectTransform>();
+        l.fps = fps.GetComponent<RectTransform>();
+        l.debugPanel = debug.panel?.GetComponent<RectTransform>();
+        var practice = stats.panel;
+        l.practicePanel = practice.Exists() && practice!.transform.childCount > 0 ? practice.transform.GetChild(0).gameObject.GetComponent<RectTransform>() : null;
+        l.notices = notices;
+        return l;
+    }
+}
