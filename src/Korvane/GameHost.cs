@@ -1,4 +1,5 @@
 using Korvane.Game.Builder;
+using Korvane.Game.Feedback;
 using Korvane.Game.Saves;
 using Korvane.Game.Scene;
 using Korvane.Platform.Core;
@@ -156,6 +157,7 @@ internal static class GameHost
         }
         hooks.Screenshot = WindowHost.RequestScreenshot;
         if (script != null) script.Hooks = hooks;
+        WindowHost.PlaybackNotice = Notices.Post;
         int code = WindowHost.Run(new WindowHostOptions
         {
             maxFrames = player == null ? frames : null,
@@ -170,6 +172,7 @@ internal static class GameHost
         });
         // The window is gone: a screenshot left for after the last frame is skipped with a warning.
         hooks.Screenshot = null;
+        WindowHost.PlaybackNotice = null;
         script?.Finish();
         return code;
     }

@@ -36,9 +36,20 @@ public static partial class WindowHost
             Debug.Log("Left the replay.");
             return false;
         }
-        if (ViewerTapped(Key.Space)) { p.Paused = !p.Paused; playbackBudget = 0; }
+        // The scene only draws its notices while frames run, so a notice is given for the changes that run frames
+        // (playing again, a new speed while playing); the overlay shows the paused state and the speed throughout.
+        if (ViewerTapped(Key.Space))
+        {
+            p.Paused = !p.Paused;
+            playbackBudget = 0;
+            if (!p.Paused) PlaybackNotice?.Invoke(string.Format(CultureInfo.InvariantCulture, "Replay playing \u00d7{0}", p.Speed));
+        }
         for (int i = 0; i < playbackSpeeds.Length; i++)
-            if (ViewerTapped(Key.Num1 + i)) p.Speed = playbackSpeeds[i];
+            if (ViewerTapped(Key.Num1 + i) && p.Speed != playbackSpeeds[i])
+            {
+                p.Speed = playbackSpeeds[i];
+                if (!p.Paused) PlaybackNotice?.Invoke(string.Format(CultureInfo.InvariantCulture, "Replay speed \u00d7{0}", p.Speed));
+            }
         bool right = ViewerTapped(Key.RightArrow), left = ViewerTapped(Key.LeftArrow);
 
         int run = 0;
@@ -111,6 +122,9 @@ public static partial class WindowHost
     /// <summary>Where the scene wants the replay overlay (pixels, origin top left), so it sits clear of its own panels;
     /// null: along the top edge.</summary>
     public static Ui.Rect? PlaybackOverlayRect { get; set; }
+
+    /// <summary>Told in words when the viewer's state changes (the game shows it as a notice).</summary>
+    public static Action<string>? PlaybackNotice { get; set; }
 
     /// <summary>The overlay's key hints.</summary>
     public const string PlaybackHints = "Space pause   \u2190/\u2192 step   1\u20134 speed   Esc leave";

@@ -6,7 +6,7 @@ using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Tests.Window;
 
-/// <summary>The replay viewer's keys with real X events: quick taps all count, and Escape leaves.</summary>
+/// <summary>The replay viewer's keys with real X events: quick taps all count, a speed change is told, and Escape leaves.</summary>
 public class ReplayViewerWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "korvane-viewer-" + Guid.NewGuid().ToString("N"));
@@ -42,14 +42,19 @@ public class ReplayViewerWindowTests : IDisposable
                 Xdotool.Run("windowfocus", "--sync", Xdotool.WindowOf());
                 sentAt = player.Frame;
                 // No hold time: every press and release reaches the window between two of its frames.
-                Xdotool.Run("key", "--delay", "0", "space", "Right", "Right", "Escape");
+                Xdotool.Run("key", "--delay", "0", "3", "space", "Right", "Right", "Escape");
             }
             return true;
         }
-        Assert.Equal(0, WindowHost.Run(new WindowHostOptions { vsync = false, playback = player, beforeFrame = Before }));
+        var notices = new List<string>();
+        WindowHost.PlaybackNotice = notices.Add;
+        try { Assert.Equal(0, WindowHost.Run(new WindowHostOptions { vsync = false, playback = player, beforeFrame = Before })); }
+        finally { WindowHost.PlaybackNotice = null; }
+        Assert.Equal(new[] { "Replay speed \u00d72" }, notices);
+        Assert.Equal(2f, player.Speed);
         Assert.True(player.Paused, "Space did not pause");
         Assert.False(player.Ended, "Escape did not leave before the end");
-        // Paused with a frame or so of the running replay still to come, then exactly two steps.
-        Assert.InRange(player.Frame - sentAt, 2, 4);
+        // A frame or two at double speed before the pause, then exactly two steps.
+        Assert.InRange(player.Frame - sentAt, 2, 8);
     }
 }
