@@ -138,6 +138,7 @@ public static class MenuBuilder
         promptText.fontSize = 30; promptText.color = Color.white; promptText.alignment = TextAnchor.MiddleCenter;
         promptText.text = "Click to play";
         m.prompt = promptRect.gameObject.AddComponent<ClickToPlay>();
+        promptRect.gameObject.AddComponent<TapToPlay>();
         pages.prompt = promptRect.gameObject;
         var hint = Label(main.transform, "ControllerHint", ControllerHint.For(Platform.Input.PadFamily.Xbox), 15, Hint, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 142), new Vector2(600, 22));
         hint.gameObject.AddComponent<ControllerHint>().label = hint;

@@ -11,6 +11,8 @@ public sealed class ControllerHint : Behaviour
     /// <summary>The label written.</summary>
     public Text? label;
 
+    private PadFamily? shown;
+
     /// <summary>The hint for a controller family.</summary>
     public static string For(PadFamily family) =>
         $"D-pad: choose an entry, {PadLabels.Label(family, PadControl.Action1)}: confirm, {PadLabels.Label(family, PadControl.Action2)}: back";
@@ -19,7 +21,9 @@ public sealed class ControllerHint : Behaviour
     public override void Update()
     {
         if (label == null) return;
-        var text = For(InputManager.ActiveController?.Family ?? PadFamily.Xbox);
-        if (label.text != text) label.text = text;
+        var family = InputManager.ActiveController?.Family ?? PadFamily.Xbox;
+        if (shown == family && label.text.Length > 0) return;
+        shown = family;
+        label.text = For(family);
     }
 }

@@ -32,6 +32,7 @@ public sealed class HudLayout : Behaviour
     public readonly record struct Placed(string name, Rect rect);
 
     private readonly List<Placed> placed = new();
+    private static readonly string[] LeftNames = { "debugLine", "debug", "practice" };
 
     private static bool Shown(RectTransform? rt) => rt != null && rt.gameObject.activeInHierarchy
         && (rt.gameObject.GetComponent<Text>() is not { } t || t.text.Length > 0);
@@ -46,8 +47,10 @@ public sealed class HudLayout : Behaviour
         placed.Clear();
         float w = Screen.width;
         float y = Margin;
-        foreach (var (name, rt) in new[] { ("debugLine", debugLine), ("debug", debugPanel), ("practice", practicePanel) })
+        for (int i = 0; i < LeftNames.Length; i++)
         {
+            var name = LeftNames[i];
+            var rt = i == 0 ? debugLine : i == 1 ? debugPanel : practicePanel;
             if (!Shown(rt)) continue;
             var size = rt!.sizeDelta;
             rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;

@@ -102,15 +102,20 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void A_touch_or_another_mouse_button_on_the_prompt_does_not_start_resuming()
+    public void Another_mouse_button_on_the_prompt_does_not_start_resuming_and_a_touch_is_left_to_the_scenes_tap()
     {
         var r = new MenuRig();
-        RawInput.WriteTouch(0, r.PromptCentre, TouchPhase.Began); Frames();
-        RawInput.WriteTouch(0, r.PromptCentre, TouchPhase.Ended); Frames();
         PointerAt(r.PromptCentre);
         RawInput.Next.mouseButtons[1] = true; Frames(); RawInput.Next.mouseButtons[1] = false; Frames();
         Assert.False(r.menu.pause.gameActive);
         AssertPaused(r, true);
+        // The prompt's own press handler answers the primary mouse button only ...
+        r.menu.prompt.OnPointerDown(new PointerEventData(0, r.PromptCentre));
+        Assert.False(r.menu.pause.gameActive);
+        // ... and the scene resumes on a finger's tap on it.
+        RawInput.WriteTouch(0, r.PromptCentre, TouchPhase.Began); Frames();
+        RawInput.WriteTouch(0, r.PromptCentre, TouchPhase.Ended); Frames();
+        AssertPaused(r, false);
     }
 
     [Fact]
