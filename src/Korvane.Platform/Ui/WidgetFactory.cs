@@ -85,7 +85,7 @@ public static class WidgetFactory
     public static readonly Color RefusedColor = new(1f, 0.36f, 0.32f, 1f);
 
     /// <summary>A one-line text field with its text at the left and a hint shown while it is empty. It carries a red
-    /// outline and a reason line under it, both hidden until a <see cref="InputField.check"/> refuses an entry.</summary>
+    /// outline and a reason line just left of it, both hidden until a <see cref="InputField.check"/> refuses an entry.</summary>
     public static InputField CreateInputField(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 18, string hint = "")
     {
         var bg = Box(parent, name, anchor, position, size);
@@ -108,9 +108,11 @@ public static class WidgetFactory
         }
         outline.gameObject.SetActive(false);
         f.refusedOutline = outline.gameObject;
-        var reasonRect = UiFactory.CreateRect(bg.transform, "Reason", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 2), new Vector2(Math.Max(size.X, 320), 16), Vector2.Zero);
+        // The reason sits just left of the field on its own row, where a settings row has room between its label and
+        // its field; under the field it would run into the next row.
+        var reasonRect = UiFactory.CreateRect(bg.transform, "Reason", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(-10, 0), new Vector2(240, size.Y), new Vector2(1, 0.5f));
         var reason = reasonRect.gameObject.AddComponent<Text>();
-        reason.fontSize = 14; reason.color = RefusedColor; reason.alignment = TextAnchor.UpperLeft;
+        reason.fontSize = 14; reason.color = RefusedColor; reason.alignment = TextAnchor.MiddleRight;
         reasonRect.gameObject.SetActive(false);
         f.reasonLabel = reason;
         f.ApplyLook();

@@ -6,7 +6,7 @@ using Color = Korvane.Platform.Rendering.Color;
 
 namespace Korvane.Platform.Tests.Hosting;
 
-/// <summary>A refused field as the window draws it: the red outline round it and the reason under it, outside the
+/// <summary>A refused field as the window draws it: the red outline round it and the reason beside it, outside the
 /// field's own clipped text area.</summary>
 public class RefusedFieldRenderTests : IDisposable
 {
@@ -19,7 +19,7 @@ public class RefusedFieldRenderTests : IDisposable
     private static bool Reddish((int r, int g, int b) c) => c.r > 180 && c.g < 140 && c.b < 140;
 
     [WindowFact]
-    public void The_outline_and_the_reason_line_show_outside_the_field()
+    public void The_outline_and_the_reason_show_outside_the_field()
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvas = UiFactory.CreateCanvas("Menu");
@@ -32,9 +32,9 @@ public class RefusedFieldRenderTests : IDisposable
         Assert.True(Reddish(WindowShot.At(shot, (int)r.x - 2, (int)r.center.Y)), $"no outline left of the field: {WindowShot.At(shot, (int)r.x - 2, (int)r.center.Y)}");
         Assert.True(Reddish(WindowShot.At(shot, (int)r.center.X, (int)r.yMax + 1)), "no outline under the field");
         bool reason = false;
-        for (int x = (int)r.x; x < r.x + 300 && !reason; x++)
-            for (int y = (int)r.yMax + 4; y < r.yMax + 18 && !reason; y++)
+        for (int x = (int)r.x - 250; x < r.x - 8 && !reason; x++)
+            for (int y = (int)r.y + 8; y < r.yMax - 8 && !reason; y++)
                 reason = Reddish(WindowShot.At(shot, x, y));
-        Assert.True(reason, "no reason line under the field");
+        Assert.True(reason, "no reason line beside the field");
     }
 }
