@@ -54,6 +54,10 @@ public sealed class PauseMenuPages : Behaviour
         var es = EventSystem.current;
         if (es == null) return;
         es.onCancel = Back;
+        // The key-binding page's device page can change under it (a controller plugged in): the controller's first
+        // press then goes to the first row shown, not to whatever widget comes first.
+        if (ReferenceEquals(current, keyBindings) && !(es.firstSelected.Exists() && es.firstSelected!.IsUsable))
+            es.firstSelected = Array.Find(firstKeyBindings, s => s.Exists() && s.IsUsable);
         bool promptShown = !es.HasControllerFocus;
         if (prompt.Exists() && prompt!.activeSelf != promptShown) prompt.SetActive(promptShown);
         bool hint = promptShown && PlayerBuilding.ActiveDeviceType() == DeviceType.Controller;

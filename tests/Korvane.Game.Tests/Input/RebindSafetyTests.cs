@@ -182,6 +182,16 @@ public class RebindSafetyTests
         Assert.True(Debug.Contains("Determined XBox is the correct device"));
     }
 
+    [Fact]
+    public void A_controller_plugged_in_on_the_key_binding_page_gets_its_first_row_not_back()
+    {
+        var r = OnKeyBindings();
+        ConnectPad();
+        TapPad(PadControl.RightBumper); // its first input: the detection runs
+        TapPad(PadControl.DPadDown);
+        Assert.Same(r.menu.controllerRows[0].rebindButton, EventSystem.current!.selected);
+    }
+
     [Theory]
     [InlineData(false, "D-pad: choose an entry, A: confirm, B: back")]
     [InlineData(true, "D-pad: choose an entry, Cross: confirm, Circle: back")]
