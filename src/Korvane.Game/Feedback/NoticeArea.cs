@@ -21,6 +21,9 @@ public sealed class NoticeArea : Behaviour
 
     /// <summary>Where the stack's first notice starts, from the top of the screen (the HUD layout moves it below its panels).</summary>
     public float top = Top;
+    /// <summary>How far the stack's centre sits right of the screen's centre, in pixels (the HUD layout moves it aside
+    /// when panels take the top centre).</summary>
+    public float offsetX;
 
     private static readonly Color PlateColor = new(0.05f, 0.06f, 0.08f, 0.88f);
     private static readonly Color TextColor = new(1f, 1f, 1f, 1f);
@@ -44,25 +47,70 @@ public sealed class NoticeArea : Behaviour
         return area;
     }
 
-    /// <summary>Width of the plate for a text: its letters at an average width plus a margin.</summary>
-    public static float PlateWidth(string text) => Math.Clamp(text.Length * FontSize * 0.55f + 32f, 160f, 760f);
+    /// <summary>The widest a plate may be now (the HUD layout narrows it when panels take the top centre).</summary>
+    public float maxWidth = MaxPlateWidth;
+    /// <summary>The widest a plate ever is.</summary>
+    public const float MaxPlateWidth = 760f;
+
+    /// <summary>Width of the plate for a text: its longest line's letters at an average width plus a margin.</summary>
+    public static float PlateWidth(string text)
+    {
+        int longest = 0, run = 0;
+        foreach (var ch in text) { if (ch == '\n') run = 0; else longest = Math.Max(longest, ++run); }
+        return Math.Clamp(longest * FontSize * 0.55f + 32f, 160f, MaxPlateWidth);
+    }
+
+    /// <summary>The size of the plate for a text as <see cref="Fit"/> gave it.</summary>
+    public static Vector2 PlateSize(string fitted)
+    {
+        int lines = 1;
+        foreach (var ch in fitted) if (ch == '\n') lines++;
+        return new Vector2(PlateWidth(fitted), LineHeight + (lines - 1) * MathF.Round(FontSize * 1.2f));
+    }
+
+    /// <summary>A text as a plate shows it within a width: on one line, or broken onto two at the space nearest its middle.</summary>
+    public static string Fit(string text, float width)
+    {
+        if (PlateWidth(text) <= width) return text;
+        int mid = text.Length / 2;
+        for (int d = 0; d <= mid; d++)
+        {
+            if (mid - d > 0 && text[mid - d] == ' ') return text[..(mid - d)] + "\n" + text[(mid - d + 1)..];
+            if (mid + d < text.Length - 1 && text[mid + d] == ' ') return text[..(mid + d)] + "\n" + text[(mid + d + 1)..];
+        }
+        return text;
+    }
+
+    private readonly string?[] fitSource = new string?[Notices.MaxShown];
+    private readonly float[] fitWidth = new float[Notices.MaxShown];
+    private readonly string[] fitted = new string[Notices.MaxShown];
 
     /// <inheritdoc />
     public override void LateUpdate()
     {
         var shown = Notices.Shown;
+        float y = top;
         for (int i = 0; i < lines.Count; i++)
         {
             var (rect, plate, text) = lines[i];
             bool on = i < shown.Count;
             if (plate.gameObject.activeSelf != on) plate.gameObject.SetActive(on);
             if (!on) continue;
+            // Fitted again only when the text or the room changed, so a shown notice costs nothing per frame.
+            if (!ReferenceEquals(fitSource[i], shown[i]) || fitWidth[i] != maxWidth)
+            {
+                fitSource[i] = shown[i]; fitWidth[i] = maxWidth;
+                fitted[i] = Fit(shown[i], maxWidth);
+            }
             float a = Notices.Opacity(i);
-            text.text = shown[i];
+            text.text = fitted[i];
             text.color = new Color(TextColor.r, TextColor.g, TextColor.b, a);
             plate.color = new Color(PlateColor.r, PlateColor.g, PlateColor.b, PlateColor.a * a);
-            rect.sizeDelta = new Vector2(PlateWidth(shown[i]), LineHeight);
-            rect.anchoredPosition = new Vector2(0, top + i * (LineHeight + Spacing));
+            var size = PlateSize(fitted[i]);
+            rect.sizeDelta = size;
+            text.GetComponent<RectTransform>()!.sizeDelta = new Vector2(MaxPlateWidth, size.Y);
+            rect.anchoredPosition = new Vector2(offsetX, y);
+            y += size.Y + Spacing;
         }
     }
 }

@@ -17,6 +17,9 @@ public sealed class HudLayout : Behaviour
     /// <summary>Gap between the screen edge and a panel, and between two panels, in pixels.</summary>
     public const float Margin = 8f, Gap = 6f;
 
+    /// <summary>The widest the debug line gets, in pixels.</summary>
+    public const float DebugLineWidth = 600f;
+
     /// <summary>The debug line (F3).</summary>
     public RectTransform? debugLine;
     /// <summary>The F3 panel.</summary>
@@ -52,6 +55,9 @@ public sealed class HudLayout : Behaviour
             var name = LeftNames[i];
             var rt = i == 0 ? debugLine : i == 1 ? debugPanel : practicePanel;
             if (!Shown(rt)) continue;
+            // The debug line is as wide as its words, so a short line leaves the room beside it free.
+            if (i == 0 && rt!.gameObject.GetComponent<Text>() is { } line)
+                rt.sizeDelta = new Vector2(Math.Clamp(line.text.Length * line.fontSize * 0.6f + 8f, 40f, DebugLineWidth), rt.sizeDelta.Y);
             var size = rt!.sizeDelta;
             rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
             rt.anchoredPosition = new Vector2(Margin, y);
@@ -78,16 +84,50 @@ public sealed class HudLayout : Behaviour
         return placed;
     }
 
-    // The notices' block at the top centre, moved below every panel it would cover.
+    // The notices' block keeps as high as it can: at the top centre, or in the middle of the room right of the left
+    // column when the centre is taken (a narrow window with the panels open), each moved below what it would cover.
     private void PlaceNotices()
     {
         if (notices == null) return;
         var shown = Notices.Shown;
         if (shown.Count == 0) return;
-        float width = 0;
-        foreach (var n in shown) width = Math.Max(width, NoticeArea.PlateWidth(n));
-        float height = shown.Count * (NoticeArea.LineHeight + NoticeArea.Spacing) - NoticeArea.Spacing;
-        float x = (Screen.width - width) / 2, top = Margin;
+        float w = Screen.width;
+        float leftEdge = Margin;
+        foreach (var p in placed) if (p.rect.x < w / 2) leftEdge = Math.Max(leftEdge, p.rect.x + p.rect.width + Gap);
+        // The top centre with the whole width, or the room right of the left column, where long notices break in two.
+        var (cw, ch) = Block(shown, Math.Min(NoticeArea.MaxPlateWidth, w - 2 * Margin));
+        float x = (w - cw) / 2, top = Below(x, cw, ch), width = cw, height = ch, room = NoticeArea.MaxPlateWidth;
+        float gapRoom = w - Margin - leftEdge;
+        if (gapRoom >= 160f)
+        {
+            var (gw, gh) = Block(shown, gapRoom);
+            float gx = leftEdge + (gapRoom - gw) / 2;
+            float gapTop = Below(gx, gw, gh);
+            if (gw <= gapRoom && gapTop < top) { x = gx; top = gapTop; width = gw; height = gh; room = gapRoom; }
+        }
+        notices.top = top;
+        notices.offsetX = x + width / 2 - w / 2;
+        notices.maxWidth = room;
+        placed.Add(new Placed("notices", new Rect(x, top, width, height)));
+    }
+
+    // The notices' block as plates within a width: its widest plate and its whole height.
+    private static (float width, float height) Block(IReadOnlyList<string> shown, float room)
+    {
+        float width = 0, height = -NoticeArea.Spacing;
+        foreach (var n in shown)
+        {
+            var size = NoticeArea.PlateSize(NoticeArea.Fit(n, room));
+            width = Math.Max(width, size.X);
+            height += size.Y + NoticeArea.Spacing;
+        }
+        return (width, height);
+    }
+
+    // The highest top at which a block at x covers no placed panel.
+    private float Below(float x, float width, float height)
+    {
+        float top = Margin;
         for (bool moved = true; moved;)
         {
             moved = false;
@@ -95,8 +135,7 @@ public sealed class HudLayout : Behaviour
             foreach (var p in placed)
                 if (Overlaps(block, p.rect)) { top = p.rect.y + p.rect.height + Gap; moved = true; }
         }
-        notices.top = top;
-        placed.Add(new Placed("notices", new Rect(x, top, width, height)));
+        return top;
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;

@@ -40,6 +40,8 @@ public class HudLayoutTests
         for (int i = 0; i < placed.Count; i++)
             for (int j = i + 1; j < placed.Count; j++)
                 Assert.False(Overlap(placed[i].rect, placed[j].rect), $"{placed[i].name} {placed[i].rect} covers {placed[j].name} {placed[j].rect}");
+        // The notices keep near the top, out of the aim in the middle of the screen.
+        Assert.False(Overlap(placed[5].rect, new Rect(w / 2f - 60, h / 2f - 60, 120, 120)), $"notices pushed onto the aim: {placed[5].rect}");
         // The panels stand where the layout says.
         Assert.Equal(placed[1].rect, r.parts.hud.canvas.transform.Find("DebugPanel")!.gameObject.GetComponent<RectTransform>()!.rect);
         Assert.Equal(WindowHost.PlaybackOverlayRect, placed[4].rect);
