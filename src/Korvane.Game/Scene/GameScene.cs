@@ -102,6 +102,10 @@ public static class GameScene
         pb.buildingWrongColor = WrongColor;
         pb.UISelected = HudBuilder.SelectedColor;
         pb.UIUnselected = HudBuilder.UnselectedColor;
+        // The touch buttons' tints: the chosen piece turns warm, the others keep their fill; a see-through tint would
+        // let a bright sky wash out the white labels.
+        pb.mobileUISelected = new Color(1f, 0.85f, 0.3f, 1f);
+        pb.mobileUIUnselected = Color.white;
         pb.wallTemplate = parts.templates[BuildingType.Wall];
         pb.floorTemplate = parts.templates[BuildingType.Floor];
         pb.rampTemplate = parts.templates[BuildingType.Ramp];

@@ -58,9 +58,9 @@ public static class TouchHud
     public static readonly Vector2 EditorBarSize = new(520f, 82f);
     /// <summary>A labelled control's fill at rest: dark and mostly opaque, so its white label reads over bright sky
     /// as well as over the ground.</summary>
-    public static readonly Color LabelledIdle = new(0.06f, 0.08f, 0.11f, 0.72f);
+    public static readonly Color LabelledIdle = new(0.16f, 0.22f, 0.36f, 0.85f);
     /// <summary>A labelled control's fill while pressed.</summary>
-    public static readonly Color LabelledBusy = new(0.1f, 0.3f, 0.6f, 0.9f);
+    public static readonly Color LabelledBusy = new(0.1f, 0.3f, 0.6f, 0.92f);
     private static readonly Color TextColor = new(0.95f, 0.96f, 1f, 1f);
 
     /// <summary>Builds the touch layer and its controls (shown only while the touch controls are on), the pause

@@ -48,13 +48,17 @@ public class PhoneScreenTests
     {
         var r = new MenuRig(startRunning: true, mobile: true);
         var t = r.parts.touch;
-        var labelled = t.buildings.Select(b => b.button).Concat(new[] { t.trap.button, t.pickaxe.button, t.toggle.button, t.edit.button, t.rotate.button, t.jump.button, t.mainAction.knob }).ToList();
+        var tinted = t.buildings.Select(b => b.button).Concat(new[] { t.trap.button, t.pickaxe.button }).ToList();
+        var labelled = tinted.Concat(new[] { t.toggle.button, t.edit.button, t.rotate.button, t.jump.button, t.mainAction.knob }).ToList();
+        // The building controller tints the piece, trap and pickaxe buttons with its touch colours.
+        static Color Times(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
         var grounds = new[] { RenderSettings.skyColor, new Color(0.42f, 0.58f, 0.34f, 1f), Color.white, Color.black };
         var label = new Color(1f, 1f, 1f, 0.95f);
         foreach (var sprite in labelled)
         {
             Assert.NotEqual("", sprite.label);
-            foreach (var look in new[] { sprite.idleColor, sprite.busyColor })
+            var tints = tinted.Contains(sprite) ? new[] { r.pb.mobileUISelected, r.pb.mobileUIUnselected } : new[] { Color.white };
+            foreach (var look in tints.SelectMany(tint => new[] { Times(tint, sprite.idleColor), Times(tint, sprite.busyColor) }))
                 foreach (var g in grounds)
                 {
                     var button = Over(look, g);
