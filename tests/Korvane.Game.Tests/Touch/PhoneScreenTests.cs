@@ -80,6 +80,13 @@ public class PhoneScreenTests
         RawInput.WriteTouch(3, at, TouchPhase.Began); Frames();
         Assert.False(jump.ButtonState);
         RawInput.WriteTouch(3, at, TouchPhase.Ended); Frames();
+        // A keyboard used on the phone, then a finger on the menu: the finger is the menu's, and still touch use.
+        Tap(Key.K);
+        Assert.Equal(Korvane.Game.Input.DeviceType.KeyboardMouse, Korvane.Game.Input.InputDeviceManager.Instance!.activeDeviceType);
+        RawInput.WriteTouch(4, Widget("Settings").ScreenRect.center, TouchPhase.Began); Frames();
+        RawInput.WriteTouch(4, Widget("Settings").ScreenRect.center, TouchPhase.Ended); Frames();
+        Assert.Equal(Korvane.Game.Input.DeviceType.Touch, Korvane.Game.Input.InputDeviceManager.Instance.activeDeviceType);
+        r.menu.pages.ShowMain(); Frames();
         r.menu.pause.ResumeNow(); Frames();
         RawInput.WriteTouch(3, at, TouchPhase.Began); Frames();
         Assert.True(jump.ButtonState);
