@@ -132,9 +132,11 @@ public static class GameScene
 
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
+        BuildCodeHooks.Register(parts.scriptHooks, pb);
         BuildingSnapshot.Register(pb);
         new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
         var feedback = FeedbackScene.Build(player);
+        DrillScene.Build(parts, feedback.stats);
         MenuSnapshot.Register();
         var debugPanel = DebugPanel.Create(hud.canvas.transform, pb);
         hud.layout = HudLayout.Create(hud.debug, hud.fps, debugPanel, feedback.stats, hud.notices);

@@ -22,12 +22,6 @@ public sealed class TouchDevice : InputDevice
     /// <summary>Writes a button held or released for the next frame (1 to 12; others are ignored).</summary>
     public void SetButton(int number, bool down) { if ((uint)(number - 1) < ButtonCount) next[number] = down; }
 
-    private bool touchedUi;
-
-    /// <summary>A finger went down on the screen's menus this frame: that is use of the touch screen too, though no
-    /// control sends a value for it.</summary>
-    public void NoteUiTouch() => touchedUi = true;
-
     /// <summary>Writes the left stick for the next frame (kept until written again).</summary>
     public void SetLeftStick(Vector2 v) => nextLeft = v;
 
@@ -51,8 +45,7 @@ public sealed class TouchDevice : InputDevice
 
     internal override bool Update()
     {
-        bool changed = touchedUi;
-        touchedUi = false;
+        bool changed = false;
         for (int i = 1; i <= ButtonCount; i++)
         {
             wasHeld[i] = held[i];
@@ -68,7 +61,6 @@ public sealed class TouchDevice : InputDevice
     internal override void OnDetached()
     {
         Array.Clear(next); Array.Clear(held); Array.Clear(wasHeld);
-        touchedUi = false;
         nextLeft = nextRight = left = right = prevLeft = prevRight = Vector2.Zero;
     }
 }

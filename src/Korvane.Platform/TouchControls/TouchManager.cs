@@ -211,11 +211,7 @@ public sealed class TouchManager : Behaviour
         for (int i = touches.Count - 1; i >= 0; i--)
         {
             var t = touches[i];
-            if (t.phase == TouchPhase.Began && CoveredByUi(t.position))
-            {
-                uiFingers.Add(t.fingerId);
-                InputManager.Touch.NoteUiTouch();
-            }
+            if (t.phase == TouchPhase.Began && CoveredByUi(t.position)) uiFingers.Add(t.fingerId);
             if (!uiFingers.Contains(t.fingerId)) continue;
             if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) uiFingers.Remove(t.fingerId);
             touches.RemoveAt(i);
