@@ -10,7 +10,8 @@ namespace Korvane.Game.Ui;
 
 /// <summary>Places the panels that share the top of the screen so that none covers another at any size from 800 × 600
 /// up: the debug line, the F3 panel and the F4 panel stack down the left; the frame counter and the replay overlay
-/// stack down the right; the notices keep to the top centre, moved down below any panel they would cover.</summary>
+/// stack down the right; a running drill's timer, then the notices, keep to the top centre, or beside the left column
+/// when that is higher, moved down below any panel they would cover.</summary>
 [ExecutionOrder(150)] // after the panels decided whether they show, before anything draws
 public sealed class HudLayout : Behaviour
 {
@@ -80,8 +81,40 @@ public sealed class HudLayout : Behaviour
             WindowHost.PlaybackOverlayRect = r;
             placed.Add(new Placed("replay", r));
         }
+        PlaceDrillTimer();
         PlaceNotices();
         return placed;
+    }
+
+    // The running drill's timer: at the top centre under what is there, or right of the left column when that is
+    // higher, as the notices.
+    private void PlaceDrillTimer()
+    {
+        var timer = Korvane.Game.Feedback.Drills.DrillRunner.instance?.timerText;
+        var rt = timer?.GetComponent<RectTransform>();
+        if (rt == null || !Shown(rt)) return;
+        // As wide as its words, so it fits beside the left column in a narrow window.
+        rt.sizeDelta = new Vector2(Math.Clamp(timer!.text.Length * timer.fontSize * 0.6f + 20f, 120f, 420f), rt.sizeDelta.Y);
+        var size = rt.sizeDelta;
+        float w = Screen.width, leftEdge = LeftEdge(w);
+        float x = (w - size.X) / 2, top = Below(x, size.X, size.Y);
+        float gx = leftEdge + (w - Margin - leftEdge - size.X) / 2;
+        if (gx >= leftEdge)
+        {
+            float gapTop = Below(gx, size.X, size.Y);
+            if (gapTop < top) { x = gx; top = gapTop; }
+        }
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+        rt.anchoredPosition = new Vector2(x, top);
+        placed.Add(new Placed("drill", new Rect(x, top, size.X, size.Y)));
+    }
+
+    // Where the room right of the left column's panels starts.
+    private float LeftEdge(float w)
+    {
+        float leftEdge = Margin;
+        foreach (var p in placed) if (p.rect.x < w / 2 && p.rect.x < Margin + 1) leftEdge = Math.Max(leftEdge, p.rect.x + p.rect.width + Gap);
+        return leftEdge;
     }
 
     // The notices' block keeps as high as it can: at the top centre, or in the middle of the room right of the left
@@ -92,8 +125,7 @@ public sealed class HudLayout : Behaviour
         var shown = Notices.Shown;
         if (shown.Count == 0) return;
         float w = Screen.width;
-        float leftEdge = Margin;
-        foreach (var p in placed) if (p.rect.x < w / 2) leftEdge = Math.Max(leftEdge, p.rect.x + p.rect.width + Gap);
+        float leftEdge = LeftEdge(w);
         // The top centre with the whole width, or the room right of the left column, where long notices break in two.
         var (cw, ch) = Block(shown, Math.Min(NoticeArea.MaxPlateWidth, w - 2 * Margin));
         float x = (w - cw) / 2, top = Below(x, cw, ch), width = cw, height = ch, room = NoticeArea.MaxPlateWidth;

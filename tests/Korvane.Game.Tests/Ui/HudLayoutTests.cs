@@ -31,17 +31,19 @@ public class HudLayoutTests
         r.pb.debugText!.text = "Touch: Placed building"; // the line the ramp search and touch placing write
         Notices.Post("Build saved: 1,234 pieces");
         Notices.Post("Save failed: the disk is full and nothing could be written");
+        Korvane.Game.Feedback.Drills.DrillRunner.instance!.StartDrill("box"); // its timer shows at the top
         PlayRig.Frames(20);
         var placed = r.parts.hud.layout.Arrange(replayOverlay: true);
         var names = placed.Select(p => p.name).ToList();
-        Assert.Equal(new[] { "debugLine", "debug", "practice", "fps", "replay", "notices" }, names);
+        Assert.Equal(new[] { "debugLine", "debug", "practice", "fps", "replay", "drill", "notices" }, names);
         foreach (var p in placed)
             Assert.True(p.rect.x >= 0 && p.rect.y >= 0 && p.rect.x + p.rect.width <= w && p.rect.y + p.rect.height <= h, $"{p.name} {p.rect} leaves {w}x{h}");
         for (int i = 0; i < placed.Count; i++)
             for (int j = i + 1; j < placed.Count; j++)
                 Assert.False(Overlap(placed[i].rect, placed[j].rect), $"{placed[i].name} {placed[i].rect} covers {placed[j].name} {placed[j].rect}");
         // The notices keep near the top, out of the aim in the middle of the screen.
-        Assert.False(Overlap(placed[5].rect, new Rect(w / 2f - 60, h / 2f - 60, 120, 120)), $"notices pushed onto the aim: {placed[5].rect}");
+        foreach (var p in placed.Skip(5))
+            Assert.False(Overlap(p.rect, new Rect(w / 2f - 60, h / 2f - 60, 120, 120)), $"{p.name} pushed onto the aim: {p.rect}");
         // The panels stand where the layout says.
         Assert.Equal(placed[1].rect, r.parts.hud.canvas.transform.Find("DebugPanel")!.gameObject.GetComponent<RectTransform>()!.rect);
         Assert.Equal(WindowHost.PlaybackOverlayRect, placed[4].rect);
