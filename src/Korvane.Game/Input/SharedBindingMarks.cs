@@ -1,6 +1,5 @@
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
-using Korvane.Platform.Ui;
 
 namespace Korvane.Game.Input;
 

@@ -1,6 +1,4 @@
-using Korvane.Game.Builder;
 using Korvane.Game.Input;
-using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
 
@@ -21,7 +19,7 @@ public sealed class EditHint : Behaviour
     public override void OnEnable()
     {
         if (label == null) return;
-        var device = PlayerBuilding.ActiveDeviceType();
+        var device = InputDeviceManager.ActiveDeviceType();
         if (device == DeviceType.Touch)
         {
             // A finger has the Edit button for both edit and confirm, and nothing for a reset: the hint says the

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Korvane.Game.Builder;
 using Korvane.Game.Feedback;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Platform.Core;
 using Korvane.Platform.Replay;

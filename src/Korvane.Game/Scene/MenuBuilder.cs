@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.Game.Builder;
 using Korvane.Game.Feedback;
 using Korvane.Game.Input;
-using Korvane.Game.Pieces;
 using Korvane.Game.Ui;
 using Korvane.Game.Touch;
 using Korvane.Platform.Core;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Korvane.Platform.Rendering;
-using Korvane.Platform.Scene;
 using Raylib_cs;
 using Transform = Korvane.Platform.Scene.Transform;
 
@@ -83,7 +82,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (widget != null && widget.isFocused && EventSystem.current is { showFocus: true }) DrawFocus(r);
     }
 
-    private static bool IsFieldText(InputField f, GameObject kid) =>
+    private static bool IsFieldText(InputField f, Scene.GameObject kid) =>
         (f.textComponent != null && ReferenceEquals(f.textComponent.gameObject, kid)) || (f.placeholder != null && ReferenceEquals(f.placeholder.gameObject, kid));
 
     private void PushClip(Rect r)

@@ -5,7 +5,6 @@ using Korvane.Game.Tests.Saves;
 using Korvane.Game.Tests.Ui;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
-using Korvane.Platform.Input;
 using Korvane.Platform.Ui;
 
 namespace Korvane.Game.Tests.Feedback;

@@ -152,7 +152,7 @@ public class RebindSafetyTests
         Assert.Equal(ColorBlock.ChosenHighlightColor, combat.targetGraphic.color);
         TapPad(PadControl.Action1); // pressing the chosen one changes nothing
         Assert.True(combat.chosen);
-        Assert.False(Korvane.Game.Pieces.ChangeBuildingMode.Instance!.builderMode);
+        Assert.False(ChangeBuildingMode.Instance!.builderMode);
         TapPad(PadControl.DPadLeft);
         Assert.Same(builder, es.selected);
 

@@ -1,7 +1,6 @@
 using Korvane.Game.Builder;
 using Korvane.Game.Feedback;
 using Korvane.Game.Tests.Play;
-using Korvane.Game.Ui;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;

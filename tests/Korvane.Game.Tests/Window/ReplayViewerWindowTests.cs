@@ -1,5 +1,4 @@
 using Korvane.Platform.Hosting;
-using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Replay;
 using Korvane.Platform.Scene;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
