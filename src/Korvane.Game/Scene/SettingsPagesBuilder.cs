@@ -102,24 +102,27 @@ public static class SettingsPagesBuilder
         UiFactory.CreateText(p, label + " label", label, 18, WidgetFactory.LabelColor, TextAnchor.MiddleLeft, new Vector2(0.5f, 0), new Vector2(x, y), new Vector2(w, RowHeight));
 
     // A number field built like the General tab's, in display units (a factor shown as a percentage is scaled by 100).
+    // A number field built by the General tab's own helper, in display units (a factor shown as a percentage is
+    // scaled by 100): an entry out of bounds is refused with its reason and the field goes back to the stored value.
     private static InputField Number(SettingsTabs tabs, Transform p, string label, string key, int row, float display = 1f, float step = 1f)
     {
-        var f = MenuBuilder.SettingField(p, label, Y(row));
-        f.numberStep = step;
-        string Shown() => (GameSettings.Number(key) * display).ToString("G5", CultureInfo.CurrentCulture);
-        f.onEndEdit.AddListener(text =>
+        var d = GameSettings.Def(key);
+        string Show(float v) => v.ToString("G5", CultureInfo.CurrentCulture);
+        string Shown() => Show(GameSettings.Number(key) * display);
+        InputField? f = null;
+        f = MenuBuilder.SettingField(p, label, Y(row), text =>
         {
-            if (TryParse(text, out var v) && GameSettings.TrySetNumber(key, v / display)) f.text = Shown();
-        });
-        tabs.refreshers.Add(() => { if (!f.isEditing) f.text = Shown(); });
+            if (!NumberText.TryParse(text, out float v)) return "Not a number";
+            if (!GameSettings.TrySetNumber(key, v / display)) return $"Must be {Show(d.min * display)} to {Show(d.max * display)}";
+            f!.text = Shown();
+            return null;
+        }, Shown);
+        f.numberStep = step;
+        f.numberMin = d.min * display; f.numberMax = d.max * display;
+        tabs.refreshers.Add(() => { if (!f.isEditing && f.refusal == null) f.text = Shown(); });
         First(tabs, f);
         return f;
     }
-
-    /// <summary>Reads a number typed with the player's own decimal separator or with a point.</summary>
-    public static bool TryParse(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out value)
-        || float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
     // A button that steps through a setting's choices, showing the current one's name.
     private static Button Choice(SettingsTabs tabs, Transform p, string label, string key, int row, Func<string, string> name)
@@ -191,19 +194,21 @@ public static class SettingsPagesBuilder
         Flag(tabs, p, "Vertical sync", GameSettings.Vsync, 2);
         Choice(tabs, p, "Anti-aliasing", GameSettings.AntiAliasing, 3, v => v switch { "off" => "Off", "2x" => "2×", "4x" => "4×", _ => "Auto" });
         // The General tab's limit, shown here too: both fields go through the panel's own rule.
-        var limit = MenuBuilder.SettingField(p, "Frame-rate limit (video)", Y(4));
+        InputField? limit = null;
+        limit = MenuBuilder.SettingField(p, "Frame-rate limit (video)", Y(4), text =>
+        {
+            if (panel.fpsLimitInputField == null) return null;
+            panel.fpsLimitInputField.text = text;
+            var why = panel.CheckFpsLimit(text);
+            limit!.text = panel.fpsLimitInputField.text;
+            return why;
+        }, () => Builder.PlayerBuilding.FpsLimit.ToString(CultureInfo.CurrentCulture));
         limit.label = "Frame-rate limit (video)";
         var limitLabel = p.Find("Frame-rate limit (video) label")?.gameObject.GetComponent<Text>();
         if (limitLabel != null) limitLabel.text = "Frame-rate limit";
         limit.numberStep = 10;
-        limit.onEndEdit.AddListener(text =>
-        {
-            if (panel.fpsLimitInputField == null) return;
-            panel.fpsLimitInputField.text = text;
-            panel.ChangeFpsLimit();
-            limit.text = panel.fpsLimitInputField.text;
-        });
-        tabs.refreshers.Add(() => { if (!limit.isEditing) limit.text = Builder.PlayerBuilding.FpsLimit.ToString(CultureInfo.CurrentCulture); });
+        limit.numberMin = 30; limit.numberMax = 1000;
+        tabs.refreshers.Add(() => { if (!limit.isEditing && limit.refusal == null) limit.text = Builder.PlayerBuilding.FpsLimit.ToString(CultureInfo.CurrentCulture); });
         Flag(tabs, p, "Outlines", GameSettings.Outlines, 5);
         Flag(tabs, p, "Ground grid", GameSettings.Grid, 6);
         RowLabel(p, "Performance preset", Y(7));

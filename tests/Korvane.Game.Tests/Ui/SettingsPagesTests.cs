@@ -73,14 +73,26 @@ public class SettingsPagesTests
         Type(fov, "100");
         Assert.Equal(100f, GameSettings.Number(GameSettings.FieldOfView));
         Assert.Equal(100f, r.parts.camera.GetComponent<Korvane.Platform.Rendering.Camera>()!.fieldOfView);
-        // Refused: out of bounds, the value and the store stay.
+        // Refused: out of bounds, the value and the store stay; the field says why and goes back when it loses the focus.
         Type(fov, "140");
         Assert.Equal(100f, GameSettings.Number(GameSettings.FieldOfView));
         Assert.Equal(100f, SettingsStore.GetFloat(GameSettings.FieldOfView));
+        Assert.Equal("Must be 60 to 110", fov.refusal);
+        Assert.True(fov.refusedOutline!.activeSelf);
+        Assert.Equal("140", fov.text);
+        Type(fov, "wide");
+        Assert.Equal("Not a number", fov.refusal);
+        EventSystem.current!.SetSelected(fov);
+        EventSystem.current.SetSelected(null);
+        Assert.Null(fov.refusal);
+        Assert.Equal("100", fov.text);
+        Assert.False(fov.refusedOutline.activeSelf);
         Click("Accessibility");
         var scale = (InputField)Widget("Interface scale %");
         Type(scale, "150");
         Assert.Equal(1.5f, GameSettings.Number(GameSettings.UiScale));
+        Type(scale, "250");
+        Assert.Equal("Must be 75 to 200", scale.refusal);
         Click("Video");
         Click("Performance preset");
         Assert.False(((Toggle)Widget("Outlines")).isOn);
