@@ -386,7 +386,11 @@ public static class GameSettings
             case EffectsVolume: GameSound.EffectsVolume = Number(EffectsVolume); break;
             case InterfaceVolume: GameSound.InterfaceVolume = Number(InterfaceVolume); break;
             case ColourMode: ApplyColours(); break;
-            case TextScale: ScaledText.ApplyAll(Number(TextScale)); break;
+            case TextScale:
+                ScaledText.ApplyAll(Number(TextScale));
+                NoticeArea.TextScale = Number(TextScale);
+                break;
+            case ReducedMotion: NoticeArea.ReducedMotion = Flag(ReducedMotion); break;
             default:
                 var d = Def(key);
                 if (d.fixedKey != null && ParseKey(Text(key)) is { } k) FixedKeys.Set(d.fixedKey, k);

@@ -511,6 +511,29 @@ public class GameSettingsTests
     }
 
     [Fact]
+    public void Notices_take_the_text_size_and_with_reduced_motion_do_not_fade()
+    {
+        var r = new MenuRig(startRunning: true);
+        var plate = r.parts.hud.notices.transform.Find("Notice0")!;
+        var text = plate.Find("Text")!.gameObject.GetComponent<Text>()!;
+        Notices.Post("Build saved: 12 pieces");
+        Frames();
+        Assert.Equal((NoticeArea.FontSize, NoticeArea.LineHeight), (text.fontSize, plate.gameObject.GetComponent<RectTransform>()!.sizeDelta.Y));
+        Assert.True(GameSettings.TrySetNumber(GameSettings.TextScale, 1.5f));
+        Frames();
+        Assert.Equal(27, text.fontSize);
+        Assert.Equal(45f, plate.gameObject.GetComponent<RectTransform>()!.sizeDelta.Y);
+        // Into the last half second: the notice fades, unless motion is reduced.
+        Frames((int)((Notices.Lifetime - 0.25f) * 60) - 2);
+        Assert.InRange(text.color.a, 0.05f, 0.95f);
+        GameSettings.SetFlag(GameSettings.ReducedMotion, true);
+        Frames();
+        Assert.Equal(1f, text.color.a);
+        Frames(30);
+        Assert.False(plate.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Text_size_grows_the_edit_hints_with_their_boxes()
     {
         new MenuRig(startRunning: true);
