@@ -1,4 +1,5 @@
 using Korvane.Game.Builder;
+using Korvane.Game.Feedback;
 using Korvane.Game.Saves;
 using Korvane.Game.Scene;
 using Korvane.Platform.Core;
@@ -168,6 +169,7 @@ internal static class GameHost
         }
         hooks.Screenshot = WindowHost.RequestScreenshot;
         if (script != null) script.Hooks = hooks;
+        WindowHost.PlaybackNotice = Notices.Post;
         StartupTimes.Mark("host start");
         int code = WindowHost.Run(new WindowHostOptions
         {
@@ -184,6 +186,7 @@ internal static class GameHost
         });
         // The window is gone: a screenshot left for after the last frame is skipped with a warning.
         hooks.Screenshot = null;
+        WindowHost.PlaybackNotice = null;
         script?.Finish();
         return code;
     }
