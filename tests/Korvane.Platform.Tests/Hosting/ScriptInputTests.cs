@@ -90,7 +90,7 @@ public sealed class ScriptInputTests : IDisposable
     public void A_dump_or_screenshot_onto_a_folder_is_an_error_and_the_run_goes_on()
     {
         // Disks are refused by the same file-type test; no test writes near a real one.
-        Assert.True(Korvane.Platform.Storage.FileKind.IsDiskOrFolder(dir));
+        Assert.True(Korvane.Platform.Core.FileKind.IsDiskOrFolder(dir));
         var script = ScriptRunner.Parse($"frames 1\ndump {dir}\nscreenshot {dir}\nframes 1", "s.txt");
         script.Hooks.Screenshot = _ => throw new InvalidOperationException("must not be asked");
         Assert.Equal(2, HeadlessHost.Run(script, null));
