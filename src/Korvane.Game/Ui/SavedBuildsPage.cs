@@ -86,7 +86,8 @@ public sealed class SavedBuildsPage : Behaviour
             if (!pb.Exists()) return;
             var problem = SavedBuilds.Load(e.path, pb!);
             if (problem != null) { SetStatus(problem); return; }
-            SetStatus($"Loaded {e.FileName}.");
+            int skipped = BuildLoader.LastSkipped;
+            SetStatus(skipped == 0 ? $"Loaded {e.FileName}." : $"Loaded {e.FileName}; {skipped:#,##0} pieces left out (their slot was taken).");
             pause?.ResumeNow();
         });
     }

@@ -56,12 +56,7 @@ public static class Debug
                     catch (IOException) when (n < MaxGamesPerFolder) { continue; }
                     var path = Path.Combine(folder, stem + ".log");
                     if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-                    // No buffer of its own: a failed write leaves nothing behind that closing would try again.
-                    stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, 1);
-                    file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-                    FilePath = path;
-                    fileBytes = 0;
-                    fileFull = false;
+                    OpenStream(path);
                     if (n > 1) Write(LogLevel.Info, $"Another game is running in {folder}; this one logs to {path}.");
                 }
             }
@@ -73,15 +68,25 @@ public static class Debug
         }
     }
 
+    // No buffer of its own: a failed write leaves nothing behind that closing would try again.
+    private static void OpenStream(string path)
+    {
+        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, 1);
+        file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        FilePath = path;
+        fileBytes = 0;
+        fileFull = false;
+    }
+
     /// <summary>Closes the log file; a disk that refuses the last lines is not an error.</summary>
     public static void CloseFile() { lock (gate) CloseFileLocked(); }
 
     private static void CloseFileLocked()
     {
         try { file?.Dispose(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
         try { stream?.Dispose(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
         folderLock?.Dispose();
         file = null;
         stream = null;
@@ -135,7 +140,8 @@ public static class Debug
             file!.WriteLine(entry);
             fileBytes += entry.Length + 1;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A file past the file system's largest size fails with an argument error, not an IO error.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // A full disk: the file keeps what it holds, memory and standard error go on.
             fileFull = true;

@@ -164,7 +164,17 @@ public sealed class ReplayRecorder : IDisposable
             }
             deflate.Dispose();
             file.Flush(true);
-            file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!failed) Debug.LogWarning($"The replay {path} could not be finished: {e.Message}");
+            failed = true;
+        }
+        // A full disk refuses the last bytes again as the file closes; what it holds is no replay then.
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failed = true; }
+        try
+        {
             if (failed) File.Delete(partPath);
             else MoveIntoPlace();
         }

@@ -25,6 +25,14 @@ public sealed class ScriptInputTests : IDisposable
     [InlineData("resize 1280 99999999999", "is not a whole number")]
     [InlineData("player 1e39 0 0", "is not a number")]
     [InlineData("look NaN 0", "is not a number")]
+    // Beyond what a replay of the run keeps.
+    [InlineData("mouse 2e7 0", "out of range (at most 1e7 either way)")]
+    [InlineData("scroll -1e9", "out of range")]
+    [InlineData("pointer 30000000 5", "out of range")]
+    [InlineData("pad stick left 1e8 0", "out of range")]
+    [InlineData("touch down 1 5 -2e7", "out of range")]
+    [InlineData("player 0 0 1.5e7", "out of range")]
+    [InlineData("look 0 -20000000", "out of range")]
     public void Bad_arguments_are_refused_with_the_line(string text, string message)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse("frames 1\n" + text, "s.txt"));
@@ -60,6 +68,16 @@ public sealed class ScriptInputTests : IDisposable
         var q = Quote.Text(new string('a', 500));
         Assert.Equal(new string('a', 80) + "...", q);
         Assert.Equal(new string('a', 80), Quote.Text(new string('a', 80)));
+    }
+
+    [Fact]
+    public void A_script_file_with_a_byte_order_mark_runs()
+    {
+        var path = Path.Combine(dir, "bom.txt");
+        File.WriteAllText(path, "frames 3\nquit\n", new System.Text.UTF8Encoding(true));
+        var s = ScriptRunner.Load(path);
+        for (int i = 0; i < 3; i++) Assert.True(s.BeforeFrame());
+        Assert.False(s.BeforeFrame());
     }
 
     [Fact]
