@@ -65,6 +65,10 @@ public sealed class ReplayRecorder : IDisposable
         }
         w.Write(header.attachments.Count);
         foreach (var (key, value) in header.attachments) { w.Write(key); w.Write(value); }
+        // The header reaches the disk at once, so even a session killed in its first second leaves a replay.
+        w.Flush();
+        deflate.Flush();
+        file.Flush();
         // The state before the first frame: nothing held, the default screen.
         last.width = 1280; last.height = 720;
     }
