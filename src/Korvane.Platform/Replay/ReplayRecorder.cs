@@ -193,13 +193,12 @@ public sealed class ReplayRecorder : IDisposable
     {
         for (string first = path; ; path = nameFor(++nameIndex))
         {
-            try
+            if (Storage.AtomicFile.MoveNoReplace(partPath, path))
             {
-                File.Move(partPath, path, false);
                 if (path != first) Debug.Log($"The replay {first} was taken meanwhile; this session's replay is {path}.");
                 return;
             }
-            catch (IOException) when (nameIndex < MaxNames && (File.Exists(path) || new FileInfo(path).LinkTarget != null)) { }
+            if (nameIndex >= MaxNames) throw new IOException($"no free name for {first}");
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Platform.Storage;
 
@@ -34,17 +35,46 @@ public static class AtomicFile
             for (; n <= tries; n++)
             {
                 var target = n == 1 ? first : Path.GetFullPath(nameFor(n));
-                try
-                {
-                    // Without overwriting, the rename is a link and an unlink: it fails when the name exists.
-                    File.Move(tmp, target, false);
-                    return target;
-                }
-                catch (IOException) when (File.Exists(target) || new FileInfo(target).LinkTarget != null) { }
+                if (MoveNoReplace(tmp, target)) return target;
             }
             throw new IOException($"no free name for {first}");
         }
         catch { Discard(tmp); throw; }
+    }
+
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link(string from, string to);
+
+    [DllImport("libc", EntryPoint = "unlink", SetLastError = true)]
+    private static extern int Unlink(string path);
+
+    private const int EEXIST = 17;
+
+    /// <summary>Renames a file to a name no file holds; false when the name is taken, even by a file another process makes
+    /// at the same moment. .NET's own move without overwriting looks first and then renames, which two games can both
+    /// pass; a hard link fails on an existing name in one step, so that is how the name is taken where there are links.</summary>
+    public static bool MoveNoReplace(string from, string to)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            try
+            {
+                if (Link(from, to) == 0)
+                {
+                    Unlink(from);
+                    return true;
+                }
+                if (Marshal.GetLastPInvokeError() == EEXIST) return false;
+                // A file system without hard links: the look-then-rename below is the best there is.
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        try
+        {
+            File.Move(from, to, false);
+            return true;
+        }
+        catch (IOException) when (File.Exists(to) || new FileInfo(to).LinkTarget != null) { return false; }
     }
 
     private static string WriteTemp(string full, Action<Stream> write)

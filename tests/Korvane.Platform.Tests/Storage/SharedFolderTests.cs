@@ -96,6 +96,28 @@ public sealed class SharedFolderTests : IDisposable
     }
 
     [Fact]
+    public void Writers_racing_for_the_same_names_each_get_a_name_of_their_own()
+    {
+        string Name(int n) => Path.Combine(dir, $"r_{n}.json");
+        const int writers = 8, each = 40;
+        var taken = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // Each writer stands for a game: one temporary file name of its own.
+        Parallel.For(0, writers, new ParallelOptions { MaxDegreeOfParallelism = writers }, w =>
+        {
+            for (int i = 0; i < each; i++)
+            {
+                var tmp = Path.Combine(dir, $"w{w}.tmp");
+                File.WriteAllText(tmp, $"{w}/{i}");
+                for (int n = 1; ; n++)
+                    if (AtomicFile.MoveNoReplace(tmp, Name(n))) { taken.Add(Name(n)); break; }
+            }
+        });
+        Assert.Equal(writers * each, taken.Distinct().Count());
+        var texts = Directory.GetFiles(dir, "r_*.json").Select(File.ReadAllText).ToList();
+        Assert.Equal(writers * each, texts.Distinct().Count());
+    }
+
+    [Fact]
     public void Stale_temporary_files_go_and_those_of_a_running_game_stay()
     {
         using var running = Process.Start(new ProcessStartInfo("sleep", "30"))!;
