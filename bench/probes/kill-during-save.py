@@ -20,17 +20,17 @@ rnd = random.Random(9)
 def script(i):
     lines = ["frames 5", "tap mouse.left", "frames 3", "tap key.Escape", "frames 2", "click Settings", "click Horizontal sensitivity",
              f"type 0.{10 + i % 80}", "tap key.Enter", "frames 2"]
-    for _ in range(60): lines += ["tap key.F5", "frames 4"]
+    for _ in range(400): lines += ["tap key.F5", "frames 4"]
     path = os.path.join(work, "s.txt")
     open(path, "w").write("\n".join(lines) + "\n")
     return path
 
-broken_settings = broken_builds = lost_builds = lost_replays = recovered = killed = left_parts = 0
+broken_settings = broken_builds = lost_builds = lost_replays = recovered = killed = left_parts = cleared = 0
 saved_named = set()
 for i in range(kills):
     p = subprocess.Popen(["dotnet", game, "--headless", "--play", "--no-analytics", "--store", store, "--script", script(i)],
                          stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-    time.sleep(rnd.uniform(0.3, 2.0))
+    time.sleep(rnd.uniform(0.3, 2.5))
     if p.poll() is None:
         p.send_signal(signal.SIGKILL)
         killed += 1
@@ -50,6 +50,11 @@ for i in range(kills):
             except ValueError: broken_builds += 1; os.remove(os.path.join(builds, f))
     lost_builds += sum(1 for f in saved_named if not os.path.exists(f))
     saved_named = {f for f in saved_named if os.path.exists(f)}
+    # Checked: cleared now and then, so the folder stays of a size a player has.
+    if i % 20 == 19 and p.returncode != 0:
+        for f in saved_named: os.remove(f)
+        cleared += len(saved_named)
+        saved_named = set()
 
 # One more start tidies up after the last kill.
 subprocess.run(["dotnet", game, "--headless", "--no-analytics", "--store", store, "--frames", "2"], capture_output=True)
@@ -63,7 +68,7 @@ print(f"kill_killed: {killed} runs")
 print(f"kill_broken_settings: {broken_settings} files")
 print(f"kill_broken_builds: {broken_builds} files")
 print(f"kill_lost_builds: {lost_builds} files")
-print(f"kill_builds_kept: {len([f for f in os.listdir(builds) if f.endswith('.json')])} files")
+print(f"kill_builds_checked: {cleared + len([f for f in os.listdir(builds) if f.endswith('.json')])} files")
 print(f"kill_replays_left_by_kills: {left_parts} files")
 print(f"kill_replays_recovered: {recovered} files")
 print(f"kill_replays_lost: {lost_replays} files")

@@ -360,7 +360,8 @@ public static class SettingsStore
         {
             try { return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
             catch (UnauthorizedAccessException) { return null; }
-            catch (IOException) when (DateTime.UtcNow < until && !Directory.Exists(lockPath)) { Thread.Sleep(2); }
+            // Held by another game's save (the file is there): wait for it; anything else (no folder) gives up at once.
+            catch (IOException) when (DateTime.UtcNow < until && File.Exists(lockPath)) { Thread.Sleep(2); }
             catch (IOException) { return null; }
         }
     }
