@@ -3,7 +3,8 @@
 
 usage: kill-during-save.py GAME_DLL WORKDIR [KILLS]
 
-Each run changes a setting through the menu, then presses F5 again and again; it is killed at a random moment. After
+Each run changes a setting through the menu, then presses F5 again and again; it is killed at a random moment (runs go
+on until KILLS of them were killed before they ended). After
 each kill: the settings file and every build must read as JSON, and every build the log named as saved must be there.
 The next start recovers the replay the killed run left; one it cannot read is counted as lost. Half-written build
 files left by the kills must be gone after a start. Prints `name: value unit` lines."""
@@ -27,10 +28,13 @@ def script(i):
 
 broken_settings = broken_builds = lost_builds = lost_replays = recovered = killed = left_parts = cleared = 0
 saved_named = set()
-for i in range(kills):
+i = -1
+# Runs that end before their moment are not kills: go on until there were KILLS of them.
+while killed < kills and i < 4 * kills:
+    i += 1
     p = subprocess.Popen(["dotnet", game, "--headless", "--play", "--no-analytics", "--store", store, "--script", script(i)],
                          stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-    time.sleep(rnd.uniform(0.3, 2.5))
+    time.sleep(rnd.uniform(0.3, 1.8))
     if p.poll() is None:
         p.send_signal(signal.SIGKILL)
         killed += 1
@@ -63,7 +67,7 @@ recovered += len(re.findall(r"Recovered the replay of a session that ended abrup
 lost_replays += len(re.findall(r"cannot be read .*kept as .*\.damaged", log))
 temps = [f for f in os.listdir(builds) if ".tmp-" in f] if os.path.isdir(builds) else []
 parts = [f for f in os.listdir(os.path.join(work, "replays")) if f.endswith(".part")]
-print(f"kill_runs: {kills} runs")
+print(f"kill_runs: {i + 1} runs")
 print(f"kill_killed: {killed} runs")
 print(f"kill_broken_settings: {broken_settings} files")
 print(f"kill_broken_builds: {broken_builds} files")

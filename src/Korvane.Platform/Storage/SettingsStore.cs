@@ -297,11 +297,12 @@ public static class SettingsStore
         if (path == null || writePath == null || readOnly) return;
         var tmp = writePath + ".tmp";
         bool created = false;
+        IDisposable? held = null;
         try
         {
             var dir = Path.GetDirectoryName(writePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var held = Lock(writePath);
+            held = Lock(writePath);
             // CreateNew refuses an existing name, a symbolic link included, so nothing planted there is followed.
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -326,6 +327,7 @@ public static class SettingsStore
         {
             // A full disk leaves a partial temporary file: remove it, but only if this save made it.
             if (created) try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            held?.Dispose();
         }
     }
 
