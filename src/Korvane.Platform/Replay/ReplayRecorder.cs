@@ -41,6 +41,7 @@ public sealed class ReplayRecorder : IDisposable
             partPath = path + ".part";
             var dir = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (nameIndex > MaxNames) throw new IOException($"no free name for {this.nameFor(1)}");
             if (File.Exists(path)) continue;
             // Made new, so a second game starting in the same second takes the next name instead of writing into this file.
             try { file = new FileStream(partPath, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 1 << 16); break; }
