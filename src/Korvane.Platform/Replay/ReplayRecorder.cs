@@ -47,11 +47,25 @@ public sealed class ReplayRecorder : IDisposable
             try { file = new FileStream(partPath, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 1 << 16); break; }
             catch (IOException) when (nameIndex < MaxNames && (File.Exists(partPath) || new FileInfo(partPath).LinkTarget != null)) { }
         }
-        file.Write(BitConverter.GetBytes(ReplayCodec.Version));
-        file.Write(ReplayCodec.Magic);
         deflate = new DeflateStream(file, CompressionLevel.Optimal, leaveOpen: true);
         w = new BinaryWriter(deflate);
         pendingWriter = new BinaryWriter(pending);
+        try { WriteHeader(header); }
+        catch
+        {
+            // A full disk at the start: no half-made file is left for the next start to call damaged.
+            try { file.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            try { File.Delete(partPath); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        // The state before the first frame: nothing held, the default screen.
+        last.width = 1280; last.height = 720;
+    }
+
+    private void WriteHeader(ReplayHeader header)
+    {
+        file.Write(BitConverter.GetBytes(ReplayCodec.Version));
+        file.Write(ReplayCodec.Magic);
         w.Write(header.seed);
         w.Write(header.store.Count);
         foreach (var (key, value) in header.store)
@@ -70,8 +84,6 @@ public sealed class ReplayRecorder : IDisposable
         w.Flush();
         deflate.Flush();
         file.Flush();
-        // The state before the first frame: nothing held, the default screen.
-        last.width = 1280; last.height = 720;
     }
 
     /// <summary>Names tried for one recording before it gives up.</summary>

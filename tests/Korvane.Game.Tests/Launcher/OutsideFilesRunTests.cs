@@ -130,16 +130,21 @@ public sealed class OutsideFilesRunTests : ProgramRun
         // A private mount of a tiny file system, filled before the game starts.
         var psi = new ProcessStartInfo("/usr/bin/unshare") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "--map-root-user", "--mount", "sh", "-c",
-            $"mount -t tmpfs -o size=64k none {mnt} || exit 99; dd if=/dev/zero of={mnt}/fill bs=1k count=100 2>/dev/null; {game}" })
+            $"mount -t tmpfs -o size=64k none {mnt} || exit 99; dd if=/dev/zero of={mnt}/fill bs=1k count=100 2>/dev/null; {game}; " +
+            $"code=$?; echo LEFT; ls -a {mnt} {mnt}/builds {mnt}/replays; exit $code" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
+        var stdout = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(120_000));
         if (p.ExitCode == 99 || stderr.Result.Contains("unshare:")) { Console.WriteLine($"skipped: no private mount ({stderr.Result.Trim()})"); return; }
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
         Assert.DoesNotContain("   at ", stderr.Result);
         Assert.DoesNotContain("Exception", stderr.Result);
         Assert.Contains("No space left on device", stderr.Result);
+        // Nothing half-written is left behind.
+        var left = stdout[(stdout.IndexOf("LEFT") + 4)..];
+        Assert.DoesNotContain(".part", left);
+        Assert.DoesNotContain(".tmp", left);
     }
 }
