@@ -56,6 +56,7 @@ public sealed class CommandLine
           resize W H | dump FILE | screenshot FILE | quit
           with --replay a script may only use frames, dump, screenshot and quit
           pointer X Y | click TEXT (the label of a shown widget) | type TEXT
+          copycode [FILE] (the build's code to the clipboard and FILE) | pastecode TEXT (place a build code)
           CONTROL is key.NAME (key.W, key.Space, key.LeftShift, key.Num1), mouse.left|right|middle or pad.NAME (pad.Action1)
         """;
 

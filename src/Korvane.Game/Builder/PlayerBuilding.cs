@@ -308,8 +308,10 @@ public sealed partial class PlayerBuilding : Behaviour
 
     private void PlaceRule(DeviceType device)
     {
-        if (isRed && currentBuildingObject.Exists() && currentBuildingObject!.activeSelf && PlacePressed(device))
-            GameEvents.Raise(GameEvent.PlaceRefused, currentBuildingObject.transform.position, currentBuildingType);
+        // A red preview, or none at all, refuses the press with a sound, once per press.
+        bool shown = currentBuildingObject.Exists() && currentBuildingObject!.activeSelf;
+        if ((isRed || !shown) && PlacePressed(device))
+            GameEvents.Raise(GameEvent.PlaceRefused, shown ? currentBuildingObject!.transform.position : transform.position, currentBuildingType);
         if (device == DeviceType.Touch)
         {
             if (Touch.GetButton(TouchAction.MainAction))

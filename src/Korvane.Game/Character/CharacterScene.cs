@@ -18,6 +18,8 @@ public static class CharacterScene
     public const float Height = 2f;
     /// <summary>Radius of the character's capsule.</summary>
     public const float Radius = 0.4f;
+    /// <summary>How far the feet trigger reaches beyond the capsule's side.</summary>
+    public const float FeetReach = 0.15f;
 
     private static readonly Color Shirt = new(0.16f, 0.45f, 0.85f, 1f);
     private static readonly Color Trousers = new(0.18f, 0.2f, 0.28f, 1f);
@@ -60,7 +62,9 @@ public static class CharacterScene
         legs.transform.SetParent(player.transform, false);
         var legsTrigger = legs.AddComponent<BoxCollider>();
         legsTrigger.isTrigger = true;
-        legsTrigger.size = new Vector3(Radius * 1.5f, 0.3f, Radius * 1.5f);
+        // Wider than the body by more than a physics step of a run (4 m/s × 0.02 s), so the feet meet a new wall, which
+        // their contact makes solid, before the body reaches it.
+        legsTrigger.size = new Vector3(2 * (Radius + FeetReach), 0.3f, 2 * (Radius + FeetReach));
         legsTrigger.center = new Vector3(0, 0.1f, 0);
 
         var animator = player.AddComponent<Animator>();
@@ -72,6 +76,7 @@ public static class CharacterScene
         cc.colliderHeight = Height;
         cc.groundLayer = GroundMask;
         player.AddComponent<ThirdPersonInput>();
+        player.AddComponent<BodyPushOut>();
         return player;
     }
 

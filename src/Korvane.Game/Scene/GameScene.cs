@@ -128,9 +128,11 @@ public static class GameScene
 
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
+        BuildCodeHooks.Register(parts.scriptHooks, pb);
         BuildingSnapshot.Register(pb);
         new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
-        FeedbackScene.Build(player);
+        var feedback = FeedbackScene.Build(player);
+        DrillScene.Build(parts, feedback.stats);
         MenuSnapshot.Register();
         DebugPanel.Create(hud.canvas.transform, pb);
         return parts;

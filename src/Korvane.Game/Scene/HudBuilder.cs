@@ -63,8 +63,9 @@ public static class HudBuilder
         var cross = UiFactory.CreateRect(root, "Crosshair", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(22, 22));
         UiFactory.CreateImage(cross.transform, "Horizontal", new Color(0, 0, 0, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(22, 4));
         UiFactory.CreateImage(cross.transform, "Vertical", new Color(0, 0, 0, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(4, 22));
-        UiFactory.CreateImage(cross.transform, "HorizontalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(18, 2));
-        UiFactory.CreateImage(cross.transform, "VerticalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(2, 18));
+        var h = UiFactory.CreateImage(cross.transform, "HorizontalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(18, 2));
+        var v = UiFactory.CreateImage(cross.transform, "VerticalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(2, 18));
+        cross.gameObject.AddComponent<CrosshairTint>().cores = new[] { h, v };
 
         float width = slotNames.Length * SlotSize + (slotNames.Length - 1) * SlotGap;
         var bar = UiFactory.CreateRect(root, "BuildingBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(width, SlotSize), new Vector2(0.5f, 1f));

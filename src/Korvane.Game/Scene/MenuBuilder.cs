@@ -115,6 +115,8 @@ public static class MenuBuilder
         BuildSettings(m, window.transform, pages);
         BuildKeyBindings(m, window.transform, pages, hud, touchHud);
         SavedBuildsPage.Build(window.transform, pages, pause, Title);
+        PracticePage.Build(window.transform, pages, pause, Title);
+        ProgressPage.Build(window.transform, pages, Title);
         // The platform lists were filled after the component was created, so they are applied now.
         platform.Awake();
 
@@ -143,6 +145,9 @@ public static class MenuBuilder
         var size = new Vector2(300, 40);
         float y = 176;
         var play = MenuButton(main.transform, "Play", new Vector2(0.5f, 0), new Vector2(0, y), size, pause.ResumeNow);
+        // The practice pages sit beside Play, so the column keeps its height at 800 x 600.
+        MenuButton(main.transform, "Practice", new Vector2(0.5f, 0), new Vector2(-245, y), new Vector2(170, 40), pages.ShowPractice);
+        MenuButton(main.transform, "Progress", new Vector2(0.5f, 0), new Vector2(245, y), new Vector2(170, 40), pages.ShowProgress);
         MenuButton(main.transform, "Settings", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowSettings);
         MenuButton(main.transform, "Key Bindings", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowKeyBindings);
         MenuButton(main.transform, "Saved Builds", new Vector2(0.5f, 0), new Vector2(0, y += 48), size, pages.ShowSavedBuilds);

@@ -20,6 +20,14 @@ public sealed class PauseMenuPages : Behaviour
     public GameObject? keyBindings;
     /// <summary>The saved-builds page.</summary>
     public GameObject? savedBuilds;
+    /// <summary>The practice page.</summary>
+    public GameObject? practice;
+    /// <summary>The progress page.</summary>
+    public GameObject? progress;
+    /// <summary>The practice page's first widget.</summary>
+    public Selectable? firstPractice;
+    /// <summary>The progress page's first widget.</summary>
+    public Selectable? firstProgress;
     /// <summary>The start prompt on the main page.</summary>
     public GameObject? prompt;
     /// <summary>A line under the prompt telling a controller player how to reach the menu.</summary>
@@ -35,7 +43,8 @@ public sealed class PauseMenuPages : Behaviour
 
     /// <summary>The name of the page shown: "Main", "Settings" or "KeyBindings".</summary>
     public string CurrentName => ReferenceEquals(current, settings) ? "Settings" : ReferenceEquals(current, keyBindings) ? "KeyBindings"
-        : ReferenceEquals(current, savedBuilds) ? "SavedBuilds" : "Main";
+        : ReferenceEquals(current, savedBuilds) ? "SavedBuilds" : ReferenceEquals(current, practice) ? "Practice"
+        : ReferenceEquals(current, progress) ? "Progress" : "Main";
 
     /// <inheritdoc />
     public override void OnEnable()
@@ -62,7 +71,7 @@ public sealed class PauseMenuPages : Behaviour
     private void Show(GameObject? page, Selectable? first)
     {
         current = page;
-        foreach (var p in new[] { main, settings, keyBindings, savedBuilds })
+        foreach (var p in new[] { main, settings, keyBindings, savedBuilds, practice, progress })
             if (p.Exists()) p!.SetActive(ReferenceEquals(p, page));
         var es = EventSystem.current;
         if (es == null) return;
@@ -74,6 +83,10 @@ public sealed class PauseMenuPages : Behaviour
     public void ShowMain() => Show(main, firstMain);
     /// <summary>Shows the saved-builds page.</summary>
     public void ShowSavedBuilds() => Show(savedBuilds, null);
+    /// <summary>Shows the practice page.</summary>
+    public void ShowPractice() => Show(practice, firstPractice);
+    /// <summary>Shows the progress page.</summary>
+    public void ShowProgress() => Show(progress, firstProgress);
     /// <summary>Shows the settings page.</summary>
     public void ShowSettings() => Show(settings, firstSettings);
     /// <summary>Shows the key-binding page.</summary>

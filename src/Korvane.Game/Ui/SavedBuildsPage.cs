@@ -100,6 +100,32 @@ public sealed class SavedBuildsPage : Behaviour
         SetStatus(ok ? $"Deleted {e.FileName}." : $"Could not delete {e.FileName}.");
     });
 
+    /// <summary>Puts the placed pieces on the clipboard as a build code.</summary>
+    public void CopyCode()
+    {
+        var pb = PlayerBuilding.instance;
+        if (!pb.Exists()) return;
+        var code = BuildCodeActions.Copy(pb!);
+        SetStatus($"Build code copied to the clipboard ({code.Length:#,##0} characters).");
+    }
+
+    /// <summary>Reads a build code from the clipboard, checks it whole, and asks before replacing the pieces with it.</summary>
+    public void AskPasteCode()
+    {
+        var pb = PlayerBuilding.instance;
+        if (!pb.Exists()) return;
+        var build = BuildCodeActions.Read(BuildCodeActions.ReadClipboard(), pb!, out var problem);
+        if (build == null) { SetStatus(problem!); return; }
+        int now = BuildCapture.PlacedPieces(pb!).Count;
+        Ask($"Replace the {now:#,##0} piece{(now == 1 ? "" : "s")} you have with the pasted build of {build.pieces.Count:#,##0}?", () =>
+        {
+            if (!pb.Exists()) return;
+            BuildCodeActions.Place(build, pb!);
+            SetStatus("Build code pasted.");
+            pause?.ResumeNow();
+        });
+    }
+
     /// <summary>The question's yes.</summary>
     public void Confirm()
     {
@@ -138,6 +164,10 @@ public sealed class SavedBuildsPage : Behaviour
         var no = WidgetFactory.CreateButton(confirm.transform, "No", "No", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(100, 34), 16);
         no.onClick.AddListener(p.Cancel);
         confirm.gameObject.SetActive(false);
+        var copy = WidgetFactory.CreateButton(page.transform, "Copy build code", "Copy build code", new Vector2(0.5f, 0), new Vector2(-150, 80), new Vector2(280, 36), 16);
+        copy.onClick.AddListener(p.CopyCode);
+        var paste = WidgetFactory.CreateButton(page.transform, "Paste build code", "Paste build code", new Vector2(0.5f, 0), new Vector2(150, 80), new Vector2(280, 36), 16);
+        paste.onClick.AddListener(p.AskPasteCode);
         var back = WidgetFactory.CreateButton(page.transform, "Back", "Back", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(200, 40));
         back.onClick.AddListener(pages.Back);
         pages.savedBuilds = page.gameObject;

@@ -17,11 +17,19 @@ public static class ReplaySession
     public static string? ReadExternal(string key, Func<string?> read)
     {
         if (Player != null) return Player.External(key, out _);
-        var value = read();
+        // A read inside another (the build code page reads the clipboard, which goes through here too) is part of the
+        // outer one: only the outer text is recorded, since playback hands that back without reading.
+        if (reading) return read();
+        string? value;
+        reading = true;
+        try { value = read(); }
+        finally { reading = false; }
         Recorder?.External(key, value);
         return value;
     }
 
+    private static bool reading;
+
     /// <summary>Forgets the recorder and player (they are not closed); for tests and resets.</summary>
-    public static void Reset() { Recorder = null; Player = null; }
+    public static void Reset() { Recorder = null; Player = null; reading = false; }
 }

@@ -26,6 +26,9 @@ public class ScriptRunnerTests
     [InlineData("player 1 2", 1, "usage: player X Y Z [YAW]")]
     [InlineData("resize 0 720", 1, "positive width and height")]
     [InlineData("quit now", 1, "'quit' takes 0 arguments")]
+    [InlineData("copycode a b", 1, "usage: copycode [FILE]")]
+    [InlineData("pastecode", 1, "'pastecode' takes 1 argument, got 0")]
+    [InlineData("pastecode KVB1.a b", 1, "'pastecode' takes 1 argument, got 2")]
     public void Lines_that_do_not_parse_name_the_file_and_line(string text, int line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(text, "s.txt"));

@@ -4,6 +4,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Replay;
+using Debug = Korvane.Platform.Core.Debug;
 
 namespace Korvane.Platform.Tests.Replay;
 
@@ -179,5 +180,22 @@ public sealed class ReplayBoundsTests : IDisposable
         Assert.Null(ReplaySession.ReadExternal("build /etc/passwd", () => { reads++; return File.ReadAllText("/etc/passwd"); }));
         Assert.Null(ReplaySession.ReadExternal("saved builds", () => { reads++; return "real"; }));
         Assert.Equal(0, reads);
+    }
+
+    [Fact]
+    public void A_read_inside_another_is_recorded_once_as_the_outer_read_so_playback_stays_in_step()
+    {
+        var path = Path.Combine(dir, "a.kvr");
+        var rec = ReplayRecorder.Start(path, new ReplayHeader())!;
+        ReplaySession.Recorder = rec;
+        Assert.Equal("KVB1.x", ReplaySession.ReadExternal("clipboard", () => ReplaySession.ReadExternal("clipboard", () => "KVB1.x")));
+        Assert.Equal("[]", ReplaySession.ReadExternal("saved builds", () => "[]"));
+        rec.Capture(0.1f);
+        rec.Finish();
+        ReplaySession.Reset();
+        ReplaySession.Player = new ReplayPlayer(ReplayFile.Load(path));
+        Assert.Equal("KVB1.x", ReplaySession.ReadExternal("clipboard", () => "viewer's"));
+        Assert.Equal("[]", ReplaySession.ReadExternal("saved builds", () => "real"));
+        Assert.DoesNotContain(Debug.Lines, l => l.text.Contains("out of step"));
     }
 }
