@@ -77,7 +77,7 @@ public sealed class RushBench : IBench
         Step(10);
 
         var d = PlayerBuilding.SectorDirection(pb.GetAngles());
-        var ramps = BuildingSnapshot.PlacedPieces(pb).Where(b => b.buildingType == BuildingType.Ramp).Select(b => b.transform.position).ToList();
+        var ramps = PlacedPieces.InScene(pb).Where(b => b.buildingType == BuildingType.Ramp).Select(b => b.transform.position).ToList();
         var feet = parts.player.transform.position;
         if (ramps.Count == 0) return (0, 0, feet.Y, false);
         // The staircase: from the lowest first ramp, each next one a cell further and a storey up, in the same column or,

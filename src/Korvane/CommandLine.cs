@@ -28,6 +28,8 @@ public sealed class CommandLine
     public bool Play { get; private set; }
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; private set; }
+    /// <summary>Print the version and stop.</summary>
+    public bool Version { get; private set; }
     /// <summary>Seed of the run's random source, or null for the default (fixed headless, the clock in the window).</summary>
     public int? Seed { get; private set; }
 
@@ -47,6 +49,7 @@ public sealed class CommandLine
                                      settings); in the window Space pauses, Left/Right step, 1-4 set the speed
           --play                     start the game running (without it the game starts paused behind its prompt)
           --verbose                  show every log line on standard error (else warnings and errors only)
+          --version                  print the version and stop
           --help                     show this text
 
         Script commands, one per line (# starts a comment):
@@ -100,6 +103,7 @@ public sealed class CommandLine
                 case "--play": o.Play = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option '{Quote.Text(a)}' (see --help)");
             }
         }

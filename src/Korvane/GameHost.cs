@@ -13,11 +13,18 @@ namespace Korvane;
 /// the window host adds its drawing.</summary>
 internal static class GameHost
 {
+    /// <summary>The replay this session is being recorded into, or null; a crash report names it.</summary>
+    public static string? RecordingPath { get; private set; }
+
+    /// <summary>Called right after the scene is built (tests add behaviours here).</summary>
+    public static Action? SceneLoaded { get; set; }
+
     /// <summary>Runs the game under the host the command line chose; returns the exit code. Saved builds and replays
     /// live in "builds" and "replays" inside <paramref name="settingsFolder"/>.</summary>
     public static int Run(CommandLine o, ScriptRunner? script, string settingsFolder)
     {
         SavedBuilds.Folder = Path.Combine(settingsFolder, "builds");
+        RecordingPath = null;
         if (o.Replay != null) return Play(o, script);
 
         // A bad build file stops the start before anything else happens.
@@ -33,7 +40,10 @@ internal static class GameHost
             catch (BuildFileException e) { return Refuse(e.Message); }
         }
         var header = SessionReplay.Header(buildText, o.LoadBuild, o.Play);
+        StartupTimes.Mark("scene start");
         var hooks = SceneLoader.Load(o.Play);
+        StartupTimes.Mark("scene built");
+        SceneLoaded?.Invoke();
         SavedBuilds.RemoveStaleTemps();
         Clipboard.ReadThrough = ReadClipboard;
         if (build != null)
@@ -46,6 +56,7 @@ internal static class GameHost
         SessionReplay.RecoverLeftovers(folder);
         var now = DateTime.Now;
         var recorder = ReplayRecorder.Start(n => SessionReplay.PathFor(folder, now, n), header);
+        RecordingPath = recorder?.Path;
         if (recorder != null)
         {
             ReplaySession.Recorder = recorder;
@@ -101,6 +112,7 @@ internal static class GameHost
         SessionReplay.Apply(file.Header);
         Analytics.Enabled = false; // a replay is not a new session of the player's
         hooks = SceneLoader.Load(SessionReplay.StartsRunning(file.Header));
+        SceneLoaded?.Invoke();
         // Playback shows what the recorded player did: a link they clicked is not opened, the clipboard is theirs.
         Application.DryRunUrls = true;
         Clipboard.ReadThrough = ReadClipboard;
@@ -163,8 +175,10 @@ internal static class GameHost
         }
         hooks.Screenshot = WindowHost.RequestScreenshot;
         if (script != null) script.Hooks = hooks;
+        StartupTimes.Mark("host start");
         int code = WindowHost.Run(new WindowHostOptions
         {
+            iconFile = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "korvane.png"),
             maxFrames = player == null ? frames : null,
             beforeFrame = script == null ? null : script.BeforeFrame,
             afterFrame = script == null ? null : script.AfterFrame,

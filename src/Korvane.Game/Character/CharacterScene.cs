@@ -1,13 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Korvane.Game.Builder;
-using Korvane.Game.Character;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
-using Korvane.Platform.Storage;
 
 namespace Korvane.Game.Character;
 

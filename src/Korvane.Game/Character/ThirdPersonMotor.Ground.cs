@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 

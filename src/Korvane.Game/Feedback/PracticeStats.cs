@@ -4,6 +4,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Feedback;
 

@@ -1,5 +1,3 @@
-using Korvane.Game.Builder;
-using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
@@ -97,7 +95,7 @@ public sealed class Keybind : Behaviour
     /// control takes them before it refreshes rows that may be hidden (the layout detection runs with the menu closed).</summary>
     public void SyncFlags()
     {
-        isUsingController = PlayerBuilding.ActiveDeviceType() == DeviceType.Controller;
+        isUsingController = InputDeviceManager.ActiveDeviceType() == DeviceType.Controller;
         ReadScheme();
         isBuilderScheme = isBuildingMode;
         isCombatScheme = !isBuildingMode;

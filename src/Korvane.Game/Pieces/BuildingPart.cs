@@ -1,6 +1,5 @@
 using Korvane.Game.Builder;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 using System.Numerics;
@@ -66,10 +65,10 @@ public sealed class BuildingPart : Behaviour
     {
         if (!isColliderActive && other.CompareTag("LegsCollider"))
         {
-            var pb = PlayerBuilding.instance;
-            if (pb.Exists())
+            var pb = PieceHost.Live;
+            if (pb != null)
             {
-                float d = pb!.CheckDistanceToStandOn(1 << gameObject.layer);
+                float d = pb.CheckDistanceToStandOn(1 << gameObject.layer);
                 float lift = 0;
                 // Feet brushing a part with no top under the body (the side of a new wall) would throw the player up by
                 // the no-surface value; the part just turns solid and the physics keeps the body out of it.
@@ -89,7 +88,7 @@ public sealed class BuildingPart : Behaviour
                     Wake(FrameHook.Update);
                     return;
                 }
-                if (lift != 0) pb.transform.position += new Vector3(0, lift, 0);
+                if (lift != 0) pb.PlayerTransform.position += new Vector3(0, lift, 0);
             }
             activateCollider();
         }
@@ -100,11 +99,11 @@ public sealed class BuildingPart : Behaviour
     private bool waitingForClear;
 
     // True when the player's body, lifted by a height, overlaps this part.
-    private bool BodyInside(PlayerBuilding pb, float lift)
+    private bool BodyInside(IPieceHost pb, float lift)
     {
         var body = pb.BodyCollider;
         var mine = gameObject;
-        return BodyProbe.Overlaps(pb.transform.position + new Vector3(0, lift, 0), body?.height ?? 2f, body?.radius ?? 0.4f,
+        return BodyProbe.Overlaps(pb.PlayerTransform.position + new Vector3(0, lift, 0), body?.height ?? 2f, body?.radius ?? 0.4f,
             1 << mine.layer, QueryTriggerInteraction.Collide, c => ReferenceEquals(c.gameObject, mine));
     }
 
@@ -112,12 +111,12 @@ public sealed class BuildingPart : Behaviour
 
     /// <summary>True when the player's body, lifted by a height, overlaps no solid piece or ground. The box leaves out the
     /// lowest 0.3 of the body, so the slope it is lifted onto (35° on a ramp) does not count.</summary>
-    private static bool BodyFits(PlayerBuilding pb, float lift)
+    private static bool BodyFits(IPieceHost pb, float lift)
     {
         var body = pb.BodyCollider;
         float h = body?.height ?? 2f, r = body?.radius ?? 0.4f;
         const float skipBelow = 0.3f, skipAbove = 0.05f;
-        var feet = pb.transform.position + new Vector3(0, lift, 0);
+        var feet = pb.PlayerTransform.position + new Vector3(0, lift, 0);
         var centre = feet + new Vector3(0, (skipBelow + h - skipAbove) / 2, 0);
         var half = new Vector3(r * 0.8f, (h - skipAbove - skipBelow) / 2, r * 0.8f);
         return Physics.OverlapBox(centre, half, Quaternion.Identity, solidLayers, QueryTriggerInteraction.Ignore).Length == 0;
@@ -125,8 +124,8 @@ public sealed class BuildingPart : Behaviour
 
     private static bool IsPlayerBody(Collider other)
     {
-        var pb = PlayerBuilding.instance;
-        return pb.Exists() && ReferenceEquals(other, pb!.BodyCollider);
+        var pb = PieceHost.Live;
+        return pb != null && ReferenceEquals(other, pb.BodyCollider);
     }
 
     /// <inheritdoc />

@@ -1,6 +1,4 @@
-using Korvane.Game.Builder;
 using Korvane.Game.Input;
-using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
 
@@ -21,7 +19,7 @@ public sealed class EditHint : Behaviour
     public override void OnEnable()
     {
         if (label == null) return;
-        bool pad = PlayerBuilding.ActiveDeviceType() == DeviceType.Controller;
+        bool pad = InputDeviceManager.ActiveDeviceType() == DeviceType.Controller;
         var set = pad ? PlayerActions.controllerBindings : PlayerActions.keyboardBindings;
         var action = reset ? set.resetEdit : set.edit;
         var b = action.Bindings;

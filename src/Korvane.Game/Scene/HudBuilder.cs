@@ -1,14 +1,11 @@
 using System.Numerics;
-using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
-using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
-using Korvane.Game.Character;
 using Korvane.Game.Ui;
-using Korvane.Game.Touch;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Scene;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Game.Feedback;
 using Korvane.Game.Input;
-using Korvane.Game.Pieces;
 using Korvane.Game.Ui;
 using Korvane.Game.Touch;
 using Korvane.Platform.Core;
@@ -102,6 +101,8 @@ public static class MenuBuilder
         menu.gameObject.AddComponent<Image>().color = Shade;
         var window = UiFactory.CreateRect(menu.transform, "Window", new Vector2(0.5f, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(Width, -40));
         window.gameObject.AddComponent<Image>().color = Panel;
+        // The version in the bottom right corner, for bug reports and screenshots.
+        Label(menu.transform, "Version", $"Korvane {BuildInfo.Version}", 14, Hint, TextAnchor.LowerRight, new Vector2(1, 1), new Vector2(-12, -8), new Vector2(220, 20));
 
         // The pause menu lives on the canvas, which stays active while the menu itself is hidden.
         var pause = m.pause = m.canvas.gameObject.AddComponent<PauseMenu>();

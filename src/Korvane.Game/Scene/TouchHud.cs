@@ -2,8 +2,6 @@ using System.Numerics;
 using Korvane.Game.Input;
 using Korvane.Game.Touch;
 using Korvane.Game.Ui;
-using Korvane.Platform.Core;
-using Korvane.Platform.Input;
 using Korvane.Platform.TouchControls;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Korvane.Game.Builder;
 using Korvane.Game.Character;
 using Korvane.Game.Ui;
-using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.TouchControls;
 using Korvane.Platform.Physics;
@@ -151,13 +149,7 @@ public sealed partial class CustomHUD : Behaviour
     {
         gameObject.SetActive(activate);
         if (PauseMenu.instance.Exists()) PauseMenu.instance!.gameActive = !activate;
-        var cam = ThirdPersonCamera.instance;
-        if (cam == null) return false;
-        cam.lockCamera = activate;
-        if (personController == null) return false;
-        personController.lockMovement = activate;
-        if (PlayerBuilding.instance == null) return false;
-        PlayerBuilding.instance.isPaused = activate;
+        if (!GamePause.Hold(activate, personController)) return false;
         TouchManager.ControlsEnabled = !activate;
         return true;
     }

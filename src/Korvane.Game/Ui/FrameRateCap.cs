@@ -1,6 +1,5 @@
 using Korvane.Game.Builder;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Ui;

@@ -1,4 +1,3 @@
-using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
@@ -64,7 +63,7 @@ public sealed class PauseMenuPages : Behaviour
         es.onCancel = Back;
         bool promptShown = !es.HasControllerFocus;
         if (prompt.Exists() && prompt!.activeSelf != promptShown) prompt.SetActive(promptShown);
-        bool hint = promptShown && PlayerBuilding.ActiveDeviceType() == DeviceType.Controller;
+        bool hint = promptShown && InputDeviceManager.ActiveDeviceType() == DeviceType.Controller;
         if (controllerHint.Exists() && controllerHint!.activeSelf != hint) controllerHint.SetActive(hint);
     }
 

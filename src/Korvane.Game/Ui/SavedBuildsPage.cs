@@ -5,6 +5,7 @@ using Korvane.Game.Saves;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
+using Korvane.Game.Pieces;
 
 namespace Korvane.Game.Ui;
 
@@ -79,7 +80,7 @@ public sealed class SavedBuildsPage : Behaviour
     {
         if (e.problem != null) { SetStatus(e.problem); return; }
         var pb = PlayerBuilding.instance;
-        int now = pb.Exists() ? BuildCapture.PlacedPieces(pb!).Count : 0;
+        int now = pb.Exists() ? PlacedPieces.InScene(pb!).Count : 0;
         string of = e.pieces < 0 ? "" : $" of {e.pieces:#,##0}";
         Ask($"Replace the {now:#,##0} piece{(now == 1 ? "" : "s")} you have with this build{of}?", () =>
         {
@@ -116,7 +117,7 @@ public sealed class SavedBuildsPage : Behaviour
         if (!pb.Exists()) return;
         var build = BuildCodeActions.Read(BuildCodeActions.ReadClipboard(), pb!, out var problem);
         if (build == null) { SetStatus(problem!); return; }
-        int now = BuildCapture.PlacedPieces(pb!).Count;
+        int now = PlacedPieces.InScene(pb!).Count;
         Ask($"Replace the {now:#,##0} piece{(now == 1 ? "" : "s")} you have with the pasted build of {build.pieces.Count:#,##0}?", () =>
         {
             if (!pb.Exists()) return;

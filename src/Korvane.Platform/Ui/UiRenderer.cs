@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Korvane.Platform.Rendering;
-using Korvane.Platform.Scene;
 using Raylib_cs;
 using Transform = Korvane.Platform.Scene.Transform;
 

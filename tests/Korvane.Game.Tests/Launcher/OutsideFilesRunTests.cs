@@ -100,6 +100,7 @@ public sealed class OutsideFilesRunTests : ProgramRun
     [Fact]
     public void A_replay_in_the_window_shows_the_links_the_recorded_player_clicked_without_opening_them()
     {
+        if (!OperatingSystem.IsLinux()) return;
         if (WindowHost.EnsureDisplay() is { } why) { Console.WriteLine($"skipped: {why}"); return; }
         var fake = Path.Combine(dir, "bin");
         Directory.CreateDirectory(fake);

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Builder;
-using Korvane.Game.Feedback;
-using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
 using Korvane.Platform.Input;
-using Korvane.Platform.Ui;
 using static Korvane.Game.Tests.Play.PlayRig;
 
 namespace Korvane.Game.Tests.Play;

@@ -3,7 +3,6 @@ using Korvane.Game.Feedback;
 using Korvane.Game.Feedback.Drills;
 using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;

@@ -2,10 +2,8 @@ using System.Numerics;
 using Korvane.Game.Builder;
 using Korvane.Game.Character;
 using Korvane.Game.Scene;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 using PieceBase = Korvane.Game.Pieces.Building;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
 using Korvane.Platform.Input;
-using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 using Xunit.Abstractions;
 using static Korvane.Game.Tests.Play.PlayRig;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Replay;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Scene;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Feedback.Drills;
 

@@ -6,18 +6,18 @@ using Raylib_cs;
 
 namespace Korvane.Platform.Hosting;
 
-public static partial class WindowHost
+internal sealed partial class WindowRun
 {
-    private static ReplayPlayer? playback;
-    private static double playbackBudget;
-    private static double playbackLast = double.NaN;
+    private ReplayPlayer? playback;
+    private double playbackBudget;
+    private double playbackLast = double.NaN;
     private static readonly float[] playbackSpeeds = { 0.25f, 1f, 2f, 4f };
     // Recorded frames run in one shown frame at most; a slow machine plays slower rather than freezing.
     private const int MaxPlaybackFramesPerTick = 16;
 
     // One shown frame of a replay: the playback keys, then as many recorded frames as the speed asks for (none while
     // paused), drawing only the last. The devices are not read into the game: the replay holds its input.
-    private static bool PlaybackTick(WindowHostOptions o, Stopwatch clock)
+    private bool PlaybackTick(WindowHostOptions o, Stopwatch clock)
     {
         var p = playback!;
         double now = clock.Elapsed.TotalSeconds;
@@ -67,7 +67,7 @@ public static partial class WindowHost
             }
             // A frame a screenshot waits for is drawn, whatever the speed.
             FrameLoop.RunFrame(1f / 60f, i == run - 1 || pendingShot != null ? shown : quiet);
-            FramesRun++;
+            Frames++;
             o.afterFrame?.Invoke();
         }
         if (run == 0) RenderFrame();
@@ -76,7 +76,7 @@ public static partial class WindowHost
     }
 
     // Back to an earlier frame: the game builds its scene again and the replay runs from the start, unseen.
-    private static bool RewindTo(WindowHostOptions o, int frame)
+    private bool RewindTo(WindowHostOptions o, int frame)
     {
         var fresh = o.playbackRewind!();
         if (fresh == null) return false;
@@ -89,7 +89,7 @@ public static partial class WindowHost
     }
 
     // Along the top edge, clear of the HUD slots at the bottom.
-    private static void DrawPlaybackBar(ReplayPlayer p)
+    private void DrawPlaybackBar(ReplayPlayer p)
     {
         int w = Raylib.GetScreenWidth();
         int x = 20, y = 10, bw = w - 40, bh = 8;
