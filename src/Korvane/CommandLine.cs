@@ -46,7 +46,8 @@ public sealed class CommandLine
           --seed N                   seed of the random source (default: fixed headless, the clock in the window)
           --load-build FILE          start with the pieces of a saved build (F5 saves one into builds/ beside the settings)
           --replay FILE              play a recorded session back (every session is recorded into replays/ beside the
-                                     settings); in the window Space pauses, Left/Right step, 1-4 set the speed
+                                     settings); in the window Space pauses, Left/Right step, 1-4 set the speed,
+                                     Escape leaves
           --play                     start the game running (without it the game starts paused behind its prompt)
           --verbose                  show every log line on standard error (else warnings and errors only)
           --version                  print the version and stop

@@ -1,4 +1,5 @@
 using Korvane.Game.Builder;
+using Korvane.Game.Feedback;
 using Korvane.Game.Saves;
 using Korvane.Game.Scene;
 using Korvane.Platform.Core;
@@ -175,6 +176,7 @@ internal static class GameHost
         }
         hooks.Screenshot = WindowHost.RequestScreenshot;
         if (script != null) script.Hooks = hooks;
+        WindowHost.PlaybackNotice = Notices.Post;
         StartupTimes.Mark("host start");
         int code = WindowHost.Run(new WindowHostOptions
         {
@@ -191,6 +193,7 @@ internal static class GameHost
         });
         // The window is gone: a screenshot left for after the last frame is skipped with a warning.
         hooks.Screenshot = null;
+        WindowHost.PlaybackNotice = null;
         script?.Finish();
         return code;
     }

@@ -29,10 +29,11 @@ public static partial class WindowHost
     /// <summary>True while a window is open.</summary>
     public static bool IsOpen => Current != null;
 
-    /// <summary>Saves the next rendered frame as a PNG at this absolute path.</summary>
+    /// <summary>Saves the frame as the game stands now as a PNG at this absolute path (before the first frame: the first
+    /// frame drawn).</summary>
     public static void RequestScreenshot(string absolutePath)
     {
-        if (Current != null) Current.pendingShot = absolutePath;
+        if (Current != null) Current.ShotNow(absolutePath);
         else shotBeforeRun = absolutePath;
     }
 

@@ -1,6 +1,7 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Globalization;
 using Korvane.Platform.Core;
+using Korvane.Platform.Input;
 using Korvane.Platform.Replay;
 using Raylib_cs;
 
@@ -29,15 +30,33 @@ internal sealed partial class WindowRun
         // The real devices are still read, so their queues do not pile up, but the replay overwrites what they wrote.
         PollDevices(false);
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) { p.Paused = !p.Paused; playbackBudget = 0; }
+        // The viewer's keys come through the same latched edges as the game's, so a quick tap is never lost.
+        if (ViewerTapped(Key.Escape))
+        {
+            Debug.Log("Left the replay.");
+            return false;
+        }
+        // The scene only draws its notices while frames run, so a notice is given for the changes that run frames
+        // (playing again, a new speed while playing); the overlay shows the paused state and the speed throughout.
+        if (ViewerTapped(Key.Space))
+        {
+            p.Paused = !p.Paused;
+            playbackBudget = 0;
+            if (!p.Paused) WindowHost.PlaybackNotice?.Invoke(string.Format(CultureInfo.InvariantCulture, "Replay playing \u00d7{0}", p.Speed));
+        }
         for (int i = 0; i < playbackSpeeds.Length; i++)
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i)) p.Speed = playbackSpeeds[i];
+            if (ViewerTapped(Key.Num1 + i) && p.Speed != playbackSpeeds[i])
+            {
+                p.Speed = playbackSpeeds[i];
+                if (!p.Paused) WindowHost.PlaybackNotice?.Invoke(string.Format(CultureInfo.InvariantCulture, "Replay speed \u00d7{0}", p.Speed));
+            }
+        bool right = ViewerTapped(Key.RightArrow), left = ViewerTapped(Key.LeftArrow);
 
         int run = 0;
         if (p.Paused)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Right)) run = 1;
-            if (Raylib.IsKeyPressed(KeyboardKey.Left) && p.Frame > 0)
+            if (right) run = 1;
+            if (left && p.Frame > 0)
             {
                 if (o.playbackRewind == null) Debug.LogWarning("Stepping back needs the game to rebuild its scene; not available here.");
                 else if (!RewindTo(o, p.Frame - 1)) return false;
@@ -88,17 +107,25 @@ internal sealed partial class WindowRun
         return true;
     }
 
-    // Along the top edge, clear of the HUD slots at the bottom.
+    private readonly bool[] viewerHeld = new bool[KeyNames.Count];
+
+    private bool ViewerTapped(Key k)
+    {
+        bool now = edges.Held(k), was = viewerHeld[(int)k];
+        viewerHeld[(int)k] = now;
+        return now && !was;
+    }
+
+    // A plate with the progress bar, the state and the hints, in the UI font, where the scene wants it.
     private void DrawPlaybackBar(ReplayPlayer p)
     {
-        int w = Raylib.GetScreenWidth();
-        int x = 20, y = 10, bw = w - 40, bh = 8;
-        Raylib.DrawRectangle(x, y, bw, bh, new Raylib_cs.Color(20, 24, 32, 200));
+        var r = WindowHost.PlaybackOverlayRect ?? new Ui.Rect(8, 8, Math.Min(WindowHost.PlaybackOverlaySize.X, Raylib.GetScreenWidth() - 16), WindowHost.PlaybackOverlaySize.Y);
+        Raylib.DrawRectangle((int)r.x, (int)r.y, (int)r.width, (int)r.height, new Raylib_cs.Color(13, 15, 20, 225));
+        int x = (int)r.x + 10, y = (int)r.y + 8, bw = (int)r.width - 20, bh = 6;
+        Raylib.DrawRectangle(x, y, bw, bh, new Raylib_cs.Color(60, 66, 80, 255));
         float t = p.Frames == 0 ? 1 : (float)p.Frame / p.Frames;
-        Raylib.DrawRectangle(x, y, (int)(bw * t), bh, new Raylib_cs.Color(255, 204, 51, 230));
-        string label = string.Format(CultureInfo.InvariantCulture, "replay  frame {0} / {1}  {2}x{3}", p.Frame, p.Frames,
-            p.Speed, p.Paused ? "  paused (Left/Right step)" : p.Ended ? "  end" : "");
-        Raylib.DrawText(label, x + 1, y + bh + 7, 20, new Raylib_cs.Color(0, 0, 0, 160));
-        Raylib.DrawText(label, x, y + bh + 6, 20, new Raylib_cs.Color(255, 255, 255, 235));
+        Raylib.DrawRectangle(x, y, (int)(bw * t), bh, new Raylib_cs.Color(255, 204, 51, 255));
+        ui!.DrawLine(WindowHost.PlaybackState(p), new System.Numerics.Vector2(x, y + bh + 6), 16, new Rendering.Color(1f, 1f, 1f, 1f));
+        ui.DrawLine(WindowHost.PlaybackHints, new System.Numerics.Vector2(x, y + bh + 28), 14, new Rendering.Color(0.78f, 0.82f, 0.9f, 1f));
     }
 }

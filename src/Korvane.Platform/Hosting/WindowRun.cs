@@ -165,6 +165,15 @@ internal sealed partial class WindowRun
         }
     }
 
+    // Between two frames the scene stands as the script's lines so far left it: it is drawn and saved now, so input
+    // written by the lines after this one is not in the picture. Before the first frame nothing has been laid out
+    // yet, so that shot waits for the first frame.
+    internal void ShotNow(string path)
+    {
+        pendingShot = path;
+        if (ui != null && Frames > 0) RenderFrame();
+    }
+
     private void RenderFrame()
     {
         if (!firstShown) StartupTimes.Mark("game frame");
