@@ -1,0 +1,27 @@
+#version 330
+// Lit, and grid lines on the grid layer's tops.
+#include "lighting.glsl"
+in vec3 fragNormal;
+in vec4 fragColor;
+in vec4 fragEdge;
+in vec3 fragWorld;
+uniform vec4 colDiffuse;
+uniform vec4 grid;
+uniform vec3 camPos;
+out vec4 finalColor;
+void main()
+{
+    vec3 n = normalize(fragNormal);
+    vec4 base = fragColor * colDiffuse;
+    vec3 rgb = Lit(n, base.rgb, fragEdge);
+    if (grid.z > 0.0 && n.y > 0.9)
+    {
+        vec2 g = (fragWorld.xz - grid.y) / grid.x;
+        vec2 w = max(fwidth(g), vec2(1e-6));
+        vec2 f = abs(fract(g + 0.5) - 0.5) / w;
+        float line = 1.0 - smoothstep(0.5, 1.5, min(f.x, f.y));
+        float fade = 1.0 - smoothstep(grid.w * 0.4, grid.w, distance(fragWorld, camPos));
+        rgb *= 1.0 - grid.z * line * fade;
+    }
+    finalColor = vec4(rgb, base.a);
+}
