@@ -87,6 +87,7 @@ public static class GameScene
         parts.templates = PieceTemplates.CreateAll(holder.transform, colors.buildingPlacedColor);
         var floorTrap = TrapTemplates.CreateFloorTrap(holder.transform);
         var wallTrap = TrapTemplates.CreateWallTrap(holder.transform);
+        PieceSurfaces.Apply(parts.templates, parts.ground, floorTrap, wallTrap);
 
         var hud = parts.hud = HudBuilder.Build(HudBuilder.UnselectedColor);
         EditHintsBuilder.Build();

@@ -157,6 +157,9 @@ public static partial class WindowHost
     {
         Raylib.BeginDrawing();
         var cam = Camera.main;
+        if (RenderLook.NoteFrame(Raylib.GetFrameTime()))
+            Debug.Log(RenderLook.heldForSlowFrames ? "Shadows held to a blob while frames are slow." : "Shadow map back on.");
+        if (cam != null) scene!.DrawShadows(cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool sampled = msaaTarget != null && !msaaHeld && msaaTarget.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ClearBackground(SceneRenderer.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
         if (cam != null) scene!.Draw(cam);

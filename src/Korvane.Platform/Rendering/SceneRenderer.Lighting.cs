@@ -21,15 +21,12 @@ internal sealed unsafe partial class SceneRenderer
             FillDirection(dir), new Vector3(fc.r, fc.g, fc.b),
         };
         float outline = look ? RenderSettings.outlineStrength : 0f;
-        Span<int> locs = stackalloc int[] { locLightDir, locLightColor, locAmbientSky, locAmbientGround, locFillDir, locFillColor };
-        for (int i = 0; i < values.Length; i++)
+        foreach (var p in Programs)
         {
-            SetVec3(shader, locs[i], values[i]);
-            SetVec3(flatShader, flatLocs[i], values[i]);
+            for (int i = 0; i < values.Length; i++) SetVec3(p.s, p.light[i], values[i]);
+            SetFloat(p.s, p.light[6], outline);
+            SetVec3(p.s, p.camPos, camPos);
         }
-        SetFloat(shader, locOutline, outline);
-        SetFloat(flatShader, flatLocs[6], outline);
-        SetVec3(shader, locCamPos, camPos);
         gridOn = true;
         SetGrid(false);
     }
@@ -52,7 +49,7 @@ internal sealed unsafe partial class SceneRenderer
         if (on == gridOn) return;
         gridOn = on;
         var g = on ? new Vector4(RenderSettings.gridSpacing, RenderSettings.gridOffset, RenderSettings.gridStrength, RenderSettings.gridFadeDistance) : new Vector4(1, 0, 0, 1);
-        Raylib.SetShaderValue(shader, locGrid, &g, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, lit.grid, &g, ShaderUniformDataType.Vec4);
     }
 
     private static void SetFloat(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float);

@@ -16,14 +16,24 @@ internal sealed unsafe partial class SceneRenderer
         if (mesh == null) return;
         var gm = GetMesh(mesh);
         if (gm == null) return;
-        var w = r.transform.localToWorldMatrix;
+        var w = WorldOf(r);
         bool mirrored = w.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
-        SetTint(r.color);
+        var c = r.color;
+        float f = r.flash;
+        SetTint(f > 0 ? new Color(c.r + (1 - c.r) * f, c.g + (1 - c.g) * f, c.b + (1 - c.b) * f, c.a) : c);
         SetGrid(r.gameObject.layer == RenderSettings.gridLayer);
+        SetFloat(shader, lit.surfaceKind, (float)r.material.surface);
         Raylib.DrawMesh(gm.mesh, litMaterial, Matrix4x4.Transpose(w));
         if (mirrored) Rlgl.SetCullFace(CullFront);
         drawCalls++; renderersDrawn++;
+    }
+
+    // Where a renderer draws: its object's transform, then its drawing-only one.
+    private static Matrix4x4 WorldOf(MeshRenderer r)
+    {
+        var w = r.transform.localToWorldMatrix;
+        return r.visualTransform is { } v ? w * v : w;
     }
 
     private GpuMesh? GetMesh(Mesh m)

@@ -15,18 +15,40 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private sealed class GpuMesh { public RlMesh mesh; public int version; public int lastUsed; }
     private sealed class GpuChunks { public readonly List<(RlMesh mesh, RenderGroup.Chunk data)> chunks = new(); }
-    private struct Blended { public MeshRenderer r; public float distance; }
+    private struct Blended { public MeshRenderer? r; public VisualItem item; public float distance; }
     private sealed class FarFirst : IComparer<Blended> { public int Compare(Blended a, Blended b) => b.distance.CompareTo(a.distance); }
 
     private const int CullFront = 0, CullBack = 1;
 
     private static float NearestDistanceSquared(in Bounds b, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, b.min, b.max), p);
 
-    private readonly Shader shader, flatShader;
-    private readonly int[] flatLocs;
-    private readonly RlMaterial litMaterial;
+    // A compiled program and the places of its uniforms (-1 where it has none).
+    private sealed class Program
+    {
+        public Shader s;
+        public int[] light = Array.Empty<int>();
+        public int grid, camPos, look, horizon, eyePos, shadowMap, shadowTexel, lightVP, shadowOffset, surfaceKind;
+
+        public Program(string vs, string fs, string? define)
+        {
+            s = Raylib.LoadShaderFromMemory(ShaderSource.Load(vs, define), ShaderSource.Load(fs, define));
+            light = LightUniforms.Select(n => Raylib.GetShaderLocation(s, n)).ToArray();
+            grid = Loc("grid"); camPos = Loc("camPos"); look = Loc("look"); horizon = Loc("horizon"); eyePos = Loc("eyePos");
+            shadowMap = Loc("shadowMap"); shadowTexel = Loc("shadowTexel"); lightVP = Loc("lightVP"); shadowOffset = Loc("shadowOffset");
+            surfaceKind = Loc("surfaceKind");
+        }
+
+        public int Loc(string name) => Raylib.GetShaderLocation(s, name);
+    }
+
+    // The readable look's programs, and the same with the finished look (LOOK): one pair is in use each frame.
+    private readonly Program plainLit, plainFlat, lookLit, lookFlat;
+    private Program lit, flat;
+    private readonly Program[] Programs;
+    private Shader shader => lit.s;
+    private Shader flatShader => flat.s;
+    private RlMaterial litMaterial;
     private readonly RlMaterial spriteMaterial;
-    private readonly int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locFillDir, locFillColor, locOutline, locGrid, locCamPos;
     private bool gridOn;
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> scratchMeshes = new();
@@ -51,22 +73,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-        shader = Raylib.LoadShaderFromMemory(ShaderSource.Load("lit.vert"), ShaderSource.Load("lit.frag"));
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
-        locAmbientGround = Raylib.GetShaderLocation(shader, "ambientGround");
-        locFillDir = Raylib.GetShaderLocation(shader, "fillDir");
-        locFillColor = Raylib.GetShaderLocation(shader, "fillColor");
-        locOutline = Raylib.GetShaderLocation(shader, "outline");
-        locGrid = Raylib.GetShaderLocation(shader, "grid");
-        locCamPos = Raylib.GetShaderLocation(shader, "camPos");
-        flatShader = Raylib.LoadShaderFromMemory(ShaderSource.Load("flat.vert"), ShaderSource.Load("flat.frag"));
-        flatLocs = LightUniforms.Select(n => Raylib.GetShaderLocation(flatShader, n)).ToArray();
+        plainLit = new Program("lit.vert", "lit.frag", null);
+        plainFlat = new Program("flat.vert", "flat.frag", null);
+        lookLit = new Program("lit.vert", "lit.frag", "LOOK");
+        lookFlat = new Program("flat.vert", "flat.frag", "LOOK");
+        lit = plainLit; flat = plainFlat;
+        Programs = new[] { plainLit, plainFlat, lookLit, lookFlat };
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = shader;
         spriteMaterial = Raylib.LoadMaterialDefault();
         spriteQuad = UploadQuad();
+        CreateLook();
     }
 
     /// <summary>Draws the 3D world; call between BeginDrawing and EndDrawing, after clearing.</summary>
@@ -84,7 +101,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        bool look = RenderLook.enabled;
+        lit = look ? lookLit : plainLit; flat = look ? lookFlat : plainFlat;
+        litMaterial.Shader = shader;
         SetLighting(camPos);
+        if (look) SetLook(cam);
         // The engine's fronts are clockwise on screen, GL's counter-clockwise: cull the other side.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
@@ -116,7 +137,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (onGrid != c.grid)
                 {
                     onGrid = c.grid;
-                    if (c.grid) SetGrid(true);
+                    if (c.grid) { SetGrid(true); SetFloat(shader, lit.surfaceKind, -1f); }
                     BeginRuns(c.grid ? shader : flatShader);
                 }
                 DrawRun(c);
@@ -137,6 +158,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawRenderer(r);
         }
 
+        if (look) DrawSky(cam);
+        DrawVisualItems(mask, frustum, camPos);
+        if (look && !RenderLook.shadowMapOn) DrawBlob(camPos);
         DrawSprites(mask, frustum);
 
         if (blended.Count > 0)
@@ -144,7 +168,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             blended.Sort(farFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var x in blended) DrawRenderer(x.r);
+            foreach (var x in blended) { if (x.r != null) DrawRenderer(x.r); else DrawItem(x.item); }
             Rlgl.EnableDepthMask();
         }
 
@@ -165,7 +189,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var kv in meshes) Raylib.UnloadMesh(kv.Value.mesh);
         meshes.Clear();
         Raylib.UnloadMesh(spriteQuad);
-        Raylib.UnloadShader(shader);
-        Raylib.UnloadShader(flatShader);
+        foreach (var p in new[] { plainLit, plainFlat, lookLit, lookFlat }) Raylib.UnloadShader(p.s);
+        DisposeLook();
     }
 }

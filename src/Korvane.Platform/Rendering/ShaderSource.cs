@@ -8,8 +8,17 @@ internal static class ShaderSource
 {
     private const string Prefix = "Korvane.Platform.Rendering.Shaders.";
 
-    /// <summary>The text of one shader file, its includes expanded.</summary>
-    public static string Load(string name)
+    /// <summary>The text of one shader file, its includes expanded, with <paramref name="define"/> defined after the
+    /// version line when given.</summary>
+    public static string Load(string name, string? define = null)
+    {
+        var text = Expand(name);
+        if (define == null) return text;
+        int end = text.IndexOf('\n');
+        return text[..(end + 1)] + "#define " + define + "\n" + text[(end + 1)..];
+    }
+
+    private static string Expand(string name)
     {
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(Prefix + name)
             ?? throw new InvalidOperationException($"Shader '{name}' is not built into the engine.");
@@ -19,7 +28,7 @@ internal static class ShaderSource
         {
             var l = lines[i].Trim();
             if (l.StartsWith("#include \"", StringComparison.Ordinal) && l.EndsWith('"'))
-                lines[i] = Load(l["#include \"".Length..^1]);
+                lines[i] = Expand(l["#include \"".Length..^1]);
         }
         return string.Join('\n', lines);
     }

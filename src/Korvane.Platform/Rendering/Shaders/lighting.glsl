@@ -7,9 +7,10 @@ uniform vec3 ambientGround;
 uniform vec3 fillDir;
 uniform vec3 fillColor;
 uniform float outline;
-vec3 Lit(vec3 n, vec3 base, vec4 edge)
+// sun: how much of the sun reaches the point (1 out of shadow).
+vec3 LitSun(vec3 n, vec3 base, vec4 edge, float sun)
 {
-    float d = max(dot(n, -lightDir), 0.0);
+    float d = max(dot(n, -lightDir), 0.0) * sun;
     vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
     vec3 fill = fillColor * max(dot(n, -fillDir), 0.0);
     vec3 rgb = base * (ambient + lightColor * d + fill);
@@ -21,3 +22,4 @@ vec3 Lit(vec3 n, vec3 base, vec4 edge)
     }
     return rgb;
 }
+vec3 Lit(vec3 n, vec3 base, vec4 edge) { return LitSun(n, base, edge, 1.0); }
