@@ -25,6 +25,8 @@ namespace Korvane.Bench;
 /// change the figure), "render_boxes_fps_N" (the stand-in boxes the bench drew before), and, for 10,000,
 /// "render_bare_fps_10000" (the same triangles as a few merged meshes, simplest shader, no scene) with
 /// "render_share_10000" = render_fps_10000 / render_bare_fps_10000.
+/// "render_fps_N_current_look" is the same view without the finished look (sky, haze, surfaces, shadow map) and
+/// "render_look_cost_N" = render_fps_N_current_look / render_fps_N, measured in the same run.
 /// Each figure is the median of three timed windows of 240 frames (after 30 untimed ones).
 /// Options: --frames N (timed frames, default 240), --no-msaa, --shot DIR (a screenshot of each case), --compare-look
 /// (the view and around cases also with the plain look and no multisampling, measured just before them, as "..._plain"),
@@ -69,6 +71,10 @@ public sealed unsafe class RenderBench : IBench
             if (batches) MeasureWholeBatches(n, frames, msaa);
             double fps = Measure($"view_{n}", frames, msaa, shots);
             Stats.Print($"render_fps_{n}", fps);
+            // The look before sky, haze, surfaces and shadows, in the same run: the cost of the finished look.
+            double before = MeasureCurrentLook($"view_{n}", frames, msaa);
+            Stats.Print($"render_fps_{n}_current_look", before);
+            Stats.Print($"render_look_cost_{n}", Math.Round(before / fps, 2));
             if (batches) { Stats.Print($"render_triangles_{n}", LastTriangles); Stats.Print($"render_draw_calls_{n}", LastCalls); }
             // The bare windows come last: the window flags they set stay with the process and would give the
             // windows after them a multisampled default framebuffer of their own.
@@ -87,6 +93,14 @@ public sealed unsafe class RenderBench : IBench
                 Stats.Print("render_share_10000", Math.Round(fps / bare, 2));
             }
         }
+    }
+
+    // The same scene without the finished look (flat sky colour, no haze, surfaces or shadows).
+    private static double MeasureCurrentLook(string name, int frames, bool msaa)
+    {
+        RenderLook.enabled = false;
+        try { return Measure(name + "_current_look", frames, msaa, null); }
+        finally { RenderLook.enabled = true; }
     }
 
     // The same scene with the plain look (sun and ambient, no outlines or grid) and no multisampling.
@@ -140,6 +154,9 @@ public sealed unsafe class RenderBench : IBench
     private static double MeasureOnce(string name, int frames, bool msaa, string? shots)
     {
         const int warmup = 30;
+        // The finished look is measured with its shadow map always on, the worst case (the window host would hold it
+        // to the blob while frames are slow). Scene resets turn the fallback back on, so it is set for each window.
+        RenderLook.adaptive = false;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int f = 0;

@@ -126,6 +126,7 @@ public static class GameScene
         pb.lookingTouchControl = touch.look;
         pb.movementTouchControl = touch.movement;
         player.SetActive(true);
+        player.AddComponent<StartBackdrop>().templates = parts.templates;
 
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);

@@ -14,7 +14,7 @@ public static class RenderLook
     public static bool performanceMode { get; set; }
 
     /// <summary>Fall back to the blob while frames are slow (over 1/30 s for a second; back after three seconds under 1/50 s).</summary>
-    public static bool adaptive { get; set; } = Environment.GetEnvironmentVariable("DBG_NOADAPT") != "1";
+    public static bool adaptive { get; set; } = true;
 
     /// <summary>Edge of the square shadow map, in texels.</summary>
     public static int shadowMapSize { get; set; } = 1024;
