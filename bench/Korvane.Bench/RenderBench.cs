@@ -30,7 +30,7 @@ namespace Korvane.Bench;
 /// Each figure is the median of three timed windows of 240 frames (after 30 untimed ones).
 /// Options: --frames N (timed frames, default 240), --no-msaa, --shot DIR (a screenshot of each case), --compare-look
 /// (the view and around cases also with the plain look and no multisampling, measured just before them, as "..._plain"),
-/// --msaa-always (multisampling even while frames are slow), --compare-batches (the view cases also with merged meshes
+/// --counts 1000,10000 (the piece counts to measure), --msaa-always (multisampling even while frames are slow), --compare-batches (the view cases also with merged meshes
 /// sent whole, no side or buried face left out, measured just before them, as "..._whole_batches"; and the batched
 /// triangles each sends per frame as "render_triangles_...").</summary>
 public sealed unsafe class RenderBench : IBench
@@ -47,6 +47,7 @@ public sealed unsafe class RenderBench : IBench
     public void Run(string[] args)
     {
         int frames = 240; bool msaa = true, compare = false, batches = false; string? shots = null;
+        int[] counts = { 1000, 10000 };
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -55,10 +56,11 @@ public sealed unsafe class RenderBench : IBench
             else if (args[i] == "--msaa-always") AlwaysMsaa = true;
             else if (args[i] == "--compare-batches") batches = true;
             else if (args[i] == "--shot" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--counts" && i + 1 < args.Length) counts = args[++i].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
         }
         var why = WindowHost.EnsureDisplay();
         if (why != null) { Console.Error.WriteLine($"render: skipped, {why}"); return; }
-        foreach (int n in new[] { 1000, 10000 })
+        foreach (int n in counts)
         {
             EngineReset.ResetAll();
             BuildBoxScene(n);

@@ -87,6 +87,9 @@ public sealed class MotionEffects : Behaviour
     private void Burst(GameObject piece)
     {
         var shown = piece.GetComponentsInChildren<MeshRenderer>().Where(r => r.isVisibleCandidate).ToArray();
+        // The piece's own parts carry its tag; what hangs on it (a decoration, a trap) should not decide the colours.
+        var own = shown.Where(r => r.gameObject.tag == piece.tag).ToArray();
+        if (own.Length > 0) shown = own;
         if (shown.Length == 0) return;
         var rnd = NextRandom();
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);

@@ -13,7 +13,8 @@ public static class RenderLook
     /// <summary>The performance mode: a blob under the focus instead of the shadow map.</summary>
     public static bool performanceMode { get; set; }
 
-    /// <summary>Fall back to the blob while frames are slow (over 1/30 s for a second; back after three seconds under 1/50 s).</summary>
+    /// <summary>Fall back to the blob while frames are slow (over 1/30 s for a second and 30 frames; back after three seconds
+    /// under 1/50 s).</summary>
     public static bool adaptive { get; set; } = true;
 
     /// <summary>Edge of the square shadow map, in texels.</summary>
@@ -37,22 +38,28 @@ public static class RenderLook
     public static bool shadowMapOn => enabled && !performanceMode && !heldForSlowFrames;
 
     private static float smooth, slowFor, fastFor;
+    private static int slowFrames;
 
-    /// <summary>Feeds one frame's time to the slow-frame fallback; returns true when the fallback changed.</summary>
+    /// <summary>Feeds one frame's time to the slow-frame fallback; returns true when the fallback changed. A single long
+    /// frame (loading, a hitch) counts as a tenth of a second, and holding takes at least 30 slow frames, so start-up
+    /// alone never holds the shadow map.</summary>
     internal static bool NoteFrame(float dt)
     {
-        if (!adaptive || !enabled || performanceMode) { slowFor = fastFor = 0; bool was = heldForSlowFrames; heldForSlowFrames = false; return was; }
+        if (!adaptive || !enabled || performanceMode) { slowFor = fastFor = 0; slowFrames = 0; bool was = heldForSlowFrames; heldForSlowFrames = false; return was; }
+        dt = Math.Min(dt, 0.1f);
         smooth = smooth <= 0 ? dt : smooth + (dt - smooth) * 0.1f;
         if (!heldForSlowFrames)
         {
-            slowFor = smooth > 1f / 30f ? slowFor + dt : 0;
-            if (slowFor < 1f) return false;
+            bool slow = smooth > 1f / 30f;
+            slowFor = slow ? slowFor + dt : 0;
+            slowFrames = slow ? slowFrames + 1 : 0;
+            if (slowFor < 1f || slowFrames < 30) return false;
             heldForSlowFrames = true; fastFor = 0;
             return true;
         }
         fastFor = smooth < 1f / 50f ? fastFor + dt : 0;
         if (fastFor < 3f) return false;
-        heldForSlowFrames = false; slowFor = 0;
+        heldForSlowFrames = false; slowFor = 0; slowFrames = 0;
         return true;
     }
 
@@ -60,6 +67,6 @@ public static class RenderLook
     public static void Reset()
     {
         enabled = true; performanceMode = false; adaptive = true; shadowMapSize = 1024; shadowRange = 28f;
-        hazeStart = 40f; hazeEnd = 420f; focus = null; heldForSlowFrames = false; smooth = slowFor = fastFor = 0;
+        hazeStart = 40f; hazeEnd = 420f; focus = null; heldForSlowFrames = false; smooth = slowFor = fastFor = 0; slowFrames = 0;
     }
 }

@@ -10,8 +10,8 @@ namespace Korvane.Platform.Rendering;
 /// visual items drawn besides the scene.</summary>
 internal sealed unsafe partial class SceneRenderer
 {
-    // The texture unit of the shadow map: above the ones Raylib's own batches and materials bind.
-    private const int ShadowUnit = 7;
+    // The texture units of the shadow map and the pattern texture: above the ones Raylib's own batches and materials bind.
+    private const int ShadowUnit = 7, SurfaceUnit = 6;
     // Depth of the sun's view box, in world units, centred on the focus.
     private const float ShadowDepth = 120f;
 
@@ -19,9 +19,13 @@ internal sealed unsafe partial class SceneRenderer
     private int locSkyForward, locSkyRight, locSkyUp, locZenith, locSkyHorizon, locToSun, locSunColor;
     private RlMesh skyTriangle;
     private RlMaterial depthMaterial;
-    private ShadowMap? shadowMap;
+    private Raylib_cs.Texture2D surfaceTexture;
+    private ShadowMap? shadowMap, staticShadowMap;
+    // What the batches' map was drawn for: the box, the culling mask and the batches' version.
+    private (Matrix4x4, int, int) staticShadowKey;
     private bool shadowTried, shadowDrawn;
     private Matrix4x4 lightToMap;
+    private Vector3 shadowFocus;
     private Mesh? blobMesh;
     private readonly List<VisualItem> blendedItems = new();
 
@@ -46,8 +50,8 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.UnloadShader(skyShader);
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadMesh(skyTriangle);
-        shadowMap?.Dispose();
-        shadowMap = null;
+        if (surfaceTexture.Id != 0) Raylib.UnloadTexture(surfaceTexture);
+        DisposeShadowMaps();
     }
 
     /// <summary>The sky's colour at the zenith and at the horizon, from the scene's sky colour (haze takes the horizon's).</summary>
@@ -92,42 +96,57 @@ internal sealed unsafe partial class SceneRenderer
     private static readonly Matrix4x4 ClipToMap = new(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 0.5f, 0, 0.5f, 0.5f, 0.5f, 1);
 
     /// <summary>Draws the sun's view into the shadow map, when the look uses one; call before the frame's drawing
-    /// starts (it draws into its own framebuffer).</summary>
+    /// starts (it draws into its own framebuffers). The batches' depth is kept in a map of its own and drawn again only
+    /// when the box moves (in steps of an eighth of its half edge) or a batch changes; each frame copies it and adds
+    /// what moves (the figure, effects).</summary>
     public void DrawShadows(Camera cam, int screenWidth, int screenHeight)
     {
         shadowDrawn = false;
         if (!RenderLook.shadowMapOn) return;
-        if (shadowMap != null && shadowMap.size != RenderLook.shadowMapSize) { shadowMap.Dispose(); shadowMap = null; shadowTried = false; }
+        int size = Math.Clamp(RenderLook.shadowMapSize, 256, 4096);
+        if (shadowMap != null && shadowMap.size != size) { DisposeShadowMaps(); shadowTried = false; }
         if (shadowMap == null)
         {
             if (shadowTried) return;
             shadowTried = true;
-            shadowMap = ShadowMap.Create(Math.Clamp(RenderLook.shadowMapSize, 256, 4096));
-            if (shadowMap == null) return;
+            shadowMap = ShadowMap.Create(size);
+            staticShadowMap = shadowMap != null ? ShadowMap.Create(size) : null;
+            if (staticShadowMap == null) { DisposeShadowMaps(); return; }
         }
-        var (view, proj) = LightMatrices(FocusPoint(cam), SunDirection(), RenderLook.shadowRange, shadowMap.size);
+        float range = RenderLook.shadowRange;
+        float step = range / 8f;
+        var focus = FocusPoint(cam);
+        shadowFocus = new Vector3(MathF.Round(focus.X / step) * step, MathF.Round(focus.Y / step) * step, MathF.Round(focus.Z / step) * step);
+        var sunDir = SunDirection();
+        var (view, proj) = LightMatrices(shadowFocus, sunDir, range, size);
         lightToMap = view * proj * ClipToMap;
         var frustum = Frustum.FromMatrix(view * proj);
         int mask = cam.cullingMask;
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
-        shadowMap.Begin();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // Both sides: thin pieces seen edge-on by the sun still cast, and the normal offset keeps lit faces clean.
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
-        BeginRuns(depthShader);
-        var groups = RenderRegistry.Groups;
-        for (int i = 0; i < groups.Count; i++)
+        for (int i = 0; i < RenderRegistry.Groups.Count; i++) if (RenderRegistry.Groups[i].dirty) Rebuild(RenderRegistry.Groups[i]);
+        var key = (lightToMap, mask, batchesVersion);
+        if (key != staticShadowKey)
         {
-            var g = groups[i];
-            if (g.dirty) Rebuild(g);
-            if (g.gpu is not GpuChunks gc || !frustum.Intersects(g.bounds)) continue;
-            foreach (var (m, data) in gc.chunks)
-                if (frustum.Intersects(data.bounds)) AddCasterRuns(m, data, mask, frustum);
+            staticShadowKey = key;
+            staticShadowMap!.Begin();
+            BeginRuns(depthShader);
+            var groups = RenderRegistry.Groups;
+            for (int i = 0; i < groups.Count; i++)
+            {
+                var g = groups[i];
+                if (g.gpu is not GpuChunks gc || !frustum.Intersects(g.bounds)) continue;
+                foreach (var (m, data) in gc.chunks)
+                    if (frustum.Intersects(data.bounds)) AddCasterRuns(m, data, mask, frustum);
+            }
+            EndRuns();
         }
-        EndRuns();
+        shadowMap!.BeginFrom(staticShadowMap!);
         var dyn = RenderRegistry.Dynamic;
         for (int i = 0; i < dyn.Count; i++)
         {
@@ -146,10 +165,18 @@ internal sealed unsafe partial class SceneRenderer
                 if (gm != null) Raylib.DrawMesh(gm.mesh, depthMaterial, Matrix4x4.Transpose(item.world));
             }
         Rlgl.EnableBackfaceCulling();
-        shadowMap.End(screenWidth, screenHeight);
+        shadowMap!.End(screenWidth, screenHeight);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
         shadowDrawn = true;
+    }
+
+    private void DisposeShadowMaps()
+    {
+        shadowMap?.Dispose();
+        staticShadowMap?.Dispose();
+        shadowMap = staticShadowMap = null;
+        staticShadowKey = default;
     }
 
     // Every range of a chunk that casts: drawn layers but the ground's, in one call per stretch of such ranges.
@@ -167,17 +194,20 @@ internal sealed unsafe partial class SceneRenderer
         if (start >= 0) DrawRun(new Run { mesh = mesh, start = start, count = end - start });
     }
 
-    // The look's uniforms for this frame, and the shadow map bound for the lit programs.
-    private void SetLook(Camera cam)
+    // The look's uniforms for this frame, and the shadow map and pattern texture bound for the lit programs.
+    private void SetLook(Camera cam, Matrix4x4 viewProjection)
     {
+        if (surfaceTexture.Id == 0) surfaceTexture = UploadSurfaceTexture();
         var (_, horizon) = SkyColours();
         var camPos = cam.transform.position;
         var look = new Vector4(1, RenderLook.hazeStart, RenderLook.hazeEnd, shadowDrawn ? 1 : 0);
         float texel = shadowMap != null ? 1f / shadowMap.size : 1f;
         var shadowTexel = new Vector2(texel, 0.0006f);
         float offset = shadowMap != null ? 2.5f * RenderLook.shadowRange / shadowMap.size : 0f;
-        var toMap = Matrix4x4.Transpose(lightToMap);
-        int unit = ShadowUnit;
+        var tile = new Vector2(SurfaceTexture.Tile, SurfaceTexture.MaxShade);
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        var viewport = new Vector4(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int shadowUnit = ShadowUnit, surfaceUnit = SurfaceUnit;
         foreach (var p in new[] { lookLit, lookFlat })
         {
             Raylib.SetShaderValue(p.s, p.look, &look, ShaderUniformDataType.Vec4);
@@ -185,12 +215,33 @@ internal sealed unsafe partial class SceneRenderer
             SetVec3(p.s, p.eyePos, camPos);
             Raylib.SetShaderValue(p.s, p.shadowTexel, &shadowTexel, ShaderUniformDataType.Vec2);
             SetFloat(p.s, p.shadowOffset, offset);
-            Raylib.SetShaderValue(p.s, p.shadowMap, &unit, ShaderUniformDataType.Int);
-            if (p.lightVP >= 0) Raylib.SetShaderValueMatrix(p.s, p.lightVP, toMap);
+            Raylib.SetShaderValue(p.s, p.surfaceTile, &tile, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(p.s, p.viewport, &viewport, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(p.s, p.shadowMap, &shadowUnit, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(p.s, p.surfaceTex, &surfaceUnit, ShaderUniformDataType.Int);
+            if (p.lightVP >= 0) Raylib.SetShaderValueMatrix(p.s, p.lightVP, Matrix4x4.Transpose(lightToMap));
+            if (p.invViewProj >= 0) Raylib.SetShaderValueMatrix(p.s, p.invViewProj, Matrix4x4.Transpose(inverse));
         }
         Rlgl.ActiveTextureSlot(ShadowUnit);
-        Rlgl.EnableTexture(shadowDrawn ? shadowMap!.texture : Rlgl.GetTextureIdDefault());
+        Rlgl.EnableTexture(shadowMap != null ? shadowMap.texture : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(SurfaceUnit);
+        Rlgl.EnableTexture(surfaceTexture.Id);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static Raylib_cs.Texture2D UploadSurfaceTexture()
+    {
+        const int size = 512;
+        var px = SurfaceTexture.Build(size);
+        fixed (byte* data = px)
+        {
+            var img = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            return tex;
+        }
     }
 
     // After the opaque scene, so only the pixels nothing covers are shaded.

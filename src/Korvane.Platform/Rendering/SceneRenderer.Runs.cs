@@ -104,8 +104,12 @@ internal sealed unsafe partial class SceneRenderer
         return rm;
     }
 
+    // Counts every change of the batches' GPU copies, so what was drawn from them can tell it is out of date.
+    private int batchesVersion;
+
     private void Rebuild(RenderGroup g)
     {
+        batchesVersion++;
         FreeGroup(g);
         var built = g.Build();
         var gc = new GpuChunks();
@@ -125,11 +129,12 @@ internal sealed unsafe partial class SceneRenderer
         g.gpu = null;
     }
 
-    private static void ReleaseRetired()
+    private void ReleaseRetired()
     {
         var r = RenderRegistry.Retired;
         if (r.Count == 0) return;
         foreach (var g in r) FreeGroup(g);
+        batchesVersion++;
         r.Clear();
     }
 }

@@ -28,6 +28,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Shader s;
         public int[] light = Array.Empty<int>();
         public int grid, camPos, look, horizon, eyePos, shadowMap, shadowTexel, lightVP, shadowOffset, surfaceKind;
+        public int invViewProj, viewport, surfaceTex, surfaceTile;
 
         public Program(string vs, string fs, string? define)
         {
@@ -36,6 +37,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             grid = Loc("grid"); camPos = Loc("camPos"); look = Loc("look"); horizon = Loc("horizon"); eyePos = Loc("eyePos");
             shadowMap = Loc("shadowMap"); shadowTexel = Loc("shadowTexel"); lightVP = Loc("lightVP"); shadowOffset = Loc("shadowOffset");
             surfaceKind = Loc("surfaceKind");
+            invViewProj = Loc("invViewProj"); viewport = Loc("viewport"); surfaceTex = Loc("surfaceTex"); surfaceTile = Loc("surfaceTile");
         }
 
         public int Loc(string name) => Raylib.GetShaderLocation(s, name);
@@ -105,7 +107,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         lit = look ? lookLit : plainLit; flat = look ? lookFlat : plainFlat;
         litMaterial.Shader = shader;
         SetLighting(camPos);
-        if (look) SetLook(cam);
+        if (look) SetLook(cam, view * proj);
         // The engine's fronts are clockwise on screen, GL's counter-clockwise: cull the other side.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);

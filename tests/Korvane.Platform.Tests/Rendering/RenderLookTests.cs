@@ -28,6 +28,8 @@ public class RenderLookTests
     [InlineData("0.05x1.5 0.015x4", false)]
     [InlineData("0.05x1.5 0.025x6", true)]     // between the two limits: stays as it is
     [InlineData("0.025x6", false)]
+    [InlineData("0.5x3 0.02x0.2", false)]      // loading: a few long frames are not a slow game
+    [InlineData("0.1x2.5", false)]             // 25 slow frames, not yet 30
     public void Slow_frames_hold_the_shadow_map_to_the_blob_with_room_between_the_limits(string stretches, bool held)
     {
         foreach (var s in stretches.Split(' '))
@@ -108,7 +110,7 @@ public class RenderLookTests
         Assert.StartsWith("#version 330\n#define LOOK\n", look);
         Assert.DoesNotContain("#include", look);
         Assert.Contains("vec3 LitSun(", look);      // from lighting.glsl
-        Assert.Contains("float Shadow(vec3 ls)", look); // from look.glsl
+        Assert.Contains("float Shadow(", look); // from look.glsl
         Assert.Equal(plain, look.Replace("#define LOOK\n", ""));
         Assert.Throws<InvalidOperationException>(() => ShaderSource.Load("missing.frag"));
     }

@@ -10,20 +10,10 @@ uniform mat4 mvp;
 flat out vec3 fragNormal;
 flat out vec4 fragColor;
 out vec4 fragEdge;
-#ifdef LOOK
-uniform mat4 lightVP;
-uniform float shadowOffset;
-out vec3 fragWorld;
-out vec3 fragLight;
-#endif
 void main()
 {
     fragNormal = vertexNormal;
     fragColor = vertexColor;
     fragEdge = vertexTangent;
-#ifdef LOOK
-    fragWorld = vertexPosition;
-    fragLight = (lightVP * vec4(vertexPosition + vertexNormal * shadowOffset, 1.0)).xyz;
-#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

@@ -12,7 +12,6 @@ uniform vec3 camPos;
 uniform float surfaceKind;
 #ifdef LOOK
 #include "look.glsl"
-in vec3 fragLight;
 #endif
 out vec4 finalColor;
 void main()
@@ -26,7 +25,7 @@ void main()
         base.a = colDiffuse.a;
     }
 #ifdef LOOK
-    vec3 rgb = LookLit(n, base.rgb, fragEdge, fragWorld, fragLight, kind);
+    vec3 rgb = LookLit(n, base.rgb, fragEdge, fragWorld, kind);
 #else
     vec3 rgb = Lit(n, base.rgb, fragEdge);
 #endif

@@ -10,20 +10,11 @@ out vec3 fragNormal;
 out vec4 fragColor;
 out vec4 fragEdge;
 out vec3 fragWorld;
-#ifdef LOOK
-// World to shadow map space; the point is first pushed out along its normal by shadowOffset against acne.
-uniform mat4 lightVP;
-uniform float shadowOffset;
-out vec3 fragLight;
-#endif
 void main()
 {
     fragNormal = mat3(matNormal) * vertexNormal;
     fragColor = vertexColor;
     fragEdge = vertexTangent;
     fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-#ifdef LOOK
-    fragLight = (lightVP * vec4(fragWorld + normalize(fragNormal) * shadowOffset, 1.0)).xyz;
-#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
