@@ -28,6 +28,10 @@ public static class RenderLook
     /// <summary>Distance from the eye where haze has turned everything the horizon colour.</summary>
     public static float hazeEnd { get; set; } = 420f;
 
+    /// <summary>Distance from the eye within which merged pieces show their pattern and shadows in full; farther ones
+    /// (outside the shadow map too) show the pattern's mean shade, which is all its mipmaps leave there.</summary>
+    public static float detailDistance { get; set; } = 70f;
+
     /// <summary>What the shadows are fitted round and the blob lies under (the player); the camera when unset.</summary>
     public static Transform? focus { get; set; }
 
@@ -67,6 +71,6 @@ public static class RenderLook
     public static void Reset()
     {
         enabled = true; performanceMode = false; adaptive = true; shadowMapSize = 1024; shadowRange = 28f;
-        hazeStart = 40f; hazeEnd = 420f; focus = null; heldForSlowFrames = false; smooth = slowFor = fastFor = 0; slowFrames = 0;
+        hazeStart = 40f; hazeEnd = 420f; detailDistance = 70f; focus = null; heldForSlowFrames = false; smooth = slowFor = fastFor = 0; slowFrames = 0;
     }
 }

@@ -11,7 +11,7 @@ namespace Korvane.Platform.Rendering;
 internal sealed unsafe partial class SceneRenderer
 {
     // The texture units of the shadow map and the pattern texture: above the ones Raylib's own batches and materials bind.
-    private const int ShadowUnit = 7, SurfaceUnit = 6;
+    private const int ShadowUnit = 7, NearShadowUnit = 5, SurfaceUnit = 6;
     // Depth of the sun's view box, in world units, centred on the focus.
     private const float ShadowDepth = 120f;
 
@@ -20,9 +20,15 @@ internal sealed unsafe partial class SceneRenderer
     private RlMesh skyTriangle;
     private RlMaterial depthMaterial;
     private Raylib_cs.Texture2D surfaceTexture;
-    private ShadowMap? shadowMap, staticShadowMap;
+    private Vector4 surfaceMean;
+    // The large map of the batches round the focus, and the small one of what moves, right round it.
+    private ShadowMap? shadowMap, nearShadowMap;
+    private const int NearMapSize = 512;
+    private const float NearRange = 6f;
     // What the batches' map was drawn for: the box, the culling mask and the batches' version.
     private (Matrix4x4, int, int) staticShadowKey;
+    private Matrix4x4 nearLightToMap;
+    private Frustum shadowFrustum;
     private bool shadowTried, shadowDrawn;
     private Matrix4x4 lightToMap;
     private Vector3 shadowFocus;
@@ -95,10 +101,11 @@ internal sealed unsafe partial class SceneRenderer
     // From the sun's clip space to the map's [0, 1] texture and depth range.
     private static readonly Matrix4x4 ClipToMap = new(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 0.5f, 0, 0.5f, 0.5f, 0.5f, 1);
 
-    /// <summary>Draws the sun's view into the shadow map, when the look uses one; call before the frame's drawing
-    /// starts (it draws into its own framebuffers). The batches' depth is kept in a map of its own and drawn again only
-    /// when the box moves (in steps of an eighth of its half edge) or a batch changes; each frame copies it and adds
-    /// what moves (the figure, effects).</summary>
+    /// <summary>Draws the sun's view into the shadow maps, when the look uses them; call before the frame's drawing
+    /// starts (they are framebuffers of their own). The batches go into the large map, drawn again only when its box
+    /// moves (in steps of an eighth of its half edge) or a batch changes; what moves (the figure, effects) goes into a
+    /// small map round the focus, cleared and drawn each frame. Copying the large map each frame to add the figure
+    /// cost more than all the rest of the look under a software renderer.</summary>
     public void DrawShadows(Camera cam, int screenWidth, int screenHeight)
     {
         shadowDrawn = false;
@@ -110,8 +117,8 @@ internal sealed unsafe partial class SceneRenderer
             if (shadowTried) return;
             shadowTried = true;
             shadowMap = ShadowMap.Create(size);
-            staticShadowMap = shadowMap != null ? ShadowMap.Create(size) : null;
-            if (staticShadowMap == null) { DisposeShadowMaps(); return; }
+            nearShadowMap = shadowMap != null ? ShadowMap.Create(NearMapSize) : null;
+            if (nearShadowMap == null) { DisposeShadowMaps(); return; }
         }
         float range = RenderLook.shadowRange;
         float step = range / 8f;
@@ -120,12 +127,13 @@ internal sealed unsafe partial class SceneRenderer
         var sunDir = SunDirection();
         var (view, proj) = LightMatrices(shadowFocus, sunDir, range, size);
         lightToMap = view * proj * ClipToMap;
-        var frustum = Frustum.FromMatrix(view * proj);
+        shadowFrustum = Frustum.FromMatrix(view * proj);
+        var (nearView, nearProj) = LightMatrices(focus, sunDir, NearRange, NearMapSize);
+        nearLightToMap = nearView * nearProj * ClipToMap;
+        var nearFrustum = Frustum.FromMatrix(nearView * nearProj);
         int mask = cam.cullingMask;
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // Both sides: thin pieces seen edge-on by the sun still cast, and the normal offset keeps lit faces clean.
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
@@ -134,25 +142,29 @@ internal sealed unsafe partial class SceneRenderer
         if (key != staticShadowKey)
         {
             staticShadowKey = key;
-            staticShadowMap!.Begin();
+            shadowMap!.Begin();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             BeginRuns(depthShader);
             var groups = RenderRegistry.Groups;
             for (int i = 0; i < groups.Count; i++)
             {
                 var g = groups[i];
-                if (g.gpu is not GpuChunks gc || !frustum.Intersects(g.bounds)) continue;
+                if (g.gpu is not GpuChunks gc || !shadowFrustum.Intersects(g.bounds)) continue;
                 foreach (var (m, data) in gc.chunks)
-                    if (frustum.Intersects(data.bounds)) AddCasterRuns(m, data, mask, frustum);
+                    if (shadowFrustum.Intersects(data.bounds)) AddCasterRuns(m, data, mask, shadowFrustum);
             }
             EndRuns();
         }
-        shadowMap!.BeginFrom(staticShadowMap!);
+        nearShadowMap!.Begin();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(nearProj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(nearView));
         var dyn = RenderRegistry.Dynamic;
         for (int i = 0; i < dyn.Count; i++)
         {
             var r = dyn[i];
             if ((mask & (1 << r.gameObject.layer)) == 0 || r.color.a < 0.999f || r.gameObject.layer == RenderSettings.gridLayer) continue;
-            if (!frustum.Intersects(r.bounds)) continue;
+            if (!nearFrustum.Intersects(r.bounds)) continue;
             var mesh = r.drawnMesh;
             var gm = mesh != null ? GetMesh(mesh) : null;
             if (gm != null) Raylib.DrawMesh(gm.mesh, depthMaterial, Matrix4x4.Transpose(WorldOf(r)));
@@ -160,12 +172,12 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var list in VisualItems.All)
             foreach (var item in list)
             {
-                if (item.color.a < 0.999f) continue;
+                if (item.color.a < 0.999f || !nearFrustum.Intersects(Bounds.Transformed(item.mesh.bounds, item.world))) continue;
                 var gm = GetMesh(item.mesh);
                 if (gm != null) Raylib.DrawMesh(gm.mesh, depthMaterial, Matrix4x4.Transpose(item.world));
             }
         Rlgl.EnableBackfaceCulling();
-        shadowMap!.End(screenWidth, screenHeight);
+        nearShadowMap.End(screenWidth, screenHeight);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
         shadowDrawn = true;
@@ -174,8 +186,8 @@ internal sealed unsafe partial class SceneRenderer
     private void DisposeShadowMaps()
     {
         shadowMap?.Dispose();
-        staticShadowMap?.Dispose();
-        shadowMap = staticShadowMap = null;
+        nearShadowMap?.Dispose();
+        shadowMap = nearShadowMap = null;
         staticShadowKey = default;
     }
 
@@ -194,45 +206,51 @@ internal sealed unsafe partial class SceneRenderer
         if (start >= 0) DrawRun(new Run { mesh = mesh, start = start, count = end - start });
     }
 
-    // The look's uniforms for this frame, and the shadow map and pattern texture bound for the lit programs.
+    // The look's uniforms for this frame, and the shadow maps and pattern texture bound for the lit programs.
     private void SetLook(Camera cam, Matrix4x4 viewProjection)
     {
-        if (surfaceTexture.Id == 0) surfaceTexture = UploadSurfaceTexture();
+        if (surfaceTexture.Id == 0) (surfaceTexture, surfaceMean) = UploadSurfaceTexture();
         var (_, horizon) = SkyColours();
-        var camPos = cam.transform.position;
+        var mean = surfaceMean;
         var look = new Vector4(1, RenderLook.hazeStart, RenderLook.hazeEnd, shadowDrawn ? 1 : 0);
         float texel = shadowMap != null ? 1f / shadowMap.size : 1f;
         var shadowTexel = new Vector2(texel, 0.0006f);
-        float offset = shadowMap != null ? 2.5f * RenderLook.shadowRange / shadowMap.size : 0f;
+        // Pushed out along the normal by a few texels of each map before the lookup.
+        var offset = new Vector2(shadowMap != null ? 2.5f * RenderLook.shadowRange / shadowMap.size : 0f, 2.5f * NearRange / NearMapSize);
         var tile = new Vector2(SurfaceTexture.Tile, SurfaceTexture.MaxShade);
         Matrix4x4.Invert(viewProjection, out var inverse);
         var viewport = new Vector4(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        int shadowUnit = ShadowUnit, surfaceUnit = SurfaceUnit;
-        foreach (var p in new[] { lookLit, lookFlat })
+        int shadowUnit = ShadowUnit, nearUnit = NearShadowUnit, surfaceUnit = SurfaceUnit;
+        foreach (var p in new[] { lookLit, lookFlat, lookFarFlat })
         {
             Raylib.SetShaderValue(p.s, p.look, &look, ShaderUniformDataType.Vec4);
             SetVec3(p.s, p.horizon, horizon);
-            SetVec3(p.s, p.eyePos, camPos);
+            Raylib.SetShaderValue(p.s, p.surfaceMean, &mean, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(p.s, p.shadowTexel, &shadowTexel, ShaderUniformDataType.Vec2);
-            SetFloat(p.s, p.shadowOffset, offset);
+            Raylib.SetShaderValue(p.s, p.shadowOffset, &offset, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(p.s, p.surfaceTile, &tile, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(p.s, p.viewport, &viewport, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(p.s, p.shadowMap, &shadowUnit, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(p.s, p.shadowMapNear, &nearUnit, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(p.s, p.surfaceTex, &surfaceUnit, ShaderUniformDataType.Int);
             if (p.lightVP >= 0) Raylib.SetShaderValueMatrix(p.s, p.lightVP, Matrix4x4.Transpose(lightToMap));
+            if (p.lightVPNear >= 0) Raylib.SetShaderValueMatrix(p.s, p.lightVPNear, Matrix4x4.Transpose(nearLightToMap));
             if (p.invViewProj >= 0) Raylib.SetShaderValueMatrix(p.s, p.invViewProj, Matrix4x4.Transpose(inverse));
         }
         Rlgl.ActiveTextureSlot(ShadowUnit);
         Rlgl.EnableTexture(shadowMap != null ? shadowMap.texture : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(NearShadowUnit);
+        Rlgl.EnableTexture(nearShadowMap != null ? nearShadowMap.texture : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(SurfaceUnit);
         Rlgl.EnableTexture(surfaceTexture.Id);
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private static Raylib_cs.Texture2D UploadSurfaceTexture()
+    private static (Raylib_cs.Texture2D, Vector4 mean) UploadSurfaceTexture()
     {
         const int size = 512;
         var px = SurfaceTexture.Build(size);
+        var mean = SurfaceTexture.MeanShades(px);
         fixed (byte* data = px)
         {
             var img = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -240,7 +258,7 @@ internal sealed unsafe partial class SceneRenderer
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-            return tex;
+            return (tex, mean);
         }
     }
 

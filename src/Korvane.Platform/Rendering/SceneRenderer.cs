@@ -27,24 +27,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         public Shader s;
         public int[] light = Array.Empty<int>();
-        public int grid, camPos, look, horizon, eyePos, shadowMap, shadowTexel, lightVP, shadowOffset, surfaceKind;
-        public int invViewProj, viewport, surfaceTex, surfaceTile;
+        public int grid, camPos, look, horizon, shadowMap, shadowTexel, lightVP, shadowOffset, surfaceKind;
+        public int invViewProj, viewport, surfaceTex, surfaceTile, surfaceMean, shadowMapNear, lightVPNear;
 
-        public Program(string vs, string fs, string? define)
+        public Program(string vs, string fs, params string[] defines)
         {
-            s = Raylib.LoadShaderFromMemory(ShaderSource.Load(vs, define), ShaderSource.Load(fs, define));
+            s = Raylib.LoadShaderFromMemory(ShaderSource.Load(vs, defines), ShaderSource.Load(fs, defines));
             light = LightUniforms.Select(n => Raylib.GetShaderLocation(s, n)).ToArray();
-            grid = Loc("grid"); camPos = Loc("camPos"); look = Loc("look"); horizon = Loc("horizon"); eyePos = Loc("eyePos");
+            grid = Loc("grid"); camPos = Loc("camPos"); look = Loc("look"); horizon = Loc("horizon");
             shadowMap = Loc("shadowMap"); shadowTexel = Loc("shadowTexel"); lightVP = Loc("lightVP"); shadowOffset = Loc("shadowOffset");
             surfaceKind = Loc("surfaceKind");
-            invViewProj = Loc("invViewProj"); viewport = Loc("viewport"); surfaceTex = Loc("surfaceTex"); surfaceTile = Loc("surfaceTile");
+            invViewProj = Loc("invViewProj"); viewport = Loc("viewport"); surfaceTex = Loc("surfaceTex"); surfaceTile = Loc("surfaceTile"); surfaceMean = Loc("surfaceMean");
+            shadowMapNear = Loc("shadowMapNear"); lightVPNear = Loc("lightVPNear");
         }
 
         public int Loc(string name) => Raylib.GetShaderLocation(s, name);
     }
 
     // The readable look's programs, and the same with the finished look (LOOK): one pair is in use each frame.
-    private readonly Program plainLit, plainFlat, lookLit, lookFlat;
+    private readonly Program plainLit, plainFlat, lookLit, lookFlat, lookFarFlat;
     private Program lit, flat;
     private readonly Program[] Programs;
     private Shader shader => lit.s;
@@ -75,12 +76,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-        plainLit = new Program("lit.vert", "lit.frag", null);
-        plainFlat = new Program("flat.vert", "flat.frag", null);
+        plainLit = new Program("lit.vert", "lit.frag");
+        plainFlat = new Program("flat.vert", "flat.frag");
         lookLit = new Program("lit.vert", "lit.frag", "LOOK");
         lookFlat = new Program("flat.vert", "flat.frag", "LOOK");
+        lookFarFlat = new Program("flat.vert", "flat.frag", "LOOK", "FAR");
         lit = plainLit; flat = plainFlat;
-        Programs = new[] { plainLit, plainFlat, lookLit, lookFlat };
+        Programs = new[] { plainLit, plainFlat, lookLit, lookFlat, lookFarFlat };
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = shader;
         spriteMaterial = Raylib.LoadMaterialDefault();
@@ -126,21 +128,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var (m, data) in gc.chunks)
             {
                 if (gc.chunks.Count > 1 && !frustum.Intersects(data.bounds)) continue;
-                AddVisibleRuns(m, data, NearestDistanceSquared(data.bounds, camPos), mask, frustum, camPos);
+                AddVisibleRuns(m, data, NearestDistanceSquared(data.bounds, camPos), shadowDrawn && shadowFrustum.Intersects(data.bounds), mask, frustum, camPos);
             }
         }
         visibleRuns.Sort(nearFirst);
         if (visibleRuns.Count > 0)
         {
             // Grid runs come last and take the full shader.
-            bool? onGrid = null;
+            // Under the finished look, merged meshes far from the eye and outside the shadow map take its cheap program.
+            float near = RenderLook.detailDistance;
+            Shader? current = null;
             foreach (var c in visibleRuns)
             {
-                if (onGrid != c.grid)
+                var program = c.grid ? shader : look && c.distance > near * near && !c.shadowed ? lookFarFlat.s : flatShader;
+                if (current?.Id != program.Id)
                 {
-                    onGrid = c.grid;
+                    current = program;
                     if (c.grid) { SetGrid(true); SetFloat(shader, lit.surfaceKind, -1f); }
-                    BeginRuns(c.grid ? shader : flatShader);
+                    BeginRuns(program);
                 }
                 DrawRun(c);
                 drawCalls++; batchedTriangles += c.count / 3;
@@ -191,7 +196,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var kv in meshes) Raylib.UnloadMesh(kv.Value.mesh);
         meshes.Clear();
         Raylib.UnloadMesh(spriteQuad);
-        foreach (var p in new[] { plainLit, plainFlat, lookLit, lookFlat }) Raylib.UnloadShader(p.s);
+        foreach (var p in Programs) Raylib.UnloadShader(p.s);
         DisposeLook();
     }
 }

@@ -8,14 +8,14 @@ internal static class ShaderSource
 {
     private const string Prefix = "Korvane.Platform.Rendering.Shaders.";
 
-    /// <summary>The text of one shader file, its includes expanded, with <paramref name="define"/> defined after the
-    /// version line when given.</summary>
-    public static string Load(string name, string? define = null)
+    /// <summary>The text of one shader file, its includes expanded, with each of <paramref name="defines"/> defined
+    /// after the version line.</summary>
+    public static string Load(string name, params string[] defines)
     {
         var text = Expand(name);
-        if (define == null) return text;
+        if (defines.Length == 0) return text;
         int end = text.IndexOf('\n');
-        return text[..(end + 1)] + "#define " + define + "\n" + text[(end + 1)..];
+        return text[..(end + 1)] + string.Concat(defines.Select(d => "#define " + d + "\n")) + text[(end + 1)..];
     }
 
     private static string Expand(string name)

@@ -11,7 +11,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 {
     private const uint GL_TEXTURE_2D = 0x0DE1, GL_TEXTURE_COMPARE_MODE = 0x884C, GL_TEXTURE_COMPARE_FUNC = 0x884D;
     private const uint GL_COMPARE_REF_TO_TEXTURE = 0x884E, GL_LEQUAL = 0x0203, GL_TEXTURE_MIN_FILTER = 0x2801, GL_TEXTURE_MAG_FILTER = 0x2800, GL_LINEAR = 0x2601;
-    private const uint GL_NONE = 0, GL_READ_FRAMEBUFFER = 0x8CA8, GL_DRAW_FRAMEBUFFER = 0x8CA9, GL_DEPTH_BUFFER_BIT = 0x100, GL_NEAREST = 0x2600;
+    private const uint GL_NONE = 0;
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
     private static extern IntPtr GetProcAddress(string name);
@@ -21,26 +21,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>The depth texture the lit programs sample.</summary>
     public readonly uint texture;
     private readonly uint fbo;
-    private readonly delegate* unmanaged<uint, uint, void> bindFramebuffer;
-    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
 
-    private ShadowMap(int size, uint fbo, uint texture)
-    {
-        this.size = size; this.fbo = fbo; this.texture = texture;
-        bindFramebuffer = (delegate* unmanaged<uint, uint, void>)GetProcAddress("glBindFramebuffer");
-        blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GetProcAddress("glBlitFramebuffer");
-    }
-
-    /// <summary>Draws into the map from here on, starting from a copy of another map of the same size.</summary>
-    public void BeginFrom(ShadowMap other)
-    {
-        Rlgl.DrawRenderBatchActive();
-        bindFramebuffer(GL_READ_FRAMEBUFFER, other.fbo);
-        bindFramebuffer(GL_DRAW_FRAMEBUFFER, fbo);
-        blitFramebuffer(0, 0, size, size, 0, 0, size, size, GL_DEPTH_BUFFER_BIT, GL_NEAREST);
-        Rlgl.EnableFramebuffer(fbo);
-        Rlgl.Viewport(0, 0, size, size);
-    }
+    private ShadowMap(int size, uint fbo, uint texture) { this.size = size; this.fbo = fbo; this.texture = texture; }
 
     /// <summary>A map of this size, or null (logged once) where the GL cannot make one.</summary>
     public static ShadowMap? Create(int size)

@@ -29,6 +29,15 @@ internal static class SurfaceTexture
         return px;
     }
 
+    /// <summary>Each channel's shade averaged over the texture: what a pattern comes to far off.</summary>
+    public static System.Numerics.Vector4 MeanShades(byte[] px)
+    {
+        double r = 0, g = 0, b = 0, a = 0;
+        for (int i = 0; i < px.Length; i += 4) { r += px[i]; g += px[i + 1]; b += px[i + 2]; a += px[i + 3]; }
+        double n = px.Length / 4 * 255.0 / MaxShade;
+        return new System.Numerics.Vector4((float)(r / n), (float)(g / n), (float)(b / n), (float)(a / n));
+    }
+
     /// <summary>The shade a channel byte stands for.</summary>
     public static float Decode(byte b) => b / 255f * MaxShade;
 

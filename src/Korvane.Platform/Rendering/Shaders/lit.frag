@@ -39,7 +39,7 @@ void main()
         rgb *= 1.0 - grid.z * line * fade;
     }
 #ifdef LOOK
-    rgb = Haze(rgb, fragWorld);
+    rgb = Haze(rgb);
 #endif
     finalColor = vec4(rgb, base.a);
 }
