@@ -30,7 +30,7 @@ public static class RenderLook
 
     /// <summary>Distance from the eye within which merged pieces show their pattern and shadows in full; farther ones
     /// (outside the shadow map too) show the pattern's mean shade, which is all its mipmaps leave there.</summary>
-    public static float detailDistance { get; set; } = 70f;
+    public static float detailDistance { get; set; } = 50f;
 
     /// <summary>What the shadows are fitted round and the blob lies under (the player); the camera when unset.</summary>
     public static Transform? focus { get; set; }
@@ -71,6 +71,6 @@ public static class RenderLook
     public static void Reset()
     {
         enabled = true; performanceMode = false; adaptive = true; shadowMapSize = 1024; shadowRange = 28f;
-        hazeStart = 40f; hazeEnd = 420f; detailDistance = 70f; focus = null; heldForSlowFrames = false; smooth = slowFor = fastFor = 0; slowFrames = 0;
+        hazeStart = 40f; hazeEnd = 420f; detailDistance = 50f; focus = null; heldForSlowFrames = false; smooth = slowFor = fastFor = 0; slowFrames = 0;
     }
 }

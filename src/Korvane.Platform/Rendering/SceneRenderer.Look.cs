@@ -28,7 +28,7 @@ internal sealed unsafe partial class SceneRenderer
     // What the batches' map was drawn for: the box, the culling mask and the batches' version.
     private (Matrix4x4, int, int) staticShadowKey;
     private Matrix4x4 nearLightToMap;
-    private Frustum shadowFrustum;
+    private Frustum shadowFrustum, nearFrustum;
     private bool shadowTried, shadowDrawn;
     private Matrix4x4 lightToMap;
     private Vector3 shadowFocus;
@@ -130,7 +130,7 @@ internal sealed unsafe partial class SceneRenderer
         shadowFrustum = Frustum.FromMatrix(view * proj);
         var (nearView, nearProj) = LightMatrices(focus, sunDir, NearRange, NearMapSize);
         nearLightToMap = nearView * nearProj * ClipToMap;
-        var nearFrustum = Frustum.FromMatrix(nearView * nearProj);
+        nearFrustum = Frustum.FromMatrix(nearView * nearProj);
         int mask = cam.cullingMask;
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
@@ -183,6 +183,33 @@ internal sealed unsafe partial class SceneRenderer
         shadowDrawn = true;
     }
 
+    // What a merged mesh's part of the build shows under the finished look: the pattern near the eye, and each shadow
+    // map whose box it reaches.
+    private int LookParts(in Bounds b, float distanceSquared)
+    {
+        float near = RenderLook.detailDistance;
+        int parts = distanceSquared <= near * near ? LookPattern : 0;
+        if (shadowDrawn && shadowFrustum.Intersects(b)) parts |= LookShadow;
+        if (shadowDrawn && nearFrustum.Intersects(b)) parts |= LookNearMap;
+        return parts;
+    }
+
+    // The look's program for merged meshes that show these parts, made (and given this frame's uniforms) on first use.
+    private Program LookFlat(int parts, Vector3 camPos)
+    {
+        var p = lookFlat[parts];
+        if (p != null) return p;
+        var defines = new List<string> { "LOOK" };
+        if ((parts & LookPattern) != 0) defines.Add("PATTERN");
+        if ((parts & LookShadow) != 0) defines.Add("SHADOW");
+        if ((parts & LookNearMap) != 0) defines.Add("NEARMAP");
+        p = lookFlat[parts] = new Program("flat.vert", "flat.frag", defines.ToArray());
+        Programs.Add(p);
+        SetLighting(camPos);
+        SetLook();
+        return p;
+    }
+
     private void DisposeShadowMaps()
     {
         shadowMap?.Dispose();
@@ -207,7 +234,7 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     // The look's uniforms for this frame, and the shadow maps and pattern texture bound for the lit programs.
-    private void SetLook(Camera cam, Matrix4x4 viewProjection)
+    private void SetLook()
     {
         if (surfaceTexture.Id == 0) (surfaceTexture, surfaceMean) = UploadSurfaceTexture();
         var (_, horizon) = SkyColours();
@@ -218,24 +245,21 @@ internal sealed unsafe partial class SceneRenderer
         // Pushed out along the normal by a few texels of each map before the lookup.
         var offset = new Vector2(shadowMap != null ? 2.5f * RenderLook.shadowRange / shadowMap.size : 0f, 2.5f * NearRange / NearMapSize);
         var tile = new Vector2(SurfaceTexture.Tile, SurfaceTexture.MaxShade);
-        Matrix4x4.Invert(viewProjection, out var inverse);
-        var viewport = new Vector4(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         int shadowUnit = ShadowUnit, nearUnit = NearShadowUnit, surfaceUnit = SurfaceUnit;
-        foreach (var p in new[] { lookLit, lookFlat, lookFarFlat })
+        foreach (var p in Programs)
         {
+            if (p == plainLit || p == plainFlat) continue;
             Raylib.SetShaderValue(p.s, p.look, &look, ShaderUniformDataType.Vec4);
             SetVec3(p.s, p.horizon, horizon);
             Raylib.SetShaderValue(p.s, p.surfaceMean, &mean, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(p.s, p.shadowTexel, &shadowTexel, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(p.s, p.shadowOffset, &offset, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(p.s, p.surfaceTile, &tile, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(p.s, p.viewport, &viewport, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(p.s, p.shadowMap, &shadowUnit, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(p.s, p.shadowMapNear, &nearUnit, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(p.s, p.surfaceTex, &surfaceUnit, ShaderUniformDataType.Int);
             if (p.lightVP >= 0) Raylib.SetShaderValueMatrix(p.s, p.lightVP, Matrix4x4.Transpose(lightToMap));
             if (p.lightVPNear >= 0) Raylib.SetShaderValueMatrix(p.s, p.lightVPNear, Matrix4x4.Transpose(nearLightToMap));
-            if (p.invViewProj >= 0) Raylib.SetShaderValueMatrix(p.s, p.invViewProj, Matrix4x4.Transpose(inverse));
         }
         Rlgl.ActiveTextureSlot(ShadowUnit);
         Rlgl.EnableTexture(shadowMap != null ? shadowMap.texture : Rlgl.GetTextureIdDefault());
@@ -256,7 +280,7 @@ internal sealed unsafe partial class SceneRenderer
             var img = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
             return (tex, mean);
         }

@@ -8,7 +8,7 @@ namespace Korvane.Platform.Rendering;
 internal sealed unsafe partial class SceneRenderer
 {
     // A run of a merged mesh's indices to draw.
-    private struct Run { public RlMesh mesh; public int start, count; public float distance; public bool grid, shadowed; }
+    private struct Run { public RlMesh mesh; public int start, count; public float distance; public bool grid; public int lookParts; }
     // The grid layer (the ground, under everything) goes last: what stands on it is drawn first, so most of the
     // ground's pixels fail the depth test before they are shaded.
     private sealed class NearFirst : IComparer<Run>
@@ -25,7 +25,7 @@ internal sealed unsafe partial class SceneRenderer
     // The ranges of a chunk the camera draws, joined into runs: ranges that follow one another in the index buffer,
     // and across a short stretch of ranges left out only for facing away or lying outside the view (sending those
     // changes no pixel). A range of a layer the camera does not draw, or a buried one, always ends a run.
-    private void AddVisibleRuns(RlMesh mesh, RenderGroup.Chunk data, float distance, bool shadowed, int mask, in Frustum frustum, Vector3 eye)
+    private void AddVisibleRuns(RlMesh mesh, RenderGroup.Chunk data, float distance, int lookParts, int mask, in Frustum frustum, Vector3 eye)
     {
         int runStart = 0, runEnd = 0; bool runGrid = false, open = false;
         var ranges = data.ranges;
@@ -35,21 +35,21 @@ internal sealed unsafe partial class SceneRenderer
             if (r.count == 0) continue;
             if (!Wanted(r, mask))
             {
-                if (open) AddRun(mesh, runStart, runEnd, distance, shadowed, runGrid);
+                if (open) AddRun(mesh, runStart, runEnd, distance, lookParts, runGrid);
                 open = false;
                 continue;
             }
             if (!InSight(r, frustum, eye)) continue;
             bool grid = r.layer == RenderSettings.gridLayer;
             if (open && grid == runGrid && r.start - runEnd <= BridgeIndices) { runEnd = r.start + r.count; continue; }
-            if (open) AddRun(mesh, runStart, runEnd, distance, shadowed, runGrid);
+            if (open) AddRun(mesh, runStart, runEnd, distance, lookParts, runGrid);
             runStart = r.start; runEnd = r.start + r.count; runGrid = grid; open = true;
         }
-        if (open) AddRun(mesh, runStart, runEnd, distance, shadowed, runGrid);
+        if (open) AddRun(mesh, runStart, runEnd, distance, lookParts, runGrid);
     }
 
-    private void AddRun(RlMesh mesh, int start, int end, float distance, bool shadowed, bool grid) =>
-        visibleRuns.Add(new Run { mesh = mesh, start = start, count = end - start, distance = distance, shadowed = shadowed, grid = grid });
+    private void AddRun(RlMesh mesh, int start, int end, float distance, int lookParts, bool grid) =>
+        visibleRuns.Add(new Run { mesh = mesh, start = start, count = end - start, distance = distance, lookParts = lookParts, grid = grid });
 
     // A range this camera may draw at all: its layer is drawn and it is not buried by a drawn layer.
     private static bool Wanted(in RenderGroup.Range r, int mask) =>

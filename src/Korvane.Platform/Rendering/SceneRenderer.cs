@@ -28,7 +28,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Shader s;
         public int[] light = Array.Empty<int>();
         public int grid, camPos, look, horizon, shadowMap, shadowTexel, lightVP, shadowOffset, surfaceKind;
-        public int invViewProj, viewport, surfaceTex, surfaceTile, surfaceMean, shadowMapNear, lightVPNear;
+        public int surfaceTex, surfaceTile, surfaceMean, shadowMapNear, lightVPNear;
 
         public Program(string vs, string fs, params string[] defines)
         {
@@ -37,7 +37,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             grid = Loc("grid"); camPos = Loc("camPos"); look = Loc("look"); horizon = Loc("horizon");
             shadowMap = Loc("shadowMap"); shadowTexel = Loc("shadowTexel"); lightVP = Loc("lightVP"); shadowOffset = Loc("shadowOffset");
             surfaceKind = Loc("surfaceKind");
-            invViewProj = Loc("invViewProj"); viewport = Loc("viewport"); surfaceTex = Loc("surfaceTex"); surfaceTile = Loc("surfaceTile"); surfaceMean = Loc("surfaceMean");
+            surfaceTex = Loc("surfaceTex"); surfaceTile = Loc("surfaceTile"); surfaceMean = Loc("surfaceMean");
             shadowMapNear = Loc("shadowMapNear"); lightVPNear = Loc("lightVPNear");
         }
 
@@ -45,9 +45,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     // The readable look's programs, and the same with the finished look (LOOK): one pair is in use each frame.
-    private readonly Program plainLit, plainFlat, lookLit, lookFlat, lookFarFlat;
+    private readonly Program plainLit, plainFlat, lookLit;
+    // The finished look's programs for merged meshes by what they show (LookPattern, LookShadow, LookNearMap), made on
+    // first use.
+    private readonly Program?[] lookFlat = new Program?[8];
+    private const int LookPattern = 1, LookShadow = 2, LookNearMap = 4;
     private Program lit, flat;
-    private readonly Program[] Programs;
+    private readonly List<Program> Programs;
     private Shader shader => lit.s;
     private Shader flatShader => flat.s;
     private RlMaterial litMaterial;
@@ -79,10 +83,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         plainLit = new Program("lit.vert", "lit.frag");
         plainFlat = new Program("flat.vert", "flat.frag");
         lookLit = new Program("lit.vert", "lit.frag", "LOOK");
-        lookFlat = new Program("flat.vert", "flat.frag", "LOOK");
-        lookFarFlat = new Program("flat.vert", "flat.frag", "LOOK", "FAR");
         lit = plainLit; flat = plainFlat;
-        Programs = new[] { plainLit, plainFlat, lookLit, lookFlat, lookFarFlat };
+        Programs = new List<Program> { plainLit, plainFlat, lookLit };
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = shader;
         spriteMaterial = Raylib.LoadMaterialDefault();
@@ -106,10 +108,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         bool look = RenderLook.enabled;
-        lit = look ? lookLit : plainLit; flat = look ? lookFlat : plainFlat;
+        lit = look ? lookLit : plainLit; flat = plainFlat;
         litMaterial.Shader = shader;
         SetLighting(camPos);
-        if (look) SetLook(cam, view * proj);
+        if (look) SetLook();
         // The engine's fronts are clockwise on screen, GL's counter-clockwise: cull the other side.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
@@ -128,19 +130,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var (m, data) in gc.chunks)
             {
                 if (gc.chunks.Count > 1 && !frustum.Intersects(data.bounds)) continue;
-                AddVisibleRuns(m, data, NearestDistanceSquared(data.bounds, camPos), shadowDrawn && shadowFrustum.Intersects(data.bounds), mask, frustum, camPos);
+                float distance = NearestDistanceSquared(data.bounds, camPos);
+                AddVisibleRuns(m, data, distance, look ? LookParts(data.bounds, distance) : 0, mask, frustum, camPos);
             }
         }
         visibleRuns.Sort(nearFirst);
         if (visibleRuns.Count > 0)
         {
             // Grid runs come last and take the full shader.
-            // Under the finished look, merged meshes far from the eye and outside the shadow map take its cheap program.
-            float near = RenderLook.detailDistance;
             Shader? current = null;
             foreach (var c in visibleRuns)
             {
-                var program = c.grid ? shader : look && c.distance > near * near && !c.shadowed ? lookFarFlat.s : flatShader;
+                var program = c.grid ? shader : look ? LookFlat(c.lookParts, camPos).s : flatShader;
                 if (current?.Id != program.Id)
                 {
                     current = program;

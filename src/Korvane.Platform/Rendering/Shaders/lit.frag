@@ -12,6 +12,8 @@ uniform vec3 camPos;
 uniform float surfaceKind;
 #ifdef LOOK
 #include "look.glsl"
+in vec3 fragLight;
+in vec3 fragLightNear;
 #endif
 out vec4 finalColor;
 void main()
@@ -25,7 +27,7 @@ void main()
         base.a = colDiffuse.a;
     }
 #ifdef LOOK
-    vec3 rgb = LookLit(n, base.rgb, fragEdge, fragWorld, kind);
+    vec3 rgb = LookLit(n, base.rgb, fragEdge, fragWorld, fragLight, fragLightNear, kind);
 #else
     vec3 rgb = Lit(n, base.rgb, fragEdge);
 #endif

@@ -9,11 +9,6 @@ uniform vec2 shadowTexel;  // y: depth bias
 uniform sampler2D surfaceTex;
 uniform vec2 surfaceTile;  // x: the pattern texture's edge in world units, y: the shade its full value stands for
 uniform vec4 surfaceMean;  // each channel's shade averaged over the texture
-uniform mat4 lightVP;      // world to each map's [0, 1] space
-uniform mat4 lightVPNear;
-uniform vec2 shadowOffset; // a point is pushed out along its normal this far before each lookup, against acne
-uniform mat4 invViewProj;  // clip space to world
-uniform vec4 viewport;     // x, y, width, height in pixels
 
 // The face's own plane: tops by x and z, sides by their horizontal run and height.
 vec2 FaceUV(vec3 p, vec3 n)
@@ -45,11 +40,10 @@ float MeanShade(float kind)
     return mix(1.0, dot(surfaceMean, pick), pick.x + pick.y + pick.z + pick.w);
 }
 
-// How much sun reaches a point in one map: the map compares and filters itself (four neighbouring texels weighted by
-// where the point falls between them), fading out towards its edge.
-float ShadowIn(sampler2DShadow map, mat4 toMap, vec3 p)
+// How much sun reaches a point in one map, given in its [0, 1] space: the map compares and filters itself (four
+// neighbouring texels weighted by where the point falls between them), fading out towards its edge.
+float ShadowIn(sampler2DShadow map, vec3 ls)
 {
-    vec3 ls = (toMap * vec4(p, 1.0)).xyz;
     if (ls.x <= 0.0 || ls.y <= 0.0 || ls.x >= 1.0 || ls.y >= 1.0 || ls.z >= 1.0) return 1.0;
     float lit = texture(map, vec3(ls.xy, ls.z - shadowTexel.y));
     vec2 e = min(ls.xy, 1.0 - ls.xy);
@@ -57,29 +51,20 @@ float ShadowIn(sampler2DShadow map, mat4 toMap, vec3 p)
 }
 
 // The batches' shadow from the large map, what moves from the small one round the focus.
-float Shadow(vec3 world, vec3 n)
+float Shadow(vec3 ls, vec3 lsNear)
 {
     if (look.w < 0.5) return 1.0;
-    return min(ShadowIn(shadowMap, lightVP, world + n * shadowOffset.x), ShadowIn(shadowMapNear, lightVPNear, world + n * shadowOffset.y));
+    return min(ShadowIn(shadowMap, ls), ShadowIn(shadowMapNear, lsNear));
 }
 
 // A lit colour with the surface pattern and the sun's shadow.
-vec3 LookLit(vec3 n, vec3 base, vec4 edge, vec3 world, float kind)
+vec3 LookLit(vec3 n, vec3 base, vec4 edge, vec3 world, vec3 ls, vec3 lsNear, float kind)
 {
-    return LitSun(n, base * Pattern(kind, world, n), edge, Shadow(world, n));
+    return LitSun(n, base * Pattern(kind, world, n), edge, Shadow(ls, lsNear));
 }
 
 // Towards the horizon colour with the pixel's depth in front of the eye.
 vec3 Haze(vec3 rgb)
 {
     return mix(rgb, horizon, smoothstep(look.y, look.z, 1.0 / gl_FragCoord.w));
-}
-
-// The world point under this pixel, from its depth: merged meshes send no position along, so big builds pay nothing
-// more per triangle for the look.
-vec3 WorldAt(vec4 fragCoord)
-{
-    vec4 ndc = vec4((fragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0, fragCoord.z * 2.0 - 1.0, 1.0);
-    vec4 w = invViewProj * ndc;
-    return w.xyz / w.w;
 }
