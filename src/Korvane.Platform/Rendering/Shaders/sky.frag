@@ -13,8 +13,10 @@ void main()
 {
     vec3 d = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
     float up = max(d.y, 0.0);
-    vec3 rgb = d.y >= 0.0 ? mix(horizon, zenith, pow(up, 0.55)) : horizon * (1.0 - 0.15 * min(-d.y * 4.0, 1.0));
-    float c = dot(d, toSun);
-    rgb += sunColor * (smoothstep(0.9994, 0.9997, c) * 0.9 + pow(max(c, 0.0), 64.0) * 0.25);
+    // Square roots and squarings rather than pow: this shades every pixel the world leaves open.
+    vec3 rgb = d.y >= 0.0 ? mix(horizon, zenith, sqrt(up)) : horizon * (1.0 - 0.15 * min(-d.y * 4.0, 1.0));
+    float c = max(dot(d, toSun), 0.0);
+    float glow = c * c; glow *= glow; glow *= glow; glow *= glow; glow *= glow; glow *= glow;
+    rgb += sunColor * (smoothstep(0.9994, 0.9997, c) * 0.9 + glow * 0.25);
     finalColor = vec4(rgb, 1.0);
 }
