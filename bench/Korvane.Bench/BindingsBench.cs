@@ -1,5 +1,4 @@
 using Korvane.Game.Input;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 
 namespace Korvane.Bench;

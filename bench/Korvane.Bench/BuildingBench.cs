@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Scene;
 

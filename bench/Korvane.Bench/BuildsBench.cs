@@ -3,7 +3,6 @@ using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Game.Saves;
 using Korvane.Game.Scene;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Replay;

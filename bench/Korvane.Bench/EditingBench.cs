@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;

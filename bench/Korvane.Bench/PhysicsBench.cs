@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.LinearMath;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Korvane.Bench;
 
 /// <summary>A scenario benchmark; prints `name: value unit` lines.</summary>

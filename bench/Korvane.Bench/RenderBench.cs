@@ -10,7 +10,7 @@ using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
-using Mesh = Korvane.Platform.Rendering.Mesh;
+using Mesh = Korvane.Platform.Scene.Mesh;
 using Color = Korvane.Platform.Rendering.Color;
 using Camera = Korvane.Platform.Rendering.Camera;
 using Transform = Korvane.Platform.Scene.Transform;

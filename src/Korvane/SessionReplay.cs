@@ -1,6 +1,5 @@
 using System.Globalization;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Replay;
 using Korvane.Platform.Storage;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
-using Korvane.Game.Touch;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Physics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -43,10 +42,12 @@ public sealed partial class PlayerBuilding
     /// <summary>The middle of the player's body.</summary>
     public Vector3 PlayerCenter() => transform.position + new Vector3(0, 0.9f, 0);
 
-    /// <summary>The player's yaw in degrees, 0 to 360.</summary>
+    /// <summary>The player's yaw in degrees, 0 to 360, to a thousandth of a degree.</summary>
     public float GetAngles()
     {
-        float y = transform.eulerAngles.Y;
+        // Read to a thousandth of a degree: a yaw set to exactly 45 comes back from the rotation as 45.0002 or
+        // 44.9998, and the sector boundaries must fall where the yaw was set.
+        float y = MathF.Round(transform.eulerAngles.Y, 3);
         if (y < 0) y += 360f;
         return y;
     }

@@ -2,9 +2,7 @@ using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
-using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
-using Korvane.Platform.Ui;
 
 namespace Korvane.Game.Builder;
 

@@ -1,4 +1,3 @@
-using Korvane.Game.Input;
 using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Physics;

@@ -1,11 +1,7 @@
-using System.Numerics;
-using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Korvane.Platform.TouchControls;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -110,8 +106,10 @@ public sealed partial class PlayerBuilding : Behaviour
     public GameObject? floorTrapTemplate;
     /// <summary>Template of wall traps.</summary>
     public GameObject? wallTrapTemplate;
+    /// <summary>Colour of placed pieces unless the scene sets another; the templates are made in it.</summary>
+    public static readonly Color DefaultPlacedColor = new(0.6f, 0.66f, 0.75f, 1f);
     /// <summary>Colour of placed pieces.</summary>
-    public Color buildingPlacedColor = new(0.6f, 0.66f, 0.75f, 1f);
+    public Color buildingPlacedColor = DefaultPlacedColor;
     /// <summary>Colour of a preview that can be placed.</summary>
     public Color buildingRightColor = new(0.2f, 0.45f, 1f, 0.45f);
     /// <summary>Colour of a preview that cannot be placed.</summary>
@@ -257,7 +255,7 @@ public sealed partial class PlayerBuilding : Behaviour
     public override void Update()
     {
         wasPaused = isPaused;
-        var device = ActiveDeviceType();
+        var device = InputDeviceManager.ActiveDeviceType();
         isUsingController = device == DeviceType.Controller;
         if (isPaused)
         {
@@ -289,15 +287,7 @@ public sealed partial class PlayerBuilding : Behaviour
 
     // --- input helpers ---
 
-    /// <summary>The kind of device in use, from the device tracker (or the library when the scene has none).</summary>
-    public static DeviceType ActiveDeviceType()
-    {
-        var m = InputDeviceManager.Instance;
-        if (m.Exists()) return m!.activeDeviceType;
-        return InputDeviceManager.GetDeviceType(InputManager.ActiveDevice);
-    }
-
-    private static bool IsTouch => ActiveDeviceType() == DeviceType.Touch;
+    private static bool IsTouch => InputDeviceManager.ActiveDeviceType() == DeviceType.Touch;
     private static TouchDevice Touch => InputManager.Touch;
     private static PlayerActions Keyboard => PlayerActions.keyboardBindings;
     private static PlayerActions Controller => PlayerActions.controllerBindings;
@@ -308,8 +298,10 @@ public sealed partial class PlayerBuilding : Behaviour
 
     private void PlaceRule(DeviceType device)
     {
-        if (isRed && currentBuildingObject.Exists() && currentBuildingObject!.activeSelf && PlacePressed(device))
-            GameEvents.Raise(GameEvent.PlaceRefused, currentBuildingObject.transform.position, currentBuildingType);
+        // A red preview, or none at all, refuses the press with a sound, once per press.
+        bool shown = currentBuildingObject.Exists() && currentBuildingObject!.activeSelf;
+        if ((isRed || !shown) && PlacePressed(device))
+            GameEvents.Raise(GameEvent.PlaceRefused, shown ? currentBuildingObject!.transform.position : transform.position, currentBuildingType);
         if (device == DeviceType.Touch)
         {
             if (Touch.GetButton(TouchAction.MainAction))

@@ -1,5 +1,4 @@
 using Korvane.Platform.Rendering;
-using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Character;
 

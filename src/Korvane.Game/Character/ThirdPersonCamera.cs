@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -220,8 +219,8 @@ public class ThirdPersonCamera : Behaviour
     }
 
     /// <summary>True for a collider the player passes through: a new floor, ramp or roof part still waiting for the
-    /// player to be clear of it. A new wall stays an obstacle: the player's feet make it solid before the body reaches
-    /// it, and a camera behind it would see only the wall.</summary>
+    /// player to be clear of it. A new wall stays an obstacle: the feet trigger reaches beyond the body, so its contact
+    /// makes the wall solid before the body gets there, and a camera behind it would see only the wall.</summary>
     public static bool IsPassable(Collider? c) => c != null && c.isTrigger && c.GetComponent<BuildingPart>() is { } part
         && part.isPlaced && !part.isColliderActive && part.buildingType != BuildingType.Wall;
 }

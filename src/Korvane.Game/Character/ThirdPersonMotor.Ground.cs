@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 
@@ -56,8 +55,12 @@ public abstract partial class ThirdPersonMotor
         var pos = transform.position;
 
         var ray = new Ray(pos + new Vector3(0, colliderHeight / 2f, 0), Down);
+        slopeUnderCentre = Vector3.Zero;
         if (Physics.Raycast(ray, out groundHit, colliderHeight / 2f + 2f, groundLayer))
+        {
             dist = pos.Y - groundHit.point.Y;
+            if (dist < SlopeProbeDepth) slopeUnderCentre = groundHit.normal;
+        }
 
         if (Physics.SphereCast(pos + Up * capsuleRadius, radius, Down, out groundHit, capsuleRadius + 2f, groundLayer))
         {
@@ -65,6 +68,22 @@ public abstract partial class ThirdPersonMotor
             if (dist > d) dist = d;
         }
         groundDistance = (float)Math.Round((double)dist, 2);
+    }
+
+    // How far below the feet the surface under the body's middle counts as the one it stands on.
+    private const float SlopeProbeDepth = 0.3f;
+    // The normal of the surface under the body's middle, or zero when none lies just below the feet.
+    private Vector3 slopeUnderCentre;
+
+    /// <summary>True when the surface right under the body's middle is a walkable slope (2° up to the slope limit).</summary>
+    public bool OnWalkableSlope
+    {
+        get
+        {
+            if (!(slopeUnderCentre.Y > 0.1f)) return false;
+            float a = Mathf.Angle(slopeUnderCentre, Up);
+            return a >= 2f && a <= slopeLimit;
+        }
     }
 
     /// <summary>Angle in degrees between the last ground hit's normal and world up.</summary>
@@ -109,6 +128,10 @@ public abstract partial class ThirdPersonMotor
         if (!Physics.Raycast(origin, Down, out var hit, stepOffsetEnd - stepOffsetStart, groundLayer)) return false;
         if (hit.collider != null && hit.collider.isTrigger) return false;
         if (hit.point.Y < pos.Y || hit.point.Y > pos.Y + stepOffsetEnd) return false;
+        // A walkable slope ahead of a body standing on one is no step: the move follows it (see SlopeRise); lifting the
+        // body at the step speed there would slow a run up a ramp to a crawl. Past a slope's side the step stays.
+        float rise = Mathf.Angle(hit.normal, Up);
+        if (OnWalkableSlope && rise >= 2f && rise <= slopeLimit) return false;
 
         float s;
         Vector3 v;

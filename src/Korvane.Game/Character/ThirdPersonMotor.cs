@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -216,7 +215,7 @@ public abstract partial class ThirdPersonMotor : Behaviour
         else if (isStrafing)
         {
             var t = transform.TransformDirection(Mathf.Normalized(new Vector3(input.X, 0, input.Y))) * f;
-            _rigidbody.velocity = Vector3.Lerp(v, new Vector3(t.X, v.Y, t.Z), Mathf.Clamp01(20f * dt));
+            _rigidbody.velocity = Vector3.Lerp(v, new Vector3(t.X, SlopeRise(t, v.Y), t.Z), Mathf.Clamp01(20f * dt));
         }
         else
         {
@@ -225,6 +224,16 @@ public abstract partial class ThirdPersonMotor : Behaviour
             _rigidbody.velocity = new Vector3(m.X, v.Y, m.Z);
             _rigidbody.AddForce(fwd * (speed * velocity) * dt, ForceMode.VelocityChange);
         }
+    }
+
+    /// <summary>The vertical velocity that keeps a horizontal move on the walkable slope the character stands on, so it
+    /// runs up a ramp as fast across the ground as on the flat instead of pushing into the slope; <paramref name="vy"/>
+    /// (the body's own) off a slope, in the air, while jumping, or with the body's middle past the slope's side.</summary>
+    public float SlopeRise(Vector3 move, float vy)
+    {
+        if (!isGrounded || isJumping || !OnWalkableSlope) return vy;
+        var n = slopeUnderCentre;
+        return -(n.X * move.X + n.Z * move.Z) / n.Y;
     }
 
     /// <summary>Runs the jump push: holds the vertical velocity at <see cref="jumpHeight"/> until the timer runs out.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Game.Character;
 using Korvane.Platform.Core;
 using Korvane.Platform.Scene;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Feedback;
 

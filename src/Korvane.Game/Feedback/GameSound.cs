@@ -3,6 +3,7 @@ using Korvane.Platform.Core;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Storage;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Feedback;
 

@@ -1,16 +1,16 @@
 using System.Globalization;
-using Korvane.Game.Builder;
-using Korvane.Game.Pieces;
+using Korvane.Game.Feedback.Drills;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
-using Korvane.Platform.Storage;
 using Korvane.Platform.Ui;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Feedback;
 
 /// <summary>Numbers to practise against: placing rate, pieces placed and broken, edit times, the session's length and
-/// the box drill. F4 shows the panel, F6 starts the drill; both keys are fixed and belong to no action set.</summary>
+/// the box drill. F4 shows the panel; the drills (F6: the box) are run by <see cref="Drills.DrillRunner"/>. The key is
+/// fixed and belongs to no action set.</summary>
 public sealed class PracticeStats : Behaviour
 {
     static PracticeStats() => ResetRegistry.Register(ResetCurrent);
@@ -37,7 +37,7 @@ public sealed class PracticeStats : Behaviour
     public float? lastEditSeconds;
     /// <summary>The mean of those times over the session, or null before one.</summary>
     public float? meanEditSeconds;
-    /// <summary>The box drill's timer is running.</summary>
+    /// <summary>The box drill's timer is running (kept by the drill runner).</summary>
     public bool drillRunning;
     /// <summary>Seconds of the running drill, or of the last finished one.</summary>
     public float drillSeconds;
@@ -50,9 +50,6 @@ public sealed class PracticeStats : Behaviour
     private float sessionStart;
     private float nextPanelRefresh;
     private bool sessionSent;
-    // The box can only close when a piece is placed or an edit ends, or when the player enters another cell.
-    private bool drillCheckDue;
-    private (float, float, float) drillCell;
 
     private static PracticeStats? current;
 
@@ -74,7 +71,8 @@ public sealed class PracticeStats : Behaviour
     {
         current = this;
         sessionStart = Time.unscaledTime;
-        if (SettingsStore.HasKey(BestBoxTimeKey)) bestBoxTime = SettingsStore.GetFloat(BestBoxTimeKey);
+        bestBoxTime = DrillBest.Get("box");
+        PracticeHistory.Trim();
         panel?.SetActive(false);
     }
 
@@ -86,7 +84,6 @@ public sealed class PracticeStats : Behaviour
 
     private void OnEvent(GameEventInfo e)
     {
-        if (e.kind is GameEvent.PiecePlaced or GameEvent.EditConfirmed or GameEvent.EditReset) drillCheckDue = true;
         switch (e.kind)
         {
             case GameEvent.PiecePlaced:
@@ -122,20 +119,6 @@ public sealed class PracticeStats : Behaviour
             panel.SetActive(!panel.activeSelf);
             nextPanelRefresh = 0;
         }
-        if (Pressed(Key.F6)) StartDrill();
-        var pb = PlayerBuilding.instance;
-        if (drillRunning && pb.Exists() && !pb!.isPaused)
-        {
-            drillSeconds += Time.deltaTime;
-            var feet = pb.transform.position;
-            var cell = BoxDrill.CellOf(feet, pb.sizeX, pb.sizeY);
-            if (drillCheckDue || cell != drillCell)
-            {
-                drillCheckDue = false;
-                drillCell = cell;
-                if (BoxDrill.IsEnclosed(feet, FindObjectsOfType<Building>(), pb.sizeX, pb.sizeY)) FinishDrill();
-            }
-        }
         if (panel != null && panel.activeSelf && Time.unscaledTime >= nextPanelRefresh)
         {
             nextPanelRefresh = Time.unscaledTime + 0.1f;
@@ -145,22 +128,8 @@ public sealed class PracticeStats : Behaviour
 
     private static bool Pressed(Key key) => RawInput.Current.keys[(int)key] && !RawInput.Previous.keys[(int)key];
 
-    /// <summary>Starts the box drill's timer from zero (again, if it runs).</summary>
-    public void StartDrill()
-    {
-        drillRunning = true;
-        drillSeconds = 0;
-        drillCheckDue = true;
-    }
-
-    private void FinishDrill()
-    {
-        drillRunning = false;
-        Debug.Log(FormattableString.Invariant($"Box drill done in {drillSeconds:0.00} s."));
-        if (bestBoxTime is float best && best <= drillSeconds) return;
-        bestBoxTime = drillSeconds;
-        SettingsStore.SetFloat(BestBoxTimeKey, drillSeconds);
-    }
+    /// <summary>Starts the box drill (again, if it runs).</summary>
+    public void StartDrill() => DrillRunner.instance?.StartDrill("box");
 
     /// <summary>The panel's lines.</summary>
     public string PanelText()
@@ -169,7 +138,7 @@ public sealed class PracticeStats : Behaviour
         string Secs(float? s) => s is float v ? v.ToString("0.00", c) + " s" : "-";
         var t = TimeSpan.FromSeconds(Math.Floor(SessionSeconds));
         return string.Join("\n",
-            "PRACTICE  (F4 hide, F6 box drill)",
+            "PRACTICE  (F4 hide, F6 box drill, Practice page: all drills)",
             $"Placed per second (last 5 s): {PlacedPerSecond.ToString("0.0", c)}",
             $"Placed: {placed}    Broken: {broken}",
             $"Edits: {edits}    last: {Secs(lastEditSeconds)}    mean: {Secs(meanEditSeconds)}",
@@ -196,6 +165,8 @@ public sealed class PracticeStats : Behaviour
             ["meanEditSeconds"] = s.meanEditSeconds?.ToString("0.00", c) ?? "",
             ["bestBoxTime"] = s.bestBoxTime?.ToString("0.00", c) ?? "",
         });
+        float minutes = s.SessionSeconds / 60f;
+        PracticeHistory.Append(new PracticeHistory.Entry(DateTime.UtcNow, s.SessionSeconds, s.placed, minutes > 0 ? s.placed / minutes : 0, s.edits, null, null));
     }
 
     /// <summary>Forgets the session, for a new scene.</summary>

@@ -1,4 +1,5 @@
 using Korvane.Game.Pieces;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Feedback;
 

@@ -1,8 +1,6 @@
 using System.Runtime.InteropServices;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Korvane.Platform.TouchControls;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Input;
@@ -47,6 +45,11 @@ public sealed class InputDeviceManager : Behaviour
 
     private bool subscribed;
 
+    /// <summary>True when the active device is a controller that has given input. The device type turns to Controller as
+    /// soon as a controller is plugged in, while the active device may still be the keyboard and mouse, which has long
+    /// given input: that must not count as the controller's first press.</summary>
+    public bool ControllerGaveInput => IsController(CurrentActiveDevice) && CurrentActiveDevice.IsActive;
+
     /// <summary>True when the active device changed since the previous frame.</summary>
     public bool DeviceChanged => !ReferenceEquals(CurrentActiveDevice, PreviousActiveDevice);
 
@@ -67,6 +70,14 @@ public sealed class InputDeviceManager : Behaviour
     /// <summary>True for keyboard, mouse and unknown-class devices.</summary>
     public static bool IsKeyboardMouse(InputDevice device) =>
         device.DeviceClass is InputDeviceClass.Keyboard or InputDeviceClass.Mouse or InputDeviceClass.Unknown;
+
+    /// <summary>The kind of device in use, from the device tracker (or the library when the scene has none).</summary>
+    public static DeviceType ActiveDeviceType()
+    {
+        var m = Instance;
+        if (m.Exists()) return m!.activeDeviceType;
+        return GetDeviceType(InputManager.ActiveDevice);
+    }
 
     /// <summary>Touch for the touch device on a phone; otherwise Controller or KeyboardMouse.</summary>
     public static DeviceType GetDeviceType(InputDevice device)

@@ -1,5 +1,4 @@
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 
 namespace Korvane.Game.Input;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Game.Builder;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Pieces;
@@ -10,19 +9,19 @@ public abstract partial class Building
     /// turned half round for the negative side, a wall trap turned a quarter either way.</summary>
     public void AttachTrapOnSide(bool negative)
     {
-        var pb = PlayerBuilding.instance!;
+        var pb = PieceHost.Current!;
         if (negative ? isNegativeSideTrapped : isPositiveSideTrapped) return;
         int sign = negative ? -1 : 1;
         Quaternion turn;
         GameObject? template;
         if (buildingType == BuildingType.Floor)
         {
-            template = pb.floorTrapTemplate;
+            template = pb.FloorTrapTemplate;
             turn = Quaternion.CreateFromAxisAngle(transform.right, (negative ? 180f : 0f) * Mathf.Deg2Rad);
         }
         else if (buildingType == BuildingType.Wall)
         {
-            template = pb.wallTrapTemplate;
+            template = pb.WallTrapTemplate;
             turn = Quaternion.CreateFromAxisAngle(transform.up, sign * 90f * Mathf.Deg2Rad);
         }
         else return;

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Korvane.Game.Builder;
-using Korvane.Game.Feedback;
-using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -221,16 +218,16 @@ public abstract partial class Building : Behaviour
     private void SetColor(Color color) => Utils.SetColor(gameObject, color);
 
     /// <summary>Colours the piece as placed.</summary>
-    public void SetPlacedColor() => SetColor(Colors.buildingPlacedColor);
+    public void SetPlacedColor() => SetColor(Colors.PlacedColor);
     /// <summary>Colours the preview as placeable.</summary>
-    public void SetBuildingPossibleColor() => SetColor(Colors.buildingRightColor);
+    public void SetBuildingPossibleColor() => SetColor(Colors.RightColor);
     /// <summary>Colours the preview as not placeable.</summary>
-    public void SetBuildingImpossibleColor() => SetColor(Colors.buildingWrongColor);
+    public void SetBuildingImpossibleColor() => SetColor(Colors.WrongColor);
     /// <summary>Colours the piece as one a trap may go on.</summary>
-    public void SetTrapPossibleColor() => SetColor(Colors.buildingTrapPossibleColor);
-    private void SetEditingColor() => SetColor(Colors.buildingEditingColor);
+    public void SetTrapPossibleColor() => SetColor(Colors.TrapPossibleColor);
+    private void SetEditingColor() => SetColor(Colors.EditingColor);
 
-    private static PlayerBuilding Colors => PlayerBuilding.instance!;
+    private static IPieceHost Colors => PieceHost.Current!;
 
     // --- layers and colliders ---
 
@@ -271,7 +268,7 @@ public abstract partial class Building : Behaviour
         }
         if (health <= 50)
         {
-            SetColor(Colors.buildingHitColor);
+            SetColor(Colors.HitColor);
             if (attachedTrap.Exists()) attachedTrap!.HideBackPlates();
         }
     }
@@ -303,7 +300,7 @@ public abstract partial class Building : Behaviour
     /// <summary>Puts a wall trap on the side of the wall where the player stands, if that side is free.</summary>
     public void PlaceWallTrap(GameObject template)
     {
-        var d = PlayerBuilding.instance!.transform.position - transform.position;
+        var d = PieceHost.Current!.PlayerTransform.position - transform.position;
         float s = Vector3.Dot(Vector3.Cross(transform.right, d), transform.up);
         int sign;
         if (s > 0)

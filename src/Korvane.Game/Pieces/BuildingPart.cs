@@ -1,6 +1,5 @@
 using Korvane.Game.Builder;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 using System.Numerics;
@@ -29,13 +28,15 @@ public sealed class BuildingPart : Behaviour
         isColliderActive = false;
         isPlaced = true;
         timeNoTouching = 0;
+        waitingForClear = false;
         SolidityBudget.Leave(this);
         foreach (var c in GetComponents<MeshCollider>())
         {
             c.convex = true;
             c.isTrigger = true;
         }
-        // The clock only runs for floors, ramps and roofs; walls turn solid by contact alone.
+        // The clock only runs for floors, ramps and roofs; walls turn solid by contact alone (or, found round the body,
+        // once it is clear of them).
         if (type == BuildingType.Wall) Sleep(FrameHook.Update); else Wake(FrameHook.Update);
     }
 
@@ -64,10 +65,11 @@ public sealed class BuildingPart : Behaviour
     {
         if (!isColliderActive && other.CompareTag("LegsCollider"))
         {
-            var pb = PlayerBuilding.instance;
-            if (pb.Exists())
+            var pb = PieceHost.Live;
+            if (pb != null)
             {
-                float d = pb!.CheckDistanceToStandOn(1 << gameObject.layer);
+                float d = pb.CheckDistanceToStandOn(1 << gameObject.layer);
+                float lift = 0;
                 // Feet brushing a part with no top under the body (the side of a new wall) would throw the player up by
                 // the no-surface value; the part just turns solid and the physics keeps the body out of it.
                 if (d < PlayerBuilding.NoSurfaceBelow)
@@ -75,24 +77,46 @@ public sealed class BuildingPart : Behaviour
                     // Lifted into a solid piece above (a ramp built in a closed box), the player would be wedged with
                     // no way out: the part stays passable instead, and turns solid once the player is clear of it.
                     if (!BodyFits(pb, d)) { if (IsPlayerBody(other)) timeNoTouching = 0; return; }
-                    pb.transform.position += new Vector3(0, d, 0);
+                    lift = d;
                 }
+                // Never solid round the body (a wall placed or filled in through the player): the part stays passable
+                // and turns solid once the player has been clear of it for a moment, like a new floor.
+                if (BodyInside(pb, lift))
+                {
+                    waitingForClear = true;
+                    timeNoTouching = 0;
+                    Wake(FrameHook.Update);
+                    return;
+                }
+                if (lift != 0) pb.PlayerTransform.position += new Vector3(0, lift, 0);
             }
             activateCollider();
         }
         if (IsPlayerBody(other)) timeNoTouching = 0;
     }
 
+    // A wall's part waits for the player to be clear of it once its feet found the body inside it.
+    private bool waitingForClear;
+
+    // True when the player's body, lifted by a height, overlaps this part.
+    private bool BodyInside(IPieceHost pb, float lift)
+    {
+        var body = pb.BodyCollider;
+        var mine = gameObject;
+        return BodyProbe.Overlaps(pb.PlayerTransform.position + new Vector3(0, lift, 0), body?.height ?? 2f, body?.radius ?? 0.4f,
+            1 << mine.layer, QueryTriggerInteraction.Collide, c => ReferenceEquals(c.gameObject, mine));
+    }
+
     private static readonly int solidLayers = Layer.Mask(Layer.Ground, Layer.Wall, Layer.Floor, Layer.Ramp, Layer.Roof);
 
     /// <summary>True when the player's body, lifted by a height, overlaps no solid piece or ground. The box leaves out the
     /// lowest 0.3 of the body, so the slope it is lifted onto (35° on a ramp) does not count.</summary>
-    private static bool BodyFits(PlayerBuilding pb, float lift)
+    private static bool BodyFits(IPieceHost pb, float lift)
     {
         var body = pb.BodyCollider;
         float h = body?.height ?? 2f, r = body?.radius ?? 0.4f;
         const float skipBelow = 0.3f, skipAbove = 0.05f;
-        var feet = pb.transform.position + new Vector3(0, lift, 0);
+        var feet = pb.PlayerTransform.position + new Vector3(0, lift, 0);
         var centre = feet + new Vector3(0, (skipBelow + h - skipAbove) / 2, 0);
         var half = new Vector3(r * 0.8f, (h - skipAbove - skipBelow) / 2, r * 0.8f);
         return Physics.OverlapBox(centre, half, Quaternion.Identity, solidLayers, QueryTriggerInteraction.Ignore).Length == 0;
@@ -100,16 +124,16 @@ public sealed class BuildingPart : Behaviour
 
     private static bool IsPlayerBody(Collider other)
     {
-        var pb = PlayerBuilding.instance;
-        return pb.Exists() && ReferenceEquals(other, pb!.BodyCollider);
+        var pb = PieceHost.Live;
+        return pb != null && ReferenceEquals(other, pb.BodyCollider);
     }
 
     /// <inheritdoc />
     public override void Update()
     {
-        if (!isPlaced || isColliderActive || buildingType == BuildingType.Wall)
+        if (!isPlaced || isColliderActive || (buildingType == BuildingType.Wall && !waitingForClear))
         {
-            // Templates, previews, walls and solid parts: off the frame's list until placed again.
+            // Templates, previews, walls not waiting for the body and solid parts: off the frame's list until placed again.
             Sleep(FrameHook.Update);
             return;
         }

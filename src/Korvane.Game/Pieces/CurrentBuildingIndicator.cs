@@ -1,4 +1,3 @@
-using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
@@ -8,7 +7,7 @@ namespace Korvane.Game.Pieces;
 /// <summary>A marker under the selected slot of the piece bar, shown while a controller is in use.</summary>
 public sealed class CurrentBuildingIndicator : Behaviour
 {
-    private PlayerBuilding? playerBuilding;
+    private IPieceHost? playerBuilding;
     /// <summary>The marker.</summary>
     public RectTransform? indicator;
     /// <summary>Parent of the bar's slots, one child per slot in slot order.</summary>
@@ -17,15 +16,15 @@ public sealed class CurrentBuildingIndicator : Behaviour
     private int index = -1;
 
     /// <inheritdoc />
-    public override void Start() => playerBuilding = PlayerBuilding.instance;
+    public override void Start() => playerBuilding = PieceHost.Current;
 
     /// <inheritdoc />
     public override void Update()
     {
-        isUsingController = PlayerBuilding.ActiveDeviceType() == DeviceType.Controller;
+        isUsingController = InputDeviceManager.ActiveDeviceType() == DeviceType.Controller;
         if (indicator != null) indicator.gameObject.SetActive(isUsingController);
-        if (playerBuilding == null || playerBuilding.buildingTypeIndex == index) return;
-        index = playerBuilding.buildingTypeIndex;
+        if (playerBuilding == null || playerBuilding.SelectedSlot == index) return;
+        index = playerBuilding.SelectedSlot;
         if (indicator == null || buildings == null || index >= buildings.transform.childCount) return;
         var slot = buildings.transform.GetChild(index).gameObject.GetComponent<RectTransform>();
         if (slot == null) return;

@@ -1,4 +1,3 @@
-using Korvane.Game.Builder;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -11,9 +10,9 @@ public sealed class DelayedCollider : Behaviour
     /// <summary>Applies the placed look and the collider and layer rules; template data may call it.</summary>
     public void MyFunction()
     {
-        var pb = PlayerBuilding.instance;
+        var pb = PieceHost.Current;
         var r = GetComponent<MeshRenderer>();
-        if (r != null && pb != null) r.material.color = pb.buildingPlacedColor;
+        if (r != null && pb != null) r.material.color = pb.PlacedColor;
         foreach (var box in GetComponents<BoxCollider>())
         {
             int z = (int)Math.Round(box.center.Z, MidpointRounding.AwayFromZero);

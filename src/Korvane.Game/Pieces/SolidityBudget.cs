@@ -1,4 +1,3 @@
-using Korvane.Game.Builder;
 using Korvane.Platform.Core;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
@@ -80,8 +79,8 @@ public static class SolidityBudget
         queue.Clear();
         cursor = 0;
         granted = null;
-        var pb = PlayerBuilding.instance;
-        var from = pb.Exists() ? pb!.transform.position : Vector3.Zero;
+        var pb = PieceHost.Live;
+        var from = pb != null ? pb.PlayerTransform.position : Vector3.Zero;
         int triangles = 0;
         due.Clear();
         foreach (var (p, order) in waiting)

@@ -1,6 +1,6 @@
-using Korvane.Game.Feedback;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Pieces;
 

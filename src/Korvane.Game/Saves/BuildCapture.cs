@@ -1,20 +1,16 @@
 using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
-using Korvane.Game.Scene;
 
 namespace Korvane.Game.Saves;
 
 /// <summary>Reads the placed pieces of the scene into a build, in the order the "pieces" snapshot lists them.</summary>
 public static class BuildCapture
 {
-    /// <summary>Every placed piece, in the order the "pieces" snapshot lists them.</summary>
-    public static List<Building> PlacedPieces(PlayerBuilding pb) => BuildingSnapshot.PlacedPieces(pb);
-
     /// <summary>The scene's placed pieces as a build saved now.</summary>
     public static SavedBuild Capture(PlayerBuilding pb)
     {
         var build = new SavedBuild { saved = DateTime.UtcNow };
-        foreach (var b in PlacedPieces(pb)) build.pieces.Add(Capture(b, pb));
+        foreach (var b in PlacedPieces.InScene(pb)) build.pieces.Add(Capture(b, pb));
         return build;
     }
 
@@ -32,7 +28,7 @@ public static class BuildCapture
             shapeRotation = shape.Rotation,
             shapeScale = shape.Scale,
             health = b.health,
-            hitColour = b.health <= 50 && BuildingSnapshot.PieceColor(b.gameObject) == pb.buildingHitColor,
+            hitColour = b.health <= 50 && PlacedPieces.ColorOf(b.gameObject) == pb.buildingHitColor,
             trapPositive = b.isPositiveSideTrapped,
             trapNegative = b.isNegativeSideTrapped,
             decorated = b is WallBuilding { PutAd: true },

@@ -1,5 +1,4 @@
 using Korvane.Game.Builder;
-using Korvane.Game.Feedback;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
 using Korvane.Platform.Scene;
@@ -67,7 +66,7 @@ public static class BuildLoader
             pb.UpdatePlayerState(PlayerBuilding.PlayerState.NONE, true);
             pb.SelectBuilding(pb.currentBuildingType);
         }
-        foreach (var old in BuildCapture.PlacedPieces(pb)) EngineObject.Destroy(old.gameObject);
+        foreach (var old in PlacedPieces.InScene(pb)) EngineObject.Destroy(old.gameObject);
         var placed = new List<Building>(build.pieces.Count);
         // A load is not play: its placements, traps and damage make no sound and do not count in the practice stats.
         using (GameEvents.Quiet())

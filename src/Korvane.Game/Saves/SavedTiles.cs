@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Scene;
 

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -17,24 +16,10 @@ public static class BuildingSnapshot
         Snapshot.SetSection("building", () => BuildingSection(pb));
         Snapshot.SetSection("pieces", () => PiecesSection(pb));
         Snapshot.SetSection("editing", () => EditingSection(pb));
-        Snapshot.SetSection("hud", () => new JsonObject { ["selected"] = pb.Exists() ? pb.SelectedSlotName() : "None" });
+        Snapshot.SetSection("hud", () => HudSnapshot.Section(pb));
     }
 
     private static JsonArray Col(Color c) => new(Snapshot.Round(c.r), Snapshot.Round(c.g), Snapshot.Round(c.b), Snapshot.Round(c.a));
-
-    /// <summary>The colour of a piece: that of the first renderer of its shown shape.</summary>
-    public static Color PieceColor(GameObject root)
-    {
-        var t = root.transform;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            var child = t.GetChild(i).gameObject;
-            if (!child.activeSelf) continue;
-            var r = child.GetComponentInChildren<MeshRenderer>(true);
-            if (r != null) return r.color;
-        }
-        return Color.clear;
-    }
 
     private static JsonNode BuildingSection(PlayerBuilding pb)
     {
@@ -55,28 +40,15 @@ public static class BuildingSnapshot
                 ["active"] = exists && p!.activeSelf,
                 ["position"] = exists ? Snapshot.Vec(p!.transform.position) : null,
                 ["euler"] = exists ? Snapshot.Vec(p!.transform.eulerAngles) : null,
-                ["color"] = exists ? Col(PieceColor(p!)) : null,
+                ["color"] = exists ? Col(PlacedPieces.ColorOf(p!)) : null,
             },
         };
-    }
-
-    /// <summary>The placed pieces (not the preview, not on the template layer) in the order the "pieces" section lists them.</summary>
-    public static List<Building> PlacedPieces(PlayerBuilding pb)
-    {
-        var list = new List<Building>();
-        foreach (var b in EngineObject.FindObjectsOfType<Building>())
-        {
-            var go = b.gameObject;
-            if (go.layer == Layer.Building || ReferenceEquals(go, pb.currentBuildingObject)) continue;
-            list.Add(b);
-        }
-        return list;
     }
 
     private static JsonNode PiecesSection(PlayerBuilding pb)
     {
         var list = new JsonArray();
-        foreach (var b in PlacedPieces(pb))
+        foreach (var b in PlacedPieces.InScene(pb))
         {
             var go = b.gameObject;
             list.Add(new JsonObject
@@ -88,7 +60,7 @@ public static class BuildingSnapshot
                 ["health"] = b.health,
                 ["shape"] = b.ShapeState.ChildIndex,
                 ["trapped"] = new JsonArray(b.isPositiveSideTrapped, b.isNegativeSideTrapped),
-                ["color"] = Col(PieceColor(go)),
+                ["color"] = Col(PlacedPieces.ColorOf(go)),
             });
         }
         return list;
@@ -98,7 +70,7 @@ public static class BuildingSnapshot
     {
         var piece = pb.currentEditingObject;
         bool editing = pb.state == PlayerBuilding.PlayerState.EDITING && piece.Exists();
-        int index = piece.Exists() ? PlacedPieces(pb).IndexOf(piece!) : -1;
+        int index = piece.Exists() ? PlacedPieces.InScene(pb).IndexOf(piece!) : -1;
         var tiles = new JsonArray();
         if (editing)
             foreach (var t in piece!.Toggleables)

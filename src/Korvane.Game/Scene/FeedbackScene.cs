@@ -6,6 +6,7 @@ using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Scene;
 

@@ -5,10 +5,8 @@ using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
-using Korvane.Platform.Ui;
 using Korvane.Game.Character;
 using Korvane.Game.Ui;
-using Korvane.Game.Touch;
 
 namespace Korvane.Game.Scene;
 
@@ -83,8 +81,7 @@ public static class GameScene
 
         var holder = new GameObject("Templates");
         holder.SetActive(false);
-        var colors = new PlayerBuilding();
-        parts.templates = PieceTemplates.CreateAll(holder.transform, colors.buildingPlacedColor);
+        parts.templates = PieceTemplates.CreateAll(holder.transform, PlayerBuilding.DefaultPlacedColor);
         var floorTrap = TrapTemplates.CreateFloorTrap(holder.transform);
         var wallTrap = TrapTemplates.CreateWallTrap(holder.transform);
         PieceSurfaces.Apply(parts.templates, parts.ground, floorTrap, wallTrap);
@@ -100,41 +97,33 @@ public static class GameScene
         // The controller reads its scene values when it is created, so it is set up while the player is inactive.
         player.SetActive(false);
         var pb = parts.building = player.AddComponent<PlayerBuilding>();
-        pb.buildingWrongColor = WrongColor;
-        pb.UISelected = HudBuilder.SelectedColor;
-        pb.UIUnselected = HudBuilder.UnselectedColor;
-        pb.wallTemplate = parts.templates[BuildingType.Wall];
-        pb.floorTemplate = parts.templates[BuildingType.Floor];
-        pb.rampTemplate = parts.templates[BuildingType.Ramp];
-        pb.roofTemplate = parts.templates[BuildingType.Roof];
-        pb.floorTrapTemplate = floorTrap;
-        pb.wallTrapTemplate = wallTrap;
-        pb.plane1 = plane1;
-        pb.plane2 = plane2;
-        pb.buildAreaCentre = new Vector3(GroundCentre, 0f, GroundCentre);
-        pb.buildAreaHalfSize = GroundSize / 2f;
-        pb.uiBuildings = hud.slots[..4];
-        pb.uiTrap = hud.slots[4];
-        pb.uiPickAxe = hud.slots[5];
-        pb.fpsText = hud.fps;
-        pb.debugText = hud.debug;
-        pb.mobileHUDBuildings = Array.ConvertAll(touch.buildings, b => b.gameObject);
-        pb.mobileUITrap = touch.trap.gameObject;
-        pb.mobileUIPickaxe = touch.pickaxe.gameObject;
-        pb.mobileUIRotate = touch.rotate.gameObject;
-        pb.mobileUIEdit = touch.edit.gameObject;
-        pb.lookingTouchControl = touch.look;
-        pb.movementTouchControl = touch.movement;
+        pb.SetUp(new BuilderSetup
+        {
+            wrongColor = WrongColor, slotSelected = HudBuilder.SelectedColor, slotUnselected = HudBuilder.UnselectedColor,
+            templates = parts.templates, floorTrap = floorTrap, wallTrap = wallTrap, plane1 = plane1, plane2 = plane2,
+            areaCentre = new Vector3(GroundCentre, 0f, GroundCentre), areaHalfSize = GroundSize / 2f,
+            slots = hud.slots, fpsText = hud.fps, debugText = hud.debug,
+            touchBuildings = Array.ConvertAll(touch.buildings, b => b.gameObject), touchTrap = touch.trap.gameObject,
+            touchPickaxe = touch.pickaxe.gameObject, touchRotate = touch.rotate.gameObject, touchEdit = touch.edit.gameObject,
+            touchLook = touch.look, touchMovement = touch.movement,
+        });
+        // The touch buttons' tints: the chosen piece turns warm, the others keep their fill; a see-through tint would
+        // let a bright sky wash out the white labels.
+        pb.mobileUISelected = new Color(1f, 0.85f, 0.3f, 1f);
+        pb.mobileUIUnselected = Color.white;
         player.SetActive(true);
         player.AddComponent<StartBackdrop>().templates = parts.templates;
 
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);
+        BuildCodeHooks.Register(parts.scriptHooks, pb);
         BuildingSnapshot.Register(pb);
         new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
-        FeedbackScene.Build(player);
+        var feedback = FeedbackScene.Build(player);
+        DrillScene.Build(parts, feedback.stats);
         MenuSnapshot.Register();
-        DebugPanel.Create(hud.canvas.transform, pb);
+        var debugPanel = DebugPanel.Create(hud.canvas.transform, pb);
+        hud.layout = HudLayout.Create(hud.debug, hud.fps, debugPanel, feedback.stats, hud.notices);
         return parts;
     }
 

@@ -1,14 +1,12 @@
 using System.Numerics;
-using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
-using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
-using Korvane.Game.Character;
+using Korvane.Game.Feedback;
 using Korvane.Game.Ui;
-using Korvane.Game.Touch;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Scene;
 
@@ -52,6 +50,10 @@ public static class HudBuilder
         public GameObject[] keyboardLabels = Array.Empty<GameObject>();
         /// <summary>The slots' controller labels (picture or short name), shown only with a controller.</summary>
         public GameObject[] controllerLabels = Array.Empty<GameObject>();
+        /// <summary>The notice area at the top centre, on its own canvas over the menu.</summary>
+        public NoticeArea notices = null!;
+        /// <summary>What keeps the top panels clear of each other.</summary>
+        public HudLayout layout = null!;
     }
 
     /// <summary>Builds the HUD with the slots in the unselected colour.</summary>
@@ -63,8 +65,9 @@ public static class HudBuilder
         var cross = UiFactory.CreateRect(root, "Crosshair", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(22, 22));
         UiFactory.CreateImage(cross.transform, "Horizontal", new Color(0, 0, 0, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(22, 4));
         UiFactory.CreateImage(cross.transform, "Vertical", new Color(0, 0, 0, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(4, 22));
-        UiFactory.CreateImage(cross.transform, "HorizontalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(18, 2));
-        UiFactory.CreateImage(cross.transform, "VerticalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(2, 18));
+        var h = UiFactory.CreateImage(cross.transform, "HorizontalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(18, 2));
+        var v = UiFactory.CreateImage(cross.transform, "VerticalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(2, 18));
+        cross.gameObject.AddComponent<CrosshairTint>().cores = new[] { h, v };
 
         float width = slotNames.Length * SlotSize + (slotNames.Length - 1) * SlotGap;
         var bar = UiFactory.CreateRect(root, "BuildingBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(width, SlotSize), new Vector2(0.5f, 1f));
@@ -101,6 +104,7 @@ public static class HudBuilder
         hud.fps = UiFactory.CreateText(root, "FPS", "", 16, Color.white, TextAnchor.UpperRight, new Vector2(1, 0), new Vector2(-12, 8), new Vector2(160, 22));
         hud.debug = UiFactory.CreateText(root, "DebugText", "", 14, new Color(1f, 1f, 0.6f, 1f), TextAnchor.UpperLeft, new Vector2(0, 0), new Vector2(12, 8), new Vector2(600, 20));
         hud.canvas.gameObject.AddComponent<DebugTextVisibility>().target = hud.debug.gameObject;
+        hud.notices = NoticeArea.Create();
         return hud;
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Platform.Rendering;
+using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Scene;
 

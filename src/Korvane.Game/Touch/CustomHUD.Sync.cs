@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.Platform.Core;
-using Korvane.Platform.Input;
 using Korvane.Platform.TouchControls;
 using Korvane.Platform.Storage;
 

@@ -1,4 +1,3 @@
-using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
@@ -31,7 +30,7 @@ public sealed class ClickToPlay : Behaviour, IPointerDownHandler
     /// <inheritdoc />
     public override void Update()
     {
-        var type = PlayerBuilding.ActiveDeviceType();
+        var type = InputDeviceManager.ActiveDeviceType();
         isUsingController = type == DeviceType.Controller;
         if (startLabel != null) startLabel.text = type switch { DeviceType.Controller => controllerText, DeviceType.Touch => touchText, _ => keyboardMouseText };
         // The library's active device: the tracker's copy is taken later in the frame, so the very first press of a

@@ -1,4 +1,3 @@
-using Korvane.Game.Builder;
 using Korvane.Game.Character;
 using Korvane.Game.Input;
 using Korvane.Game.Touch;
@@ -57,21 +56,14 @@ public sealed class PauseMenu : Behaviour
     public override void Update()
     {
         // Switching to another window pauses, as the pause action does.
-        if (!Application.isFocused || PlayerActions.keyboardBindings.pause.IsPressed || PlayerActions.controllerBindings.pause.IsPressed) PauseGame();
+        // Escape pauses whatever the keyboard set binds to Pause: it is the keyboard's fixed way back to the menu.
+        if (!Application.isFocused || PlayerActions.keyboardBindings.pause.IsPressed || PlayerActions.controllerBindings.pause.IsPressed
+            || EscapePressed) PauseGame();
         if (gameActive && !RawInput.Current.mouseButtons[0] && RawInput.Previous.mouseButtons[0]) ContinueGame();
     }
 
-    private static void LockCamera(bool locked)
-    {
-        var cam = ThirdPersonCamera.instance;
-        if (cam != null) cam.lockCamera = locked;
-    }
-
-    private static void SetPaused(bool paused)
-    {
-        var pb = PlayerBuilding.instance;
-        if (pb.Exists()) pb!.isPaused = paused;
-    }
+    /// <summary>True in the frame Escape went down.</summary>
+    public static bool EscapePressed => RawInput.Current.Key(Key.Escape) && !RawInput.Previous.Key(Key.Escape);
 
     /// <summary>Pauses: frees the cursor, shows the menu, locks camera and character, hides the HUD.</summary>
     public void PauseGame()
@@ -81,10 +73,8 @@ public sealed class PauseMenu : Behaviour
         Cursor.lockState = CursorLockMode.None;
         Cursor.visible = true;
         if (pauseMenu.Exists()) pauseMenu!.SetActive(true);
-        LockCamera(true);
-        if (personController.Exists()) personController!.lockMovement = true;
+        GamePause.Hold(true, personController);
         if (HUDCanvas.Exists()) HUDCanvas!.SetActive(false);
-        SetPaused(true);
     }
 
     /// <summary>First half of resuming: captures the cursor (not on touch devices).</summary>
@@ -92,7 +82,7 @@ public sealed class PauseMenu : Behaviour
     {
         if (gameActive) return;
         gameActive = true;
-        if (PlayerBuilding.ActiveDeviceType() != DeviceType.Touch)
+        if (InputDeviceManager.ActiveDeviceType() != DeviceType.Touch)
         {
             Cursor.lockState = CursorLockMode.Locked;
             Cursor.visible = false;
@@ -103,10 +93,8 @@ public sealed class PauseMenu : Behaviour
     public void ContinueGame()
     {
         if (pauseMenu.Exists()) pauseMenu!.SetActive(false);
-        LockCamera(false);
-        if (personController.Exists()) personController!.lockMovement = false;
+        GamePause.Hold(false, personController);
         if (HUDCanvas.Exists()) HUDCanvas!.SetActive(true);
-        SetPaused(false);
     }
 
     /// <summary>Both halves at once, for the menu's play button (touch devices and controllers).</summary>

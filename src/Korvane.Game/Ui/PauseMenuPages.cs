@@ -1,4 +1,3 @@
-using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
@@ -20,6 +19,14 @@ public sealed class PauseMenuPages : Behaviour
     public GameObject? keyBindings;
     /// <summary>The saved-builds page.</summary>
     public GameObject? savedBuilds;
+    /// <summary>The practice page.</summary>
+    public GameObject? practice;
+    /// <summary>The progress page.</summary>
+    public GameObject? progress;
+    /// <summary>The practice page's first widget.</summary>
+    public Selectable? firstPractice;
+    /// <summary>The progress page's first widget.</summary>
+    public Selectable? firstProgress;
     /// <summary>The start prompt on the main page.</summary>
     public GameObject? prompt;
     /// <summary>A line under the prompt telling a controller player how to reach the menu.</summary>
@@ -35,7 +42,8 @@ public sealed class PauseMenuPages : Behaviour
 
     /// <summary>The name of the page shown: "Main", "Settings" or "KeyBindings".</summary>
     public string CurrentName => ReferenceEquals(current, settings) ? "Settings" : ReferenceEquals(current, keyBindings) ? "KeyBindings"
-        : ReferenceEquals(current, savedBuilds) ? "SavedBuilds" : "Main";
+        : ReferenceEquals(current, savedBuilds) ? "SavedBuilds" : ReferenceEquals(current, practice) ? "Practice"
+        : ReferenceEquals(current, progress) ? "Progress" : "Main";
 
     /// <inheritdoc />
     public override void OnEnable()
@@ -47,22 +55,27 @@ public sealed class PauseMenuPages : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
-        // The keyboard's pause key on a page goes back to the main page, but not while a row listens: there it is
-        // refused as a binding and the listening goes on.
-        if (!ReferenceEquals(current, main) && Keybind.currentlyRebindingButton == null && PlayerActions.keyboardBindings.pause.WasPressed) ShowMain();
+        // The keyboard's pause key, and Escape whatever Pause is bound to, go back to the main page; not while a row
+        // listens nor in the frame it stopped, so the Escape that cancels listening or a new pause key just bound
+        // stays on the page.
+        if (!ReferenceEquals(current, main) && !Keybind.RowOwnsInput && (PlayerActions.keyboardBindings.pause.WasPressed || PauseMenu.EscapePressed)) ShowMain();
         var es = EventSystem.current;
         if (es == null) return;
         es.onCancel = Back;
+        // The key-binding page's device page can change under it (a controller plugged in): the controller's first
+        // press then goes to the first row shown, not to whatever widget comes first.
+        if (ReferenceEquals(current, keyBindings) && !(es.firstSelected.Exists() && es.firstSelected!.IsUsable))
+            es.firstSelected = Array.Find(firstKeyBindings, s => s.Exists() && s.IsUsable);
         bool promptShown = !es.HasControllerFocus;
         if (prompt.Exists() && prompt!.activeSelf != promptShown) prompt.SetActive(promptShown);
-        bool hint = promptShown && PlayerBuilding.ActiveDeviceType() == DeviceType.Controller;
+        bool hint = promptShown && InputDeviceManager.ActiveDeviceType() == DeviceType.Controller;
         if (controllerHint.Exists() && controllerHint!.activeSelf != hint) controllerHint.SetActive(hint);
     }
 
     private void Show(GameObject? page, Selectable? first)
     {
         current = page;
-        foreach (var p in new[] { main, settings, keyBindings, savedBuilds })
+        foreach (var p in new[] { main, settings, keyBindings, savedBuilds, practice, progress })
             if (p.Exists()) p!.SetActive(ReferenceEquals(p, page));
         var es = EventSystem.current;
         if (es == null) return;
@@ -74,6 +87,10 @@ public sealed class PauseMenuPages : Behaviour
     public void ShowMain() => Show(main, firstMain);
     /// <summary>Shows the saved-builds page.</summary>
     public void ShowSavedBuilds() => Show(savedBuilds, null);
+    /// <summary>Shows the practice page.</summary>
+    public void ShowPractice() => Show(practice, firstPractice);
+    /// <summary>Shows the progress page.</summary>
+    public void ShowProgress() => Show(progress, firstProgress);
     /// <summary>Shows the settings page.</summary>
     public void ShowSettings() => Show(settings, firstSettings);
     /// <summary>Shows the key-binding page.</summary>

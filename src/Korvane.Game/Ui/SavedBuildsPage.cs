@@ -5,6 +5,7 @@ using Korvane.Game.Saves;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
+using Korvane.Game.Pieces;
 
 namespace Korvane.Game.Ui;
 
@@ -14,6 +15,9 @@ public sealed class SavedBuildsPage : Behaviour
 {
     /// <summary>Height of one row.</summary>
     public const float RowHeight = 40f;
+
+    /// <summary>The status line while the folder holds no build.</summary>
+    public const string EmptyText = "No saved builds yet: F5 saves the pieces you have built.";
 
     /// <summary>Where the rows go (the scroll view's content).</summary>
     public RectTransform? content;
@@ -42,7 +46,8 @@ public sealed class SavedBuildsPage : Behaviour
         entries = SavedBuilds.List();
         float width = 700;
         content.sizeDelta = new Vector2(0, Math.Max(1, entries.Count) * RowHeight + 4);
-        if (entries.Count == 0) SetStatus("No saved builds yet: F5 saves the pieces you have built.");
+        // The empty-folder line goes once a build is listed, so it never sits above a list.
+        SetStatus(entries.Count == 0 ? EmptyText : "");
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
@@ -78,7 +83,7 @@ public sealed class SavedBuildsPage : Behaviour
     {
         if (e.problem != null) { SetStatus(e.problem); return; }
         var pb = PlayerBuilding.instance;
-        int now = pb.Exists() ? BuildCapture.PlacedPieces(pb!).Count : 0;
+        int now = pb.Exists() ? PlacedPieces.InScene(pb!).Count : 0;
         Ask($"Replace the {now:#,##0} piece{(now == 1 ? "" : "s")} you have with this build of {e.pieces:#,##0}?", () =>
         {
             if (!pb.Exists()) return;
@@ -96,6 +101,32 @@ public sealed class SavedBuildsPage : Behaviour
         Refresh();
         SetStatus(ok ? $"Deleted {e.FileName}." : $"Could not delete {e.FileName}.");
     });
+
+    /// <summary>Puts the placed pieces on the clipboard as a build code.</summary>
+    public void CopyCode()
+    {
+        var pb = PlayerBuilding.instance;
+        if (!pb.Exists()) return;
+        var code = BuildCodeActions.Copy(pb!);
+        SetStatus($"Build code copied to the clipboard ({code.Length:#,##0} characters).");
+    }
+
+    /// <summary>Reads a build code from the clipboard, checks it whole, and asks before replacing the pieces with it.</summary>
+    public void AskPasteCode()
+    {
+        var pb = PlayerBuilding.instance;
+        if (!pb.Exists()) return;
+        var build = BuildCodeActions.Read(BuildCodeActions.ReadClipboard(), pb!, out var problem);
+        if (build == null) { SetStatus(problem!); return; }
+        int now = PlacedPieces.InScene(pb!).Count;
+        Ask($"Replace the {now:#,##0} piece{(now == 1 ? "" : "s")} you have with the pasted build of {build.pieces.Count:#,##0}?", () =>
+        {
+            if (!pb.Exists()) return;
+            BuildCodeActions.Place(build, pb!);
+            SetStatus("Build code pasted.");
+            pause?.ResumeNow();
+        });
+    }
 
     /// <summary>The question's yes.</summary>
     public void Confirm()
@@ -135,6 +166,10 @@ public sealed class SavedBuildsPage : Behaviour
         var no = WidgetFactory.CreateButton(confirm.transform, "No", "No", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(100, 34), 16);
         no.onClick.AddListener(p.Cancel);
         confirm.gameObject.SetActive(false);
+        var copy = WidgetFactory.CreateButton(page.transform, "Copy build code", "Copy build code", new Vector2(0.5f, 0), new Vector2(-150, 80), new Vector2(280, 36), 16);
+        copy.onClick.AddListener(p.CopyCode);
+        var paste = WidgetFactory.CreateButton(page.transform, "Paste build code", "Paste build code", new Vector2(0.5f, 0), new Vector2(150, 80), new Vector2(280, 36), 16);
+        paste.onClick.AddListener(p.AskPasteCode);
         var back = WidgetFactory.CreateButton(page.transform, "Back", "Back", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(200, 40));
         back.onClick.AddListener(pages.Back);
         pages.savedBuilds = page.gameObject;

@@ -1,5 +1,4 @@
 using Korvane.Game.Input;
-using Korvane.Game.Pieces;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;

@@ -13,4 +13,10 @@ public sealed class ScriptHooks
 
     /// <summary>`screenshot FILE` with an absolute path; absent (headless): skipped with a warning.</summary>
     public Action<string>? Screenshot { get; set; }
+
+    /// <summary>`copycode [FILE]`: puts the build's code on the clipboard (and into FILE); absent: skipped with a warning.</summary>
+    public Action<string?>? CopyCode { get; set; }
+
+    /// <summary>`pastecode TEXT`: checks a build code and places it; absent: skipped with a warning.</summary>
+    public Action<string>? PasteCode { get; set; }
 }

@@ -35,6 +35,8 @@ public sealed class ScriptRunner
     private sealed record PointerCmd(int line, float x, float y) : Command(line);
     private sealed record ClickCmd(int line, string label) : Command(line);
     private sealed record TypeCmd(int line, string text) : Command(line);
+    private sealed record CopyCode(int line, string? path) : Command(line);
+    private sealed record PasteCode(int line, string code) : Command(line);
 
     /// <summary>A control a script can press: a key, a mouse button or a controller control.</summary>
     public readonly record struct Control(char device, int code)
@@ -162,6 +164,10 @@ public sealed class ScriptRunner
             case "type":
                 if (p.Length < 2) throw new FormatException("usage: type TEXT");
                 return new TypeCmd(line, string.Join(' ', p[1..]));
+            case "copycode":
+                if (p.Length > 2) throw new FormatException("usage: copycode [FILE]");
+                return new CopyCode(line, p.Length == 2 ? FilePath(p[1]) : null);
+            case "pastecode": Args(p, 1); return new PasteCode(line, p[1]);
             default: throw new FormatException($"unknown command '{Quote.Text(cmd)}'");
         }
     }
@@ -318,6 +324,14 @@ public sealed class ScriptRunner
             case Quit: Application.Quit(); return false;
             case PointerCmd pc: s.mousePosition = new Vector2(pc.x, pc.y); break;
             case TypeCmd tc: s.typed += tc.text; break;
+            case CopyCode cc:
+                if (Hooks.CopyCode != null) Hooks.CopyCode(cc.path);
+                else Debug.LogWarning($"{Quote.Path(fileName)}:{cc.line}: 'copycode' needs a scene with a build; skipped");
+                break;
+            case PasteCode pc:
+                if (Hooks.PasteCode != null) Hooks.PasteCode(pc.code);
+                else Debug.LogWarning($"{Quote.Path(fileName)}:{pc.line}: 'pastecode' needs a scene with a build; skipped");
+                break;
             case ClickCmd cc:
             {
                 var found = UiTree.UsableWidgets().FindAll(w => w.widget.Label == cc.label);

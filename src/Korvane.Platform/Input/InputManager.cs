@@ -101,7 +101,21 @@ public static class InputManager
             // The current device keeps the lead when several give input in one frame.
             if (gaveInput == null || ReferenceEquals(d, active)) gaveInput = d;
         }
+        // On a phone a finger put on the screen is touch input wherever it lands: the on-screen controls may be hidden
+        // because a key or a controller was used last, and they could never take a touch to bring themselves back.
+        if (Application.isMobilePlatform && touch.IsAttached && FingerBegan(raw))
+        {
+            touch.IsActive = true;
+            touch.LastInputFrame = Time.frameCount;
+            gaveInput = touch;
+        }
         if (gaveInput != null) SetActive(gaveInput);
+    }
+
+    private static bool FingerBegan(DeviceState raw)
+    {
+        foreach (var t in raw.touches) if (t.phase == TouchPhase.Began) return true;
+        return false;
     }
 
     private static bool AnyKey(DeviceState raw)

@@ -1,5 +1,3 @@
-using Korvane.Platform.Core;
-
 namespace Korvane.Platform.Input;
 
 /// <summary>Runs the input library once per frame, after the raw devices advanced.</summary>

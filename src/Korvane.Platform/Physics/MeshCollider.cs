@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Physics;

@@ -4,7 +4,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Physics;
 
@@ -72,6 +71,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed || dt <= 0f) return;
         Flush();
         SettleLoose();
+        RebuildTreeIfGrown();
         foreach (var rb in bodies) BeforeStep(rb, dt);
         if (bodies.Count > 0) world.Step(dt, false);
         WriteBack();

@@ -1,4 +1,3 @@
-using Korvane.Platform.Core;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Rendering;

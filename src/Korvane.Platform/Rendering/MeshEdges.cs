@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Rendering;
 

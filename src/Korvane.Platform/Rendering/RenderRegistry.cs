@@ -1,4 +1,3 @@
-using Korvane.Platform.Core;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Rendering;
@@ -14,6 +13,8 @@ internal static class RenderRegistry
     private static readonly Dictionary<(int, int), RenderGroup> groupsByKey = new();
     private static readonly List<RenderGroup> groups = new();
     private static readonly List<RenderGroup> retired = new();
+
+    static RenderRegistry() => Mesh.staticUserEdited = MarkAllStaticDirty;
 
     /// <summary>Renderers drawn one by one (moving, transparent or not static).</summary>
     public static List<MeshRenderer> Dynamic => dynamic;

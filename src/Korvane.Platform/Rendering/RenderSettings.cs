@@ -1,5 +1,3 @@
-using Korvane.Platform.Core;
-
 namespace Korvane.Platform.Rendering;
 
 /// <summary>Scene-wide look: ambient light and the sky colour behind everything.</summary>

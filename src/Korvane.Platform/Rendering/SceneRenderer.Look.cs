@@ -3,6 +3,7 @@ using Korvane.Platform.Scene;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
+using Mesh = Korvane.Platform.Scene.Mesh;
 
 namespace Korvane.Platform.Rendering;
 

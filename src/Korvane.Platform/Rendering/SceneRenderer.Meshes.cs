@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Platform.Core;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
+using Mesh = Korvane.Platform.Scene.Mesh;
 
 namespace Korvane.Platform.Rendering;
 

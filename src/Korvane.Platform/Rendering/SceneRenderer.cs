@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Platform.Scene;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
+using Mesh = Korvane.Platform.Scene.Mesh;
 using RlMaterial = Raylib_cs.Material;
 using RlColor = Raylib_cs.Color;
 

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using Korvane.Platform.Core;
 
 namespace Korvane.Platform.Replay;
 

@@ -88,14 +88,17 @@ public sealed class ReplayRecorder : IDisposable
     }
 
     /// <summary>Before a frame: records its duration and what the devices, screen and cursor hold now; returns the duration.</summary>
-    public float Capture(float frameTime)
+    public float Capture(float frameTime) => Capture(frameTime, RawInput.Next);
+
+    /// <summary>Records a frame with a given device state (a recording made from inside a frame passes the frame's own).</summary>
+    public float Capture(float frameTime, DeviceState devices)
     {
         if (failed || finished) return frameTime;
         try
         {
             w.Write(ReplayCodec.Frame);
             w.Write(frameTime);
-            ReplayCodec.WriteChanges(w, last, RawInput.Next, Screen.width, Screen.height, Cursor.lockState, Application.isFocused);
+            ReplayCodec.WriteChanges(w, last, devices, Screen.width, Screen.height, Cursor.lockState, Application.isFocused);
             if (pending.Length > 0)
             {
                 pendingWriter.Flush();

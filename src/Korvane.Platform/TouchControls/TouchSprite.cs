@@ -1,6 +1,5 @@
 using Korvane.Platform.Input;
 using System.Numerics;
-using Korvane.Platform.Core;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;

@@ -3,9 +3,7 @@ using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Korvane.Platform.TouchControls;
 using Korvane.Platform.Scene;
 using static Korvane.Game.Builder.PlayerBuilding.PlayerState;
 
@@ -34,7 +32,7 @@ public class ControllerTests
         BuildWorld.Near(FrontWall, w.PreviewPos);
         Assert.Equal("Wall", w.pb.SelectedSlotName());
         Assert.Single(w.parts.hud.slots, s => s.GetComponent<Korvane.Platform.Ui.Image>()!.color == w.pb.UISelected);
-        Assert.Equal(w.pb.buildingRightColor, Korvane.Game.Scene.BuildingSnapshot.PieceColor(w.Preview!));
+        Assert.Equal(w.pb.buildingRightColor, PlacedPieces.ColorOf(w.Preview!));
     }
 
     [Fact]
@@ -83,7 +81,7 @@ public class ControllerTests
         Assert.All(w.Placed(), p => Assert.Equal(1.75f, p.transform.position.Y, 3));
         if (touch)
         {
-            Assert.Equal(DeviceType.Touch, PlayerBuilding.ActiveDeviceType());
+            Assert.Equal(DeviceType.Touch, InputDeviceManager.ActiveDeviceType());
             Assert.Equal("Touch: Placed building", w.pb.debugText!.text);
         }
         else if (held[^1] == '-') Assert.Equal(100f, w.pb.timeFromLastBuild);

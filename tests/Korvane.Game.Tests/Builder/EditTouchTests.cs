@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Game.Tests.Pieces;
-using Korvane.Game.Touch;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;

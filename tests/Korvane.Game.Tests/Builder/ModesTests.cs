@@ -3,9 +3,7 @@ using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Korvane.Platform.TouchControls;
 using Korvane.Platform.Scene;
 using static Korvane.Game.Builder.PlayerBuilding.PlayerState;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Korvane.Game.Pieces;
 using Korvane.Game.Tests.Play;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 using static Korvane.Game.Tests.Play.PlayRig;

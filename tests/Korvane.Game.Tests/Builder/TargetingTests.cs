@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Scene;
-using static Korvane.Game.Builder.PlayerBuilding.PlayerState;
 
 namespace Korvane.Game.Tests.Builder;
 
@@ -115,7 +114,7 @@ public class TargetingTests
         BuildWorld.Near(new Vector3(0, 3.5f, 5), w.PreviewPos);
         Assert.True(w.PreviewShown);
         Assert.True(w.pb.isRed);
-        Assert.Equal(w.pb.buildingWrongColor, Korvane.Game.Scene.BuildingSnapshot.PieceColor(w.Preview!));
+        Assert.Equal(w.pb.buildingWrongColor, PlacedPieces.ColorOf(w.Preview!));
     }
 
     [Fact]
@@ -131,7 +130,7 @@ public class TargetingTests
         w.PlaceAt(BuildingType.Wall, new Vector3(0, 1.75f, 2.5f));
         w.Frame();
         Assert.False(w.pb.isRed);
-        Assert.Equal(w.pb.buildingRightColor, Korvane.Game.Scene.BuildingSnapshot.PieceColor(w.Preview!));
+        Assert.Equal(w.pb.buildingRightColor, PlacedPieces.ColorOf(w.Preview!));
     }
 
     // Beyond 2.125 of the ground only the anchors give support; they turn with the preview (row 2: a side edge meets a corner).

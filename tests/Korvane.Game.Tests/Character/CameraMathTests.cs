@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.Game.Character;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Korvane.Game.Character;
-using Korvane.Game.Scene;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Physics;

@@ -79,13 +79,13 @@ public class CharacterRunTests
     public void The_character_walks_up_a_thirty_five_degree_ramp()
     {
         var rig = new CharacterRig();
-        // A ramp rising along +z from z = 1.5, 4 units long.
+        // A ramp rising along +z from z = 1.5, 10 units along the slope: long enough for two seconds of running up it.
         float deg = 35f;
         var rot = Euler.ToQuaternion(-deg, 0, 0);
         var normal = Vector3.Transform(Vector3.UnitY, rot);
         var along = Vector3.Transform(Vector3.UnitZ, rot);
         var foot = new Vector3(0, 0, 1.5f);
-        CharacterRig.Block("Ramp", foot + along * 3f - normal * 0.1f, new Vector3(3, 0.2f, 6f), "Ramp", rot);
+        CharacterRig.Block("Ramp", foot + along * 5f - normal * 0.1f, new Vector3(3, 0.2f, 10f), "Ramp", rot);
         CharacterRig.Frames(10);
         CharacterRig.Hold(Key.W, true);
         CharacterRig.Frames(120);

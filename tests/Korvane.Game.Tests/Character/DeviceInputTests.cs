@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Game.Input;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 

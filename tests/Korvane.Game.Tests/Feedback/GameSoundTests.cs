@@ -8,6 +8,7 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Storage;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Tests.Feedback;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Game.Builder;
 using Korvane.Game.Feedback;
 using Korvane.Game.Pieces;
 using Korvane.Game.Tests.Builder;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Feedback;
 using Korvane.Game.Pieces;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Tests.Feedback;
 

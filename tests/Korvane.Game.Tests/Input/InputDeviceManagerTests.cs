@@ -1,9 +1,7 @@
-using System.Numerics;
 using Korvane.Game.Input;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Korvane.Platform.TouchControls;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Tests.Input;

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Korvane.Platform.Core;
-using Korvane.Platform.Hosting;
 
 namespace Korvane.Game.Tests.Launcher;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Korvane.Game.Input;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Game.Builder;
 using Korvane.Game.Input;
 using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
@@ -14,7 +13,7 @@ namespace Korvane.Game.Tests.Pieces;
 
 public class PieceTests
 {
-    private static Color ColorOf(Building b) => BuildingSnapshot.PieceColor(b.gameObject);
+    private static Color ColorOf(Building b) => PlacedPieces.ColorOf(b.gameObject);
 
     [Fact]
     public void Placing_moves_only_building_layer_objects_to_the_type_layer_and_makes_colliders_pending()

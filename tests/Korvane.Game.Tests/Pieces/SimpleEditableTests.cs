@@ -38,7 +38,7 @@ public class SimpleEditableTests
         Assert.Equal(child, b.ShapeState.ChildIndex);
         Assert.Equal(child, EditFixture.ActiveChild(b));
         Assert.Equal(child != 0, b.IsEdited());
-        Assert.Equal(f.w.pb.buildingPlacedColor, Korvane.Game.Scene.BuildingSnapshot.PieceColor(b.gameObject));
+        Assert.Equal(f.w.pb.buildingPlacedColor, PlacedPieces.ColorOf(b.gameObject));
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public class SimpleEditableTests
         Assert.Same(shown, b.ShapeState);
         Assert.Equal(first, b.ToggledMask());
         Assert.NotEqual(full, first);
-        Assert.Equal(f.w.pb.buildingPlacedColor, Korvane.Game.Scene.BuildingSnapshot.PieceColor(b.gameObject));
+        Assert.Equal(f.w.pb.buildingPlacedColor, PlacedPieces.ColorOf(b.gameObject));
     }
 
     [Fact]
@@ -119,13 +119,13 @@ public class SimpleEditableTests
         EditFixture.Sweep(floor, 0);
         floor.ConfirmEdit();
         floor.SetEditing();
-        Assert.Equal(f.w.pb.buildingEditingColor, Korvane.Game.Scene.BuildingSnapshot.PieceColor(floor.gameObject));
+        Assert.Equal(f.w.pb.buildingEditingColor, PlacedPieces.ColorOf(floor.gameObject));
         EditFixture.Sweep(floor, 1, 3);
         floor.CancelEdit();
         Assert.Equal("0111", EditFixture.Pattern(floor));
         Assert.Equal(4, floor.ShapeState.ChildIndex);
         Assert.False(floor.transform.Find("EditLayout")!.gameObject.activeSelf);
-        Assert.Equal(f.w.pb.buildingPlacedColor, Korvane.Game.Scene.BuildingSnapshot.PieceColor(floor.gameObject));
+        Assert.Equal(f.w.pb.buildingPlacedColor, PlacedPieces.ColorOf(floor.gameObject));
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
 using Korvane.Game.Tests.Builder;
 using Korvane.Platform.Input;
-using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 using static Korvane.Game.Builder.PlayerBuilding.PlayerState;
 
@@ -19,7 +18,7 @@ public class TrapTests
         return w;
     }
 
-    private static Korvane.Platform.Rendering.Color ColorOf(Building b) => BuildingSnapshot.PieceColor(b.gameObject);
+    private static Korvane.Platform.Rendering.Color ColorOf(Building b) => PlacedPieces.ColorOf(b.gameObject);
 
     private static void Click(BuildWorld w) { BuildWorld.Mouse(true); w.Frame(); BuildWorld.Mouse(false); w.Frame(); }
 

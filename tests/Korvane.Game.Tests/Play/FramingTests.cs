@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Game.Character;
 using Korvane.Platform.Core;
 using Korvane.Platform.Rendering;
 using Xunit.Abstractions;

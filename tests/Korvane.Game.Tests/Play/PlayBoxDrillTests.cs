@@ -56,22 +56,27 @@ public class PlayBoxDrillTests
         var stats = EngineObject.FindObjectOfType<PracticeStats>()!;
         SettingsStore.SetFloat(PracticeStats.BestBoxTimeKey, 0.5f);
         stats.bestBoxTime = 0.5f;
+        // The drill counts down three seconds before its timer runs.
+        int countdown = (int)(Korvane.Game.Feedback.Drills.DrillRunner.CountdownSeconds * 60) + 2;
         PlayRig.Tap(Key.F6);
+        PlayRig.Frames(countdown);
         Assert.True(stats.drillRunning);
         PlayRig.Frames(30);
         Assert.True(stats.drillSeconds > 0.5f);
         PlayRig.Tap(Key.F6);
         Assert.True(stats.drillSeconds < 0.05f);
-        // Close the box around the player by hand.
+        PlayRig.Frames(countdown);
+        // Close the box around the player (put at the drill's start) by hand.
         var w = r.parts.building;
+        var o = GameScene.SpawnPoint;
         foreach (var (type, at) in new[]
         {
-            (BuildingType.Floor, new Vector3(0, 0, 0)),
-            (BuildingType.Wall, new Vector3(0, 1.75f, 2.5f)),
-            (BuildingType.Wall, new Vector3(0, 1.75f, -2.5f)),
-            (BuildingType.Wall, new Vector3(2.5f, 1.75f, 0)),
-            (BuildingType.Wall, new Vector3(-2.5f, 1.75f, 0)),
-            (BuildingType.Floor, new Vector3(0, 3.5f, 0)),
+            (BuildingType.Floor, o + new Vector3(0, 0, 0)),
+            (BuildingType.Wall, o + new Vector3(0, 1.75f, 2.5f)),
+            (BuildingType.Wall, o + new Vector3(0, 1.75f, -2.5f)),
+            (BuildingType.Wall, o + new Vector3(2.5f, 1.75f, 0)),
+            (BuildingType.Wall, o + new Vector3(-2.5f, 1.75f, 0)),
+            (BuildingType.Floor, o + new Vector3(0, 3.5f, 0)),
         })
         {
             PlayRig.Frames(6);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Game.Builder;
 using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
 using Korvane.Platform.Input;

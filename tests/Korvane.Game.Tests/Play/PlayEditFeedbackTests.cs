@@ -1,8 +1,8 @@
 using Korvane.Game.Feedback;
-using Korvane.Game.Pieces;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 using static Korvane.Game.Tests.Play.PlayRig;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Tests.Play;
 

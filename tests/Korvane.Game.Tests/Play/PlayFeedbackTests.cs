@@ -1,10 +1,10 @@
 using Korvane.Game.Feedback;
-using Korvane.Game.Pieces;
 using Korvane.Platform.Audio;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 using static Korvane.Game.Tests.Play.PlayRig;
+using Korvane.Game.Builder;
 
 namespace Korvane.Game.Tests.Play;
 

@@ -2,10 +2,8 @@ using System.Numerics;
 using Korvane.Game.Builder;
 using Korvane.Game.Character;
 using Korvane.Game.Scene;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 using PieceBase = Korvane.Game.Pieces.Building;
 
@@ -50,6 +48,8 @@ internal sealed class PlayRig
 
     public static void Hold(Key key, bool down) => RawInput.Next.keys[(int)key] = down;
     public static void Mouse(bool down) => RawInput.Next.mouseButtons[0] = down;
+    /// <summary>A mouse button by index: 0 left, 1 right, 2 middle.</summary>
+    public static void Mouse(bool down, int button) => RawInput.Next.mouseButtons[button] = down;
     public static void MouseMove(float dx, float dy) => RawInput.Next.mouseDelta += new Vector2(dx, dy);
 
     /// <summary>`tap`: down for one frame, then up for one.</summary>

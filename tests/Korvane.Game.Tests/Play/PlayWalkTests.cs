@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Input;
-using Korvane.Platform.Scene;
 using Xunit.Abstractions;
 using static Korvane.Game.Tests.Play.PlayRig;
 

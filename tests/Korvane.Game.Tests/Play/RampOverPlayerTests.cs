@@ -140,6 +140,8 @@ public class RampOverPlayerTests
         for (int i = 0; i < 40; i++) { Frames(1); top = MathF.Max(top, r.position.Y); }
         log.WriteLine($"moved {best}, jumped {top - y0}: {r.Describe()}");
         Assert.True(best > 1f, $"the player is stuck: {r.Describe()}");
-        Assert.True(top - y0 > 0.5f, $"the player cannot jump: {r.Describe()}");
+        // Under the lid the jump is only as high as the room above the head.
+        float room = around == "lidded" ? 3.5f - Korvane.Game.Scene.PieceTemplates.Thickness / 2 - 2f - y0 : float.PositiveInfinity;
+        Assert.True(top - y0 > MathF.Min(0.5f, room - 0.05f), $"the player cannot jump: {r.Describe()}");
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Xunit.Abstractions;
 using static Korvane.Game.Tests.Play.PlayRig;
 

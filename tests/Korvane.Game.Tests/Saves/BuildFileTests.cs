@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Korvane.Game.Pieces;
 using Korvane.Game.Saves;
 using Korvane.Game.Tests.Play;

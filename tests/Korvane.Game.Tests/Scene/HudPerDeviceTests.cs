@@ -26,6 +26,32 @@ public class HudPerDeviceTests
         AssertHud(r, slotBar: true, touch: false);
     }
 
+    [Theory]
+    // what took the controls away from the touch screen, where the finger then lands (pixels)
+    [InlineData("key", 640f, 360f)]
+    [InlineData("pad", 640f, 360f)]
+    [InlineData("pad then unplugged", 20f, 700f)]
+    [InlineData("pad then unplugged", 1200f, 40f)]
+    public void On_a_phone_a_touch_anywhere_brings_the_touch_hud_and_its_pause_button_back(string before, float x, float y)
+    {
+        var r = new MenuRig(startRunning: true, mobile: true);
+        if (before == "key") Tap(Key.W);
+        else
+        {
+            ConnectPad();
+            TapPad(PadControl.Action3);
+            if (before.EndsWith("unplugged")) { RawInput.Next.pads[0].connected = false; Frames(); }
+        }
+        AssertHud(r, slotBar: true, touch: false);
+        RawInput.WriteTouch(0, new System.Numerics.Vector2(x, y), TouchPhase.Began);
+        Frames();
+        RawInput.WriteTouch(0, default, TouchPhase.Ended);
+        Frames();
+        AssertHud(r, slotBar: false, touch: true);
+        Assert.Equal(Korvane.Game.Input.DeviceType.Touch, Korvane.Game.Input.InputDeviceManager.Instance!.activeDeviceType);
+        Assert.True(r.parts.touch.pauseButton.activeInHierarchy, "the pause button is not reachable");
+    }
+
     [Fact]
     public void On_a_desktop_the_slot_bar_shows_and_the_touch_hud_does_not()
     {

@@ -1,8 +1,6 @@
 using Korvane.Game.Scene;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
-using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Tests.Scene;
 

@@ -1,7 +1,6 @@
 using Korvane.Game.Builder;
 using Korvane.Game.Character;
 using Korvane.Game.Input;
-using Korvane.Game.Pieces;
 using Korvane.Game.Scene;
 using Korvane.Platform.Hosting;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.Game.Input;
-using Korvane.Game.Pieces;
 using Korvane.Game.Ui;
 using Korvane.Platform.Core;
 using Korvane.Platform.Input;

@@ -1,6 +1,5 @@
 using Korvane.Game.Feedback;
 using Korvane.Platform.Audio;
-using Korvane.Platform.Input;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Ui;

@@ -26,6 +26,9 @@ public class ScriptRunnerTests
     [InlineData("player 1 2", 1, "usage: player X Y Z [YAW]")]
     [InlineData("resize 0 720", 1, "positive width and height")]
     [InlineData("quit now", 1, "'quit' takes 0 arguments")]
+    [InlineData("copycode a b", 1, "usage: copycode [FILE]")]
+    [InlineData("pastecode", 1, "'pastecode' takes 1 argument, got 0")]
+    [InlineData("pastecode KVB1.a b", 1, "'pastecode' takes 1 argument, got 2")]
     public void Lines_that_do_not_parse_name_the_file_and_line(string text, int line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(text, "s.txt"));
@@ -167,5 +170,16 @@ public class DebugViewTests
         HeadlessHost.Run(ScriptRunner.Parse("frames 30\ntap key.F3\nframes 1"), null);
         Assert.Empty(Korvane.Platform.Rendering.DebugLines.Lines);
         Assert.False(Korvane.Platform.Rendering.DebugLines.Visible);
+    }
+
+    [Fact]
+    public void A_scene_built_again_starts_with_the_debug_view_off_so_replayed_f3_presses_do_not_flip_it()
+    {
+        HeadlessHost.Run(ScriptRunner.Parse("tap key.F3\nframes 1"), null);
+        Assert.True(Korvane.Platform.Rendering.DebugLines.Visible);
+        EngineReset.ResetAll(); // what stepping a replay back does before it plays the recording again
+        Assert.False(Korvane.Platform.Rendering.DebugLines.Visible);
+        HeadlessHost.Run(ScriptRunner.Parse("tap key.F3\nframes 1"), null);
+        Assert.True(Korvane.Platform.Rendering.DebugLines.Visible);
     }
 }

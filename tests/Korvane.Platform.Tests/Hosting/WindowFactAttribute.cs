@@ -1,4 +1,3 @@
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 
 namespace Korvane.Platform.Tests.Hosting;

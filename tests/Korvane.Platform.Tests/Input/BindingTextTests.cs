@@ -2,7 +2,6 @@ using System.Text;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Tests.Input;
 

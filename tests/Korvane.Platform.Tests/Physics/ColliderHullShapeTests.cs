@@ -5,6 +5,7 @@ using Jitter2.LinearMath;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using PhysicsApi = Korvane.Platform.Physics.Physics;
+using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Tests.Physics;
 

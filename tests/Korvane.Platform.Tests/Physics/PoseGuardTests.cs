@@ -9,8 +9,7 @@ namespace Korvane.Platform.Tests.Physics;
 /// physics keeps the last pose and writes one error naming the object.</summary>
 public sealed class PoseGuardTests : PhysicsScene
 {
-    public static TheoryData<float> Bad => new() { float.NaN, float.PositiveInfinity, float.NegativeInfinity, (float)BigDouble };
-    private const double BigDouble = 1e39;
+    public static TheoryData<float> Bad => new() { float.NaN, float.PositiveInfinity, float.NegativeInfinity };
 
     private static int Errors(string name) => Debug.Lines.Count(l => l.level == LogLevel.Error && l.text.Contains($"'{name}'"));
 
@@ -53,5 +52,22 @@ public sealed class PoseGuardTests : PhysicsScene
         Assert.InRange(p.Y, -0.1f, 0.1f);
         Assert.True(float.IsFinite(rb.velocity.Y));
         Assert.Equal(1, Errors("runner"));
+    }
+
+    [Fact]
+    public void A_huge_finite_pose_is_taken_like_any_other()
+    {
+        // The largest float is still a pose: the guard lets it through, and the step after it stays finite.
+        var wall = Box(new Vector3(0, 1, 5), new Vector3(4, 2, 0.2f), "wall");
+        var rb = CapsuleBody(new Vector3(0, 0, 0), name: "runner");
+        Steps(1);
+        wall.transform.position = new Vector3(0, float.MaxValue, 5);
+        rb.transform.position = new Vector3(float.MaxValue, 0, 0);
+        Steps(3);
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 20f));
+        Assert.Equal(0, Errors("wall") + Errors("runner"));
+        var p = rb.transform.position;
+        Assert.Equal(float.MaxValue, p.X);
+        Assert.True(float.IsFinite(p.Y) && float.IsFinite(p.Z), p.ToString());
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Platform.Rendering;
+using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Tests.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Scene;

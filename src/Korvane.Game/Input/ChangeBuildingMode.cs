@@ -1,7 +1,6 @@
-using Korvane.Game.Input;
 using Korvane.Platform.Scene;
 
-namespace Korvane.Game.Pieces;
+namespace Korvane.Game.Input;
 
 /// <summary>Holds the controller players' choice of the builder or the combat scheme and shows that scheme's key-binding panel.</summary>
 public sealed class ChangeBuildingMode : Behaviour

@@ -1,4 +1,4 @@
-namespace Korvane.Game.Feedback;
+namespace Korvane.Game.Builder;
 
 /// <summary>The moments of play that the game answers with a sound or counts in the practice stats.</summary>
 public enum GameEvent

@@ -3,7 +3,7 @@ using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
 using Korvane.Platform.Scene;
 
-namespace Korvane.Game.Feedback;
+namespace Korvane.Game.Builder;
 
 /// <summary>The hub the game's code tells about its moments of play (one call where they happen); the sound and the
 /// practice stats listen. Raising costs nothing when nobody listens.</summary>

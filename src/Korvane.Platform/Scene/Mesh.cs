@@ -1,7 +1,5 @@
 using System.Numerics;
-using Korvane.Platform.Scene;
-
-namespace Korvane.Platform.Rendering;
+namespace Korvane.Platform.Scene;
 
 /// <summary>Triangle mesh data shared by renderers and mesh colliders.</summary>
 public sealed class Mesh
@@ -25,8 +23,10 @@ public sealed class Mesh
     /// <summary>Number of vertices.</summary>
     public int vertexCount => verts.Length;
 
-    // Static renderers merged into batches that use this mesh; an edit must rebuild them.
+    // Static renderers merged into batches that use this mesh; an edit must rebuild them, which the render
+    // registry does through the hook it sets before it counts the first user.
     internal int staticUsers;
+    internal static Action? staticUserEdited;
 
     // Outline distances for the lit shader (MeshEdges), valid for one version.
     internal Vector4[]? edgeCache;
@@ -35,7 +35,7 @@ public sealed class Mesh
     private void Changed()
     {
         version++;
-        if (staticUsers > 0) RenderRegistry.MarkAllStaticDirty();
+        if (staticUsers > 0) staticUserEdited?.Invoke();
     }
 
     /// <summary>A deep copy with its own arrays.</summary>
