@@ -71,10 +71,10 @@ public sealed unsafe class RenderBench : IBench
             if (n == 10000) Stats.Print("render_cell_rebuild_ms", CellRebuildMs(), "ms");
             if (compare) Stats.Print($"render_fps_{n}_plain", MeasurePlain($"view_{n}", frames));
             if (batches) MeasureWholeBatches(n, frames, msaa);
-            double fps = Measure($"view_{n}", frames, msaa, shots);
+            // The look before sky, haze, surfaces and shadows in windows taken in turn with the finished look's, so a busy
+            // stretch of a shared machine falls on both: the cost of the finished look.
+            var (fps, before) = MeasureWithCurrentLook($"view_{n}", frames, msaa, shots);
             Stats.Print($"render_fps_{n}", fps);
-            // The look before sky, haze, surfaces and shadows, in the same run: the cost of the finished look.
-            double before = MeasureCurrentLook($"view_{n}", frames, msaa);
             Stats.Print($"render_fps_{n}_current_look", before);
             Stats.Print($"render_look_cost_{n}", Math.Round(before / fps, 2));
             if (batches) { Stats.Print($"render_triangles_{n}", LastTriangles); Stats.Print($"render_draw_calls_{n}", LastCalls); }
@@ -97,12 +97,19 @@ public sealed unsafe class RenderBench : IBench
         }
     }
 
-    // The same scene without the finished look (flat sky colour, no haze, surfaces or shadows).
-    private static double MeasureCurrentLook(string name, int frames, bool msaa)
+    // Medians of three windows with the finished look and three without it (flat sky colour, no haze, surfaces or
+    // shadows), taken in turn.
+    private static (double look, double current) MeasureWithCurrentLook(string name, int frames, bool msaa, string? shots)
     {
-        RenderLook.enabled = false;
-        try { return Measure(name + "_current_look", frames, msaa, null); }
-        finally { RenderLook.enabled = true; }
+        var look = new double[3]; var current = new double[3];
+        for (int i = 0; i < 3; i++)
+        {
+            look[i] = MeasureOnce(name, frames, msaa, i == 0 ? shots : null);
+            RenderLook.enabled = false;
+            try { current[i] = MeasureOnce(name + "_current_look", frames, msaa, null); }
+            finally { RenderLook.enabled = true; }
+        }
+        return (Stats.Median(look), Stats.Median(current));
     }
 
     // The same scene with the plain look (sun and ambient, no outlines or grid) and no multisampling.
