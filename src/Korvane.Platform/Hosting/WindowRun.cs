@@ -188,6 +188,7 @@ internal sealed partial class WindowRun
         if (cam != null) scene!.Draw(cam);
         if (!firstShown) StartupTimes.Mark("scene drawn");
         if (sampled) msaaTarget!.Resolve();
+        if (!firstShown) StartupTimes.Mark("msaa resolved");
         ui!.Draw();
         if (!firstShown) StartupTimes.Mark("ui drawn");
         if (playback != null) DrawPlaybackBar(playback);

@@ -19,9 +19,12 @@ internal static class ReplayCodec
 
     public const int MaxFrames = 10_000_000;
     public const float MaxFrameTime = 10f;
-    public const float MaxValue = 1e7f;
-    public const int MaxTouches = 64;
+    public const float MaxValue = DeviceState.MaxValue;
+    public const int MaxTouches = DeviceState.MaxTouches;
     public const int MaxScreen = 16384;
+    public const int MaxTyped = DeviceState.MaxTypedBytes;
+    public const int MaxPadName = DeviceState.MaxPadNameBytes;
+    public const int MaxExternalKey = 1 << 16;
 
     /// <summary>What one frame's records change: the devices, the screen size, the cursor capture and the focus.</summary>
     public sealed class FrameState
@@ -130,7 +133,7 @@ internal static class ReplayCodec
                     int fam = r.Byte();
                     if (!Enum.IsDefined((PadFamily)fam)) throw new FormatException($"controller family {fam} does not exist");
                     p.family = (PadFamily)fam;
-                    p.name = r.String(256);
+                    p.name = r.String(MaxPadName);
                     break;
                 }
                 case PadDown or PadUp:
@@ -165,7 +168,7 @@ internal static class ReplayCodec
                     }
                     break;
                 }
-                case Typed: d.typed = r.String(1 << 16); break;
+                case Typed: d.typed = r.String(MaxTyped); break;
                 case ScreenSize:
                 {
                     int w = r.Int(), h = r.Int();
@@ -194,7 +197,7 @@ internal static class ReplayCodec
                 }
                 case External:
                 {
-                    var key = r.String(1024);
+                    var key = r.String(MaxExternalKey);
                     string? value = r.Bool() ? r.String(int.MaxValue) : null;
                     externals?.Add(new(key, value));
                     break;
