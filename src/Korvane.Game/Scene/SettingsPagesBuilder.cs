@@ -23,8 +23,8 @@ public static class SettingsPagesBuilder
     /// <summary>Top of the first row of a tab's page.</summary>
     public const float FirstRow = 112f;
     /// <summary>Distance between rows.</summary>
-    public const float RowStride = 46f;
-    private const float RowHeight = 38f;
+    public const float RowStride = 42f;
+    private const float RowHeight = 36f;
 
     private static readonly Color Hint = new(0.7f, 0.75f, 0.85f, 1f);
     private static readonly Color TabOn = new(0.22f, 0.3f, 0.42f, 1f);
@@ -211,8 +211,9 @@ public static class SettingsPagesBuilder
         tabs.refreshers.Add(() => { if (!limit.isEditing && limit.refusal == null) limit.text = Builder.PlayerBuilding.FpsLimit.ToString(CultureInfo.CurrentCulture); });
         Flag(tabs, p, "Outlines", GameSettings.Outlines, 5);
         Flag(tabs, p, "Ground grid", GameSettings.Grid, 6);
-        RowLabel(p, "Performance preset", Y(7));
-        var preset = WidgetFactory.CreateButton(p, "Performance preset", "Apply", new Vector2(0.5f, 0), new Vector2(180, Y(7)), new Vector2(180, RowHeight), 17);
+        Flag(tabs, p, "Sun shadows", GameSettings.Shadows, 7);
+        RowLabel(p, "Performance preset", Y(8));
+        var preset = WidgetFactory.CreateButton(p, "Performance preset", "Apply", new Vector2(0.5f, 0), new Vector2(180, Y(8)), new Vector2(180, RowHeight), 17);
         preset.label = "Performance preset";
         preset.onClick.AddListener(GameSettings.PerformancePreset);
     }

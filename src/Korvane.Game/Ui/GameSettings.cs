@@ -40,6 +40,8 @@ public static class GameSettings
     public const string Outlines = "outlines";
     /// <summary>The ground's cell lines, 1 or 0.</summary>
     public const string Grid = "grid";
+    /// <summary>Shadows from the sun through the shadow map, 1 or 0 (0: the cheaper blob under the player).</summary>
+    public const string Shadows = "shadows";
     /// <summary>Loudness of the game's effects, 0 to 1, under the master volume.</summary>
     public const string EffectsVolume = "effectsVolume";
     /// <summary>Loudness of the menus' sounds, 0 to 1, under the master volume.</summary>
@@ -113,6 +115,7 @@ public static class GameSettings
             new(AntiAliasing, SettingKind.Choice, defaultText: "auto", choices: new[] { "auto", "off", "2x", "4x" }),
             new(Outlines, SettingKind.Flag, 1),
             new(Grid, SettingKind.Flag, 1),
+            new(Shadows, SettingKind.Flag, 1),
             new(EffectsVolume, SettingKind.Number, 1, 0, 1),
             new(InterfaceVolume, SettingKind.Number, 1, 0, 1),
             new(MuteUnfocused, SettingKind.Flag, 0),
@@ -321,11 +324,12 @@ public static class GameSettings
         return w is >= 1 and <= 16384 && h is >= 1 and <= 16384 ? (w, h) : null;
     }
 
-    /// <summary>The performance preset: no outlines, no grid, no anti-aliasing.</summary>
+    /// <summary>The performance preset: no outlines, no grid, no anti-aliasing, the blob for shadows.</summary>
     public static void PerformancePreset()
     {
         SetFlag(Outlines, false);
         SetFlag(Grid, false);
+        SetFlag(Shadows, false);
         SetChoice(AntiAliasing, "off");
     }
 
@@ -383,6 +387,7 @@ public static class GameSettings
                 RenderSettings.outlineStrength = Flag(Outlines) ? sceneOutline : 0f;
                 break;
             case Grid: RenderSettings.gridLayer = Flag(Grid) ? Layer.Ground : -1; break;
+            case Shadows: RenderLook.performanceMode = !Flag(Shadows); break;
             case EffectsVolume: GameSound.EffectsVolume = Number(EffectsVolume); break;
             case InterfaceVolume: GameSound.InterfaceVolume = Number(InterfaceVolume); break;
             case ColourMode: ApplyColours(); break;

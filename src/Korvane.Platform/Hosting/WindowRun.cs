@@ -180,6 +180,9 @@ internal sealed partial class WindowRun
         if (!firstShown) StartupTimes.Mark("game frame");
         Raylib.BeginDrawing();
         var cam = Camera.main;
+        if (RenderLook.NoteFrame(Raylib.GetFrameTime()))
+            Debug.Log(RenderLook.heldForSlowFrames ? "Shadows held to a blob while frames are slow." : "Shadow map back on.");
+        if (cam != null) scene!.DrawShadows(cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool sampled = msaaTarget != null && !msaaHeld && msaaTarget.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ClearBackground(SceneRenderer.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
         if (!firstShown) StartupTimes.Mark("msaa begin");

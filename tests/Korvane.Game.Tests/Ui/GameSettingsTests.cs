@@ -143,6 +143,7 @@ public class GameSettingsTests
         Assert.Equal(1f, Canvas.scaleFactor);
         Assert.Equal(0.45f, RenderSettings.outlineStrength);
         Assert.Equal(Korvane.Game.Pieces.Layer.Ground, RenderSettings.gridLayer);
+        Assert.False(RenderLook.performanceMode);
         Assert.Null(Display.vSync);
         Assert.Null(Display.antiAliasing);
         Assert.Equal(WindowMode.Windowed, Display.windowMode);
@@ -379,7 +380,9 @@ public class GameSettingsTests
         Assert.Equal(4, Display.antiAliasing);
         Assert.True(GameSettings.SetChoice(GameSettings.AntiAliasing, "auto"));
         Assert.Null(Display.antiAliasing);
+        Assert.False(RenderLook.performanceMode);
         GameSettings.PerformancePreset();
+        Assert.True(RenderLook.performanceMode);
         Assert.Equal(0f, RenderSettings.outlineStrength);
         Assert.Equal(-1, RenderSettings.gridLayer);
         Assert.Equal(0, Display.antiAliasing);
