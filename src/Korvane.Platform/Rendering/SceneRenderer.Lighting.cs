@@ -45,11 +45,25 @@ internal sealed unsafe partial class SceneRenderer
 
     private void SetGrid(bool on)
     {
-        on &= RenderSettings.enhancedLook && RenderSettings.gridLayer >= 0 && RenderSettings.gridSpacing > 0;
+        on &= GridShown;
         if (on == gridOn) return;
         gridOn = on;
-        var g = on ? new Vector4(RenderSettings.gridSpacing, RenderSettings.gridOffset, RenderSettings.gridStrength, RenderSettings.gridFadeDistance) : new Vector4(1, 0, 0, 1);
+        var g = GridValue(on);
         Raylib.SetShaderValue(shader, lit.grid, &g, ShaderUniformDataType.Vec4);
+    }
+
+    private static bool GridShown => RenderSettings.enhancedLook && RenderSettings.gridLayer >= 0 && RenderSettings.gridSpacing > 0;
+
+    // The grid uniform: spacing, offset, strength and fade distance, or none.
+    private static Vector4 GridValue(bool on) => on && GridShown
+        ? new Vector4(RenderSettings.gridSpacing, RenderSettings.gridOffset, RenderSettings.gridStrength, RenderSettings.gridFadeDistance)
+        : new Vector4(1, 0, 0, 1);
+
+    // The grid on a program of the finished look's ground, which draws nothing else.
+    private static void SetLookGrid(Program p)
+    {
+        var g = GridValue(true);
+        Raylib.SetShaderValue(p.s, p.grid, &g, ShaderUniformDataType.Vec4);
     }
 
     private static void SetFloat(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float);

@@ -204,6 +204,7 @@ internal sealed unsafe partial class SceneRenderer
         if ((parts & LookPattern) != 0) defines.Add("PATTERN");
         if ((parts & LookShadow) != 0) defines.Add("SHADOW");
         if ((parts & LookNearMap) != 0) defines.Add("NEARMAP");
+        if ((parts & LookGrid) != 0) defines.Add("GRID");
         p = lookFlat[parts] = new Program("flat.vert", "flat.frag", defines.ToArray());
         Programs.Add(p);
         SetLighting(camPos);

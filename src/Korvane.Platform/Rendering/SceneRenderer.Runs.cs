@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Scene;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -8,7 +9,7 @@ namespace Korvane.Platform.Rendering;
 internal sealed unsafe partial class SceneRenderer
 {
     // A run of a merged mesh's indices to draw.
-    private struct Run { public RlMesh mesh; public int start, count; public float distance; public bool grid; public int lookParts; }
+    private struct Run { public RlMesh mesh; public int start, count; public float distance; public bool grid; public int lookParts; public Bounds bounds; }
     // The grid layer (the ground, under everything) goes last: what stands on it is drawn first, so most of the
     // ground's pixels fail the depth test before they are shaded.
     private sealed class NearFirst : IComparer<Run>
@@ -28,6 +29,7 @@ internal sealed unsafe partial class SceneRenderer
     private void AddVisibleRuns(RlMesh mesh, RenderGroup.Chunk data, float distance, int lookParts, int mask, in Frustum frustum, Vector3 eye)
     {
         int runStart = 0, runEnd = 0; bool runGrid = false, open = false;
+        var runBounds = default(Bounds);
         var ranges = data.ranges;
         for (int k = 0; k < ranges.Count; k++)
         {
@@ -35,21 +37,21 @@ internal sealed unsafe partial class SceneRenderer
             if (r.count == 0) continue;
             if (!Wanted(r, mask))
             {
-                if (open) AddRun(mesh, runStart, runEnd, distance, lookParts, runGrid);
+                if (open) AddRun(mesh, runStart, runEnd, distance, lookParts, runGrid, runBounds);
                 open = false;
                 continue;
             }
             if (!InSight(r, frustum, eye)) continue;
             bool grid = r.layer == RenderSettings.gridLayer;
-            if (open && grid == runGrid && r.start - runEnd <= BridgeIndices) { runEnd = r.start + r.count; continue; }
-            if (open) AddRun(mesh, runStart, runEnd, distance, lookParts, runGrid);
-            runStart = r.start; runEnd = r.start + r.count; runGrid = grid; open = true;
+            if (open && grid == runGrid && r.start - runEnd <= BridgeIndices) { runEnd = r.start + r.count; runBounds.Encapsulate(r.bounds); continue; }
+            if (open) AddRun(mesh, runStart, runEnd, distance, lookParts, runGrid, runBounds);
+            runStart = r.start; runEnd = r.start + r.count; runGrid = grid; open = true; runBounds = r.bounds;
         }
-        if (open) AddRun(mesh, runStart, runEnd, distance, lookParts, runGrid);
+        if (open) AddRun(mesh, runStart, runEnd, distance, lookParts, runGrid, runBounds);
     }
 
-    private void AddRun(RlMesh mesh, int start, int end, float distance, int lookParts, bool grid) =>
-        visibleRuns.Add(new Run { mesh = mesh, start = start, count = end - start, distance = distance, lookParts = lookParts, grid = grid });
+    private void AddRun(RlMesh mesh, int start, int end, float distance, int lookParts, bool grid, Bounds bounds) =>
+        visibleRuns.Add(new Run { mesh = mesh, start = start, count = end - start, distance = distance, lookParts = lookParts, grid = grid, bounds = bounds });
 
     // A range this camera may draw at all: its layer is drawn and it is not buried by a drawn layer.
     private static bool Wanted(in RenderGroup.Range r, int mask) =>

@@ -47,10 +47,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // The readable look's programs, and the same with the finished look (LOOK): one pair is in use each frame.
     private readonly Program plainLit, plainFlat, lookLit;
-    // The finished look's programs for merged meshes by what they show (LookPattern, LookShadow, LookNearMap), made on
-    // first use.
-    private readonly Program?[] lookFlat = new Program?[8];
-    private const int LookPattern = 1, LookShadow = 2, LookNearMap = 4;
+    // The finished look's programs for merged meshes by what they show (LookPattern, LookShadow, LookNearMap, and
+    // LookGrid for the ground), made on first use.
+    private readonly Program?[] lookFlat = new Program?[16];
+    private const int LookPattern = 1, LookShadow = 2, LookNearMap = 4, LookGrid = 8;
     private Program lit, flat;
     private readonly List<Program> Programs;
     private Shader shader => lit.s;
@@ -142,6 +142,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Shader? current = null;
             foreach (var c in visibleRuns)
             {
+                if (c.grid && look)
+                {
+                    DrawGround(c, camPos, view * proj);
+                    current = null; batchedTriangles += c.count / 3;
+                    continue;
+                }
                 var program = c.grid ? shader : look ? LookFlat(c.lookParts, camPos).s : flatShader;
                 if (current?.Id != program.Id)
                 {

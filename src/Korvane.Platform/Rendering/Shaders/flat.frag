@@ -6,8 +6,11 @@ in vec4 fragEdge;
 #ifdef LOOK
 #include "look.glsl"
 #endif
-#ifdef PATTERN
+#if defined(PATTERN) || defined(GRID)
 in vec3 fragWorld;
+#endif
+#ifdef GRID
+#include "grid.glsl"
 #endif
 #ifdef SHADOW
 in vec3 fragLight;
@@ -35,7 +38,11 @@ void main()
 #ifdef NEARMAP
     sun = min(sun, ShadowIn(shadowMapNear, fragLightNear));
 #endif
-    finalColor = vec4(Haze(LitSun(n, fragColor.rgb * shade, fragEdge, sun)), 1.0);
+    vec3 rgb = LitSun(n, fragColor.rgb * shade, fragEdge, sun);
+#ifdef GRID
+    rgb = Grid(rgb, fragWorld, n);
+#endif
+    finalColor = vec4(Haze(rgb), 1.0);
 #else
     finalColor = vec4(Lit(n, fragColor.rgb, fragEdge), 1.0);
 #endif

@@ -1,6 +1,6 @@
 #version 330
 // Merged meshes are flat-shaded boxes and slabs in world space: normal and colour need no interpolation, and the
-// grid is only on the ground (drawn with the lit program). Fewer interpolated values make each triangle's setup
+// grid is only on the ground (GRID, under the finished look; the lit program draws it otherwise). Fewer interpolated values make each triangle's setup
 // cheaper, which is what a big build costs under a software renderer; so under the finished look a batch sends along
 // only what its program uses: the point for the pattern near the eye (PATTERN), its places in the batches' shadow map
 // (SHADOW) and in the small map of what moves (NEARMAP) where those reach.
@@ -15,7 +15,7 @@ out vec4 fragEdge;
 #ifdef LOOK
 #include "shadowspace.glsl"
 #endif
-#ifdef PATTERN
+#if defined(PATTERN) || defined(GRID)
 out vec3 fragWorld;
 #endif
 #ifdef SHADOW
@@ -29,7 +29,7 @@ void main()
     fragNormal = vertexNormal;
     fragColor = vertexColor;
     fragEdge = vertexTangent;
-#ifdef PATTERN
+#if defined(PATTERN) || defined(GRID)
     fragWorld = vertexPosition;
 #endif
 #ifdef SHADOW

@@ -6,8 +6,7 @@ in vec4 fragColor;
 in vec4 fragEdge;
 in vec3 fragWorld;
 uniform vec4 colDiffuse;
-uniform vec4 grid;
-uniform vec3 camPos;
+#include "grid.glsl"
 // The surface kind of a single renderer, or -1 for a merged mesh, whose opaque members carry it in the colour's alpha.
 uniform float surfaceKind;
 #ifdef LOOK
@@ -31,15 +30,7 @@ void main()
 #else
     vec3 rgb = Lit(n, base.rgb, fragEdge);
 #endif
-    if (grid.z > 0.0 && n.y > 0.9)
-    {
-        vec2 g = (fragWorld.xz - grid.y) / grid.x;
-        vec2 w = max(fwidth(g), vec2(1e-6));
-        vec2 f = abs(fract(g + 0.5) - 0.5) / w;
-        float line = 1.0 - smoothstep(0.5, 1.5, min(f.x, f.y));
-        float fade = 1.0 - smoothstep(grid.w * 0.4, grid.w, distance(fragWorld, camPos));
-        rgb *= 1.0 - grid.z * line * fade;
-    }
+    rgb = Grid(rgb, fragWorld, n);
 #ifdef LOOK
     rgb = Haze(rgb);
 #endif
