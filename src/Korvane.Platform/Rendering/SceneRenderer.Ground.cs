@@ -9,7 +9,7 @@ namespace Korvane.Platform.Rendering;
 /// sun anyway, so the picture does not change.</summary>
 internal sealed unsafe partial class SceneRenderer
 {
-    private readonly record struct PixelRect(int x0, int y0, int x1, int y1)
+    internal readonly record struct PixelRect(int x0, int y0, int x1, int y1)
     {
         public bool Empty => x1 <= x0 || y1 <= y0;
         public PixelRect Clip(in PixelRect r) => new(Math.Max(x0, r.x0), Math.Max(y0, r.y0), Math.Min(x1, r.x1), Math.Min(y1, r.y1));
@@ -22,7 +22,7 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>The parts of the screen <paramref name="outer"/> leaves when <paramref name="inner"/> (inside it) is
     /// taken out: up to four bands.</summary>
-    private static IEnumerable<PixelRect> Around(PixelRect outer, PixelRect inner)
+    internal static IEnumerable<PixelRect> Around(PixelRect outer, PixelRect inner)
     {
         inner = inner.Clip(outer);
         if (inner.Empty) { yield return outer; yield break; }
@@ -34,7 +34,7 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>Where on the screen (GL pixels, origin bottom left) a shadow map's box can meet ground between two
     /// heights; the whole screen when part of it lies behind the eye.</summary>
-    private static PixelRect MapOnScreen(Matrix4x4 lightToMap, float low, float high, Matrix4x4 viewProj, PixelRect screen)
+    internal static PixelRect MapOnScreen(Matrix4x4 lightToMap, float low, float high, Matrix4x4 viewProj, PixelRect screen)
     {
         if (!Matrix4x4.Invert(lightToMap, out var mapToWorld)) return screen;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;

@@ -100,7 +100,7 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     // From the sun's clip space to the map's [0, 1] texture and depth range.
-    private static readonly Matrix4x4 ClipToMap = new(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 0.5f, 0, 0.5f, 0.5f, 0.5f, 1);
+    internal static readonly Matrix4x4 ClipToMap = new(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 0.5f, 0, 0.5f, 0.5f, 0.5f, 1);
 
     /// <summary>Draws the sun's view into the shadow maps, when the look uses them; call before the frame's drawing
     /// starts (they are framebuffers of their own). The batches go into the large map, drawn again only when its box
