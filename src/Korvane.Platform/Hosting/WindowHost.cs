@@ -158,7 +158,7 @@ public static partial class WindowHost
         Raylib.BeginDrawing();
         var cam = Camera.main;
         bool sampled = msaaTarget != null && !msaaHeld && msaaTarget.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.ClearBackground(SceneRenderer.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
+        Raylib.ClearBackground(RlConv.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
         if (cam != null) scene!.Draw(cam);
         if (sampled) msaaTarget!.Resolve();
         ui!.Draw();

@@ -5,7 +5,7 @@ using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 using Mesh = Korvane.Platform.Scene.Mesh;
 using RlMaterial = Raylib_cs.Material;
-using RlColor = Raylib_cs.Color;
+using static Korvane.Platform.Rendering.RlConv;
 
 namespace Korvane.Platform.Rendering;
 
@@ -558,9 +558,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in r) FreeGroup(g);
         r.Clear();
     }
-
-    internal static RlColor ToRl(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
-    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Frees every GPU copy; the batches are rebuilt if another window opens.</summary>
     public void Dispose()
