@@ -1,4 +1,5 @@
 using Korvane.Game.Builder;
+using Korvane.Game.Feedback;
 using Korvane.Game.Saves;
 using Korvane.Game.Scene;
 using Korvane.Platform.Core;
@@ -12,11 +13,18 @@ namespace Korvane;
 /// the window host adds its drawing.</summary>
 internal static class GameHost
 {
+    /// <summary>The replay this session is being recorded into, or null; a crash report names it.</summary>
+    public static string? RecordingPath { get; private set; }
+
+    /// <summary>Called right after the scene is built (tests add behaviours here).</summary>
+    public static Action? SceneLoaded { get; set; }
+
     /// <summary>Runs the game under the host the command line chose; returns the exit code. Saved builds and replays
     /// live in "builds" and "replays" inside <paramref name="settingsFolder"/>.</summary>
     public static int Run(CommandLine o, ScriptRunner? script, string settingsFolder)
     {
         SavedBuilds.Folder = Path.Combine(settingsFolder, "builds");
+        RecordingPath = null;
         if (o.Replay != null) return Play(o, script);
 
         // A bad build file stops the start before anything else happens.
@@ -32,7 +40,10 @@ internal static class GameHost
             catch (BuildFileException e) { return Refuse(e.Message); }
         }
         var header = SessionReplay.Header(buildText, o.LoadBuild, o.Play);
+        StartupTimes.Mark("scene start");
         var hooks = SceneLoader.Load(o.Play);
+        StartupTimes.Mark("scene built");
+        SceneLoaded?.Invoke();
         if (build != null)
         {
             try { BuildLoader.Replace(build, PlayerBuilding.instance!, o.LoadBuild!); }
@@ -42,6 +53,7 @@ internal static class GameHost
         string folder = Path.Combine(settingsFolder, "replays");
         SessionReplay.RecoverLeftovers(folder);
         var recorder = ReplayRecorder.Start(SessionReplay.NewPath(folder, DateTime.Now), header);
+        RecordingPath = recorder?.Path;
         if (recorder != null)
         {
             ReplaySession.Recorder = recorder;
@@ -97,6 +109,7 @@ internal static class GameHost
         SessionReplay.Apply(file.Header);
         Analytics.Enabled = false; // a replay is not a new session of the player's
         hooks = SceneLoader.Load(SessionReplay.StartsRunning(file.Header));
+        SceneLoaded?.Invoke();
         var att = file.Header.attachments;
         if (att.TryGetValue(SessionReplay.BuildKey, out var text))
         {
@@ -156,8 +169,11 @@ internal static class GameHost
         }
         hooks.Screenshot = WindowHost.RequestScreenshot;
         if (script != null) script.Hooks = hooks;
+        WindowHost.PlaybackNotice = Notices.Post;
+        StartupTimes.Mark("host start");
         int code = WindowHost.Run(new WindowHostOptions
         {
+            iconFile = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "korvane.png"),
             maxFrames = player == null ? frames : null,
             beforeFrame = script == null ? null : script.BeforeFrame,
             afterFrame = script == null ? null : script.AfterFrame,
@@ -170,6 +186,7 @@ internal static class GameHost
         });
         // The window is gone: a screenshot left for after the last frame is skipped with a warning.
         hooks.Screenshot = null;
+        WindowHost.PlaybackNotice = null;
         script?.Finish();
         return code;
     }

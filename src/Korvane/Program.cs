@@ -10,6 +10,8 @@ public static class Program
     /// <summary>Runs the game; exit code 2 for bad options or scripts.</summary>
     public static int Main(string[] args)
     {
+        StartupTimes.Mark("main");
+        WindowsConsole.AttachToParent();
         CommandLine o;
         try { o = CommandLine.Parse(args); }
         catch (ArgumentException e)
@@ -18,6 +20,7 @@ public static class Program
             return 2;
         }
         if (o.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (o.Version) { Console.WriteLine($"korvane {BuildInfo.Version}"); return 0; }
 
         ScriptRunner? script = null;
         if (o.Script != null)
@@ -44,6 +47,7 @@ public static class Program
         Debug.ToStdErr = true;
         Debug.StdErrLevel = o.Verbose ? LogLevel.Info : LogLevel.Warning;
         Debug.OpenFile(dataFolder);
+        Debug.Log(BuildInfo.Describe());
         // Headless runs repeat exactly by default; a window run takes the clock unless told otherwise. The seed is
         // logged either way, so any run can be repeated.
         int seed = o.Seed ?? (o.Headless ? RandomSource.DefaultSeed : unchecked((int)DateTime.UtcNow.Ticks));
@@ -62,6 +66,11 @@ public static class Program
             // A script command that cannot run (a click on a widget that is not there) stops the run like a bad line.
             Console.Error.WriteLine($"korvane: {e.Message}");
             return 2;
+        }
+        catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
+        {
+            // The host's own clean-up has run by now: the window is closed and the session's replay is flushed.
+            return CrashReport.Handle(e, dataFolder, GameHost.RecordingPath, o.Verbose);
         }
         finally
         {

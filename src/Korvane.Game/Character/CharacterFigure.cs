@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Game.Builder;
 using Korvane.Platform.Core;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
@@ -19,6 +20,10 @@ public class CharacterFigure : Behaviour
     public Transform? leftArm;
     /// <summary>Right arm pivot (at the shoulder).</summary>
     public Transform? rightArm;
+    /// <summary>The pickaxe in the right hand, shown while the pickaxe is the selected tool.</summary>
+    public GameObject? pickaxe;
+    /// <summary>How far forward the right arm holds the pickaxe, in degrees.</summary>
+    public float holdAngle = -35f;
     /// <summary>Largest swing of a limb at full speed, in degrees.</summary>
     public float swingAngle = 40f;
     /// <summary>Stride cycles per second at full speed.</summary>
@@ -55,8 +60,12 @@ public class CharacterFigure : Behaviour
         Pose(leftLeg, pose.X, 0);
         Pose(rightLeg, pose.Y, 0);
         bool airborne = !animator.GetBool("IsGrounded");
+        var pb = PlayerBuilding.instance;
+        bool holding = pb.Exists() && pb!.state == PlayerBuilding.PlayerState.PICKAXE;
+        if (pickaxe.Exists() && pickaxe!.activeSelf != holding) pickaxe.SetActive(holding);
         Pose(leftArm, pose.Z, airborne ? -20f : 0f);
-        Pose(rightArm, pose.W, airborne ? 20f : 0f);
+        // The arm with the pickaxe holds it out in front and swings less.
+        Pose(rightArm, holding ? holdAngle + pose.W * 0.3f : pose.W, airborne ? 20f : 0f);
     }
 
     private static void Pose(Transform? limb, float swing, float spread)

@@ -21,6 +21,8 @@ public static class CharacterScene
     private static readonly Color Trousers = new(0.18f, 0.2f, 0.28f, 1f);
     private static readonly Color Skin = new(0.96f, 0.78f, 0.62f, 1f);
     private static readonly Color Visor = new(0.1f, 0.1f, 0.12f, 1f);
+    private static readonly Color Handle = new(0.5f, 0.33f, 0.18f, 1f);
+    private static readonly Color PickHead = new(0.72f, 0.75f, 0.8f, 1f);
 
     // Framing: the figure takes well under half the screen's height (about 43 % at rest), left of the crosshair, with
     // its head below it; the wider view shows more of the build in front.
@@ -202,8 +204,16 @@ public static class CharacterScene
         var rightArm = Pivot(figure.transform, "RightArm", new Vector3(0.37f, 1.6f, 0));
         Part(rightArm, "Mesh", new Vector3(0, -0.33f, 0), new Vector3(0.16f, 0.7f, 0.16f), Shirt);
 
+        // The pickaxe in the right hand: a handle pointing forward from the fist and a head across its far end.
+        var pick = Pivot(rightArm, "Pickaxe", new Vector3(0, -0.66f, 0.04f));
+        Part(pick, "Handle", new Vector3(0, 0, 0.3f), new Vector3(0.06f, 0.06f, 0.7f), Handle);
+        Part(pick, "Head", new Vector3(0, 0, 0.62f), new Vector3(0.08f, 0.5f, 0.09f), PickHead);
+        Part(pick, "Point", new Vector3(0, 0.27f, 0.58f), new Vector3(0.06f, 0.1f, 0.06f), PickHead);
+        pick.gameObject.SetActive(false);
+
         var pose = figure.AddComponent<CharacterFigure>();
         pose.animator = animator;
+        pose.pickaxe = pick.gameObject;
         pose.leftLeg = leftLeg;
         pose.rightLeg = rightLeg;
         pose.leftArm = leftArm;

@@ -45,6 +45,11 @@ public sealed class InputDeviceManager : Behaviour
 
     private bool subscribed;
 
+    /// <summary>True when the active device is a controller that has given input. The device type turns to Controller as
+    /// soon as a controller is plugged in, while the active device may still be the keyboard and mouse, which has long
+    /// given input: that must not count as the controller's first press.</summary>
+    public bool ControllerGaveInput => IsController(CurrentActiveDevice) && CurrentActiveDevice.IsActive;
+
     /// <summary>True when the active device changed since the previous frame.</summary>
     public bool DeviceChanged => !ReferenceEquals(CurrentActiveDevice, PreviousActiveDevice);
 

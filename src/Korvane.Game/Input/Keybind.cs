@@ -19,6 +19,12 @@ public sealed class Keybind : Behaviour
     public static PlayerAction? currentRebindingAction;
     /// <summary>The row that listens, or null.</summary>
     public static Keybind? currentlyRebindingButton;
+    /// <summary>The frame in which a row last stopped listening, by a found binding or a cancel: that frame's press
+    /// belonged to the row, so the menu leaves it alone.</summary>
+    public static int settledFrame = -1;
+
+    /// <summary>True while a row listens and in the frame it stopped: the menu does not act on keys then.</summary>
+    public static bool RowOwnsInput => currentlyRebindingButton != null || settledFrame == Time.frameCount;
 
     /// <summary>The name of the action the row shows.</summary>
     internal string keybindName = "";
@@ -35,6 +41,30 @@ public sealed class Keybind : Behaviour
     /// <summary>The binding's picture; found in the text label when not set.</summary>
     internal Image? keybindImage;
     private bool isKeyboard = true;
+    /// <summary>The line that names the other row with the same binding; hidden while none has it.</summary>
+    internal Text? sharedText;
+    /// <summary>The mark on the binding's button while another row has the same binding.</summary>
+    internal GameObject? sharedMark;
+
+    /// <summary>The words of the other row of the same set that has this row's binding, or null.</summary>
+    public string? SharedWith { get; private set; }
+
+    /// <summary>What the row's binding button shows now: its text, or "" while it shows a picture.</summary>
+    public string ShownText => keybindText != null && keybindText.enabled ? keybindText.text : "";
+
+    /// <summary>The name of the picture the row shows, or null while it shows text.</summary>
+    public string? ShownGlyph => keybindImage != null && keybindImage.enabled ? shownGlyph : null;
+    private string? shownGlyph;
+
+    /// <summary>Shows or hides the mark and the "Also used by" line.</summary>
+    public void ShowShared(string? otherRow)
+    {
+        SharedWith = otherRow;
+        if (sharedMark.Exists() && sharedMark!.activeSelf != (otherRow != null)) sharedMark.SetActive(otherRow != null);
+        if (sharedText == null) return;
+        sharedText.enabled = otherRow != null;
+        sharedText.text = otherRow != null ? "Also used by " + otherRow : "";
+    }
 
     static Keybind() => ResetRegistry.Register(ResetStatics);
 
@@ -43,6 +73,7 @@ public sealed class Keybind : Behaviour
     {
         isUsingController = false; isBuildingMode = true;
         currentRebindingAction = null; currentlyRebindingButton = null;
+        settledFrame = -1;
     }
 
     /// <summary>The action name the row shows.</summary>
@@ -67,6 +98,7 @@ public sealed class Keybind : Behaviour
     public override void Awake()
     {
         PlayerActions.RefreshRebindingRow = OnBindingInstalled;
+        PlayerActions.RefuseBinding = ClickMeantForAnotherWidget;
         GetKeybindReferences();
         if (keybindImage != null) keybindImage.enabled = false;
     }
@@ -82,7 +114,7 @@ public sealed class Keybind : Behaviour
     private static bool ControllerQuiet()
     {
         var m = InputDeviceManager.Instance;
-        return m.Exists() && !m!.CurrentActiveDevice.IsActive;
+        return m.Exists() && !m!.ControllerGaveInput;
     }
 
     private static void ReadScheme()
@@ -104,6 +136,8 @@ public sealed class Keybind : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
+        // Escape, or a controller's menu button, leaves listening with the binding as it was; neither can be bound.
+        if (IsListening && CancelPressed()) { StopListening(); return; }
         SyncFlags();
         if (isKeyboard == !isUsingController) return;
         if (isUsingController && ControllerQuiet()) return;
@@ -146,6 +180,42 @@ public sealed class Keybind : Behaviour
         action.ListenForBinding();
     }
 
+    private static bool CancelPressed()
+    {
+        if (RawInput.Current.Key(Key.Escape) && !RawInput.Previous.Key(Key.Escape)) return true;
+        var now = RawInput.Current.pads;
+        var before = RawInput.Previous.pads;
+        for (int p = 0; p < now.Length; p++)
+        {
+            if (!now[p].connected) continue;
+            for (var c = PadControl.Back; c <= PadControl.Minus; c++)
+                if (now[p].buttons[(int)c] && !before[p].buttons[(int)c]) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Ends this row's listening without a new binding: the row shows its binding again and no row listens.</summary>
+    public void StopListening()
+    {
+        if (!IsListening) return;
+        CancelRebinding();
+        currentlyRebindingButton = null;
+        settledFrame = Time.frameCount;
+    }
+
+    // A primary click while a row listens is a binding only on the listening row itself or on no widget at all: a click
+    // on "Back", another row or a page button is meant for that widget, so listening stops and the click goes on to it.
+    private static bool ClickMeantForAnotherWidget(BindingSource binding)
+    {
+        var row = currentlyRebindingButton;
+        if (!row.Exists() || binding is not MouseBindingSource { Control: MouseControl.LeftButton }) return false;
+        var hit = UiTree.Raycast(RawInput.Current.mousePosition);
+        var widget = hit?.GetComponentInParent<Selectable>();
+        if (widget == null || ReferenceEquals(widget, row!.rebindButton)) return false;
+        row.StopListening();
+        return true;
+    }
+
     /// <summary>Stops listening and shows what the row showed before.</summary>
     public void CancelRebinding()
     {
@@ -160,6 +230,7 @@ public sealed class Keybind : Behaviour
     {
         // The press that made the binding must not also press the widget under the pointer or the controller's focus.
         EventSystem.current?.ConsumeUntilReleased();
+        settledFrame = Time.frameCount;
         currentRebindingAction = null;
         currentlyRebindingButton?.RefreshKeybindTextAndImage();
     }
@@ -176,9 +247,30 @@ public sealed class Keybind : Behaviour
             UpdateKeybindImage(picture);
             return true;
         }
-        var name = binding.Name;
-        UpdateKeybindName(name == "None" ? "" : name);
+        UpdateKeybindName(RowWords(binding));
         return false;
+    }
+
+    /// <summary>What an unbound row shows.</summary>
+    public const string Unbound = "\u2014";
+
+    /// <summary>A binding as a player names it: "—" when there is none, mouse movement and the wheel in words
+    /// ("Mouse up", "Wheel down"); anything else by its printed name.</summary>
+    public static string RowWords(BindingSource binding)
+    {
+        var name = binding.Name;
+        if (name == "None") return Unbound;
+        if (binding is not MouseBindingSource m) return name;
+        return m.Control switch
+        {
+            MouseControl.PositiveY => "Mouse up",
+            MouseControl.NegativeY => "Mouse down",
+            MouseControl.NegativeX => "Mouse left",
+            MouseControl.PositiveX => "Mouse right",
+            MouseControl.PositiveScrollWheel => "Wheel up",
+            MouseControl.NegativeScrollWheel => "Wheel down",
+            _ => name,
+        };
     }
 
     /// <summary>Shows a text (in its short form) instead of the picture.</summary>
@@ -199,6 +291,7 @@ public sealed class Keybind : Behaviour
         {
             keybindImage.enabled = true;
             if (image is Glyph g) keybindImage.texture = g.texture;
+            shownGlyph = image.name;
         }
         currentlyRebindingButton = null;
     }

@@ -107,20 +107,29 @@ public sealed partial class PlayerActions : PlayerActionSet
     /// <summary>Writes the set's text to the store under <see cref="saveName"/>.</summary>
     public void SaveBindings() => SettingsStore.SetString(saveName, Save());
 
-    private static readonly BindingSource[] pauseControls =
+    /// <summary>Asked before a found binding is installed; true refuses it (the key-binding screen refuses a click
+    /// meant for another widget, and the listening row then stops).</summary>
+    public static Func<BindingSource, bool>? RefuseBinding { get; set; }
+
+    /// <summary>True for the controller's menu-type buttons: back, start, select, system, options, pause, menu, share,
+    /// home, view, power, capture, plus, minus, and the command control they all press.</summary>
+    public static bool IsMenuButton(PadControl c) => c is >= PadControl.Back and <= PadControl.Minus or PadControl.Command;
+
+    /// <summary>True for the inputs that open the pause menu (Escape and every menu-type controller button), and the
+    /// touchpad's press, which sits among them on the controller: none of them can ever be bound to an action.</summary>
+    public static bool IsPauseControl(BindingSource binding) => binding switch
     {
-        new KeyBindingSource(Key.Escape),
-        // The controller's menu button: Options on the PlayStation family, Menu on the Xbox family, Start by its generic name.
-        new DeviceBindingSource(PadControl.Options), new DeviceBindingSource(PadControl.Menu), new DeviceBindingSource(PadControl.Start),
+        KeyBindingSource k => k.Equals(escape),
+        DeviceBindingSource d => IsMenuButton(d.Control) || d.Control is PadControl.TouchPadButton or PadControl.TouchPadTap,
+        _ => false,
     };
 
-    /// <summary>True for the inputs that open the pause menu, which can never be bound to an action.</summary>
-    public static bool IsPauseControl(BindingSource binding) => Array.Exists(pauseControls, binding.Equals);
+    private static readonly KeyBindingSource escape = new(Key.Escape);
 
     private bool OnBindingFound(PlayerAction action, BindingSource binding)
     {
-        // Escape and the controller's menu button open the pause menu; they can never be bound.
-        if (IsPauseControl(binding)) return false;
+        // Escape and the controller's menu buttons open the pause menu; they can never be bound.
+        if (IsPauseControl(binding) || RefuseBinding?.Invoke(binding) == true) return false;
         var listed = action.Bindings;
         if (listed.Count > 0) action.ReplaceBinding(listed[0], binding);
         else action.AddBinding(binding);

@@ -19,7 +19,18 @@ public sealed class EditHint : Behaviour
     public override void OnEnable()
     {
         if (label == null) return;
-        bool pad = InputDeviceManager.ActiveDeviceType() == DeviceType.Controller;
+        var device = InputDeviceManager.ActiveDeviceType();
+        if (device == DeviceType.Touch)
+        {
+            // A finger has the Edit button for both edit and confirm, and nothing for a reset: the hint says the
+            // word on the button, or nothing at all, never a key.
+            bool shown = !reset;
+            label.text = shown ? char.ToUpperInvariant(verb[0]) + verb[1..] : "";
+            if (gameObject.GetComponent<Image>() is { } back) back.enabled = shown;
+            return;
+        }
+        if (gameObject.GetComponent<Image>() is { } plate) plate.enabled = true;
+        bool pad = device == DeviceType.Controller;
         var set = pad ? PlayerActions.controllerBindings : PlayerActions.keyboardBindings;
         var action = reset ? set.resetEdit : set.edit;
         var b = action.Bindings;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Game.Builder;
+using Korvane.Game.Feedback;
 using System.Text.Json.Nodes;
 using Korvane.Platform.Core;
 using Korvane.Platform.Replay;
@@ -24,11 +25,13 @@ public static class SavedBuilds
         if (ReplaySession.IsPlaying)
         {
             Debug.Log("Build not saved: a replay is playing.");
+            Notices.Post("Build not saved: a replay is playing");
             return null;
         }
         if (Folder == null)
         {
             Debug.LogWarning("Build not saved: there is no folder for saved builds.");
+            Notices.Post("Save failed: there is no folder for saved builds");
             return null;
         }
         var build = BuildCapture.Capture(pb);
@@ -40,11 +43,17 @@ public static class SavedBuilds
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Could not save the build to {path}: {e.Message}");
+            Notices.Post($"Save failed: {e.Message}");
             return null;
         }
         Debug.Log($"Saved build {path} ({build.pieces.Count} pieces).");
+        Notices.Post(PieceCount("Build saved", build.pieces.Count));
         return path;
     }
+
+    /// <summary>A notice's words for a number of pieces: "Build saved: 12 pieces", "Build saved: 1 piece".</summary>
+    public static string PieceCount(string what, int pieces) =>
+        string.Create(CultureInfo.InvariantCulture, $"{what}: {pieces:#,##0} piece{(pieces == 1 ? "" : "s")}");
 
     /// <summary>A file name for a save at this local time that is not taken yet ("2026-12-24_09-30-05.json", then "_2", ...).</summary>
     public static string NewFileName(string folder, DateTime local)
@@ -125,12 +134,14 @@ public static class SavedBuilds
             // Read through the replay: a replay loads the text the recorded session loaded.
             var text = ReplaySession.ReadExternal("build " + path, () => ReadForLoad(path));
             if (text == null || text.StartsWith('\0')) throw new BuildFileException(text?[1..] ?? $"{path}: cannot read the build file");
-            BuildLoader.Replace(BuildFile.Parse(text, path), pb, path);
+            var placed = BuildLoader.Replace(BuildFile.Parse(text, path), pb, path);
+            Notices.Post(PieceCount("Build loaded", placed.Count));
             return null;
         }
         catch (BuildFileException e)
         {
             Debug.LogError($"Build not loaded: {e.Message}");
+            Notices.Post($"Load failed: {e.Message}");
             return e.Message;
         }
     }

@@ -16,7 +16,7 @@ public static class BuildingSnapshot
         Snapshot.SetSection("building", () => BuildingSection(pb));
         Snapshot.SetSection("pieces", () => PiecesSection(pb));
         Snapshot.SetSection("editing", () => EditingSection(pb));
-        Snapshot.SetSection("hud", () => new JsonObject { ["selected"] = pb.Exists() ? pb.SelectedSlotName() : "None" });
+        Snapshot.SetSection("hud", () => HudSnapshot.Section(pb));
     }
 
     private static JsonArray Col(Color c) => new(Snapshot.Round(c.r), Snapshot.Round(c.g), Snapshot.Round(c.b), Snapshot.Round(c.a));

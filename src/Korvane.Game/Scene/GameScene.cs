@@ -106,6 +106,10 @@ public static class GameScene
             touchPickaxe = touch.pickaxe.gameObject, touchRotate = touch.rotate.gameObject, touchEdit = touch.edit.gameObject,
             touchLook = touch.look, touchMovement = touch.movement,
         });
+        // The touch buttons' tints: the chosen piece turns warm, the others keep their fill; a see-through tint would
+        // let a bright sky wash out the white labels.
+        pb.mobileUISelected = new Color(1f, 0.85f, 0.3f, 1f);
+        pb.mobileUIUnselected = Color.white;
         player.SetActive(true);
 
         parts.camera = CharacterScene.CreateCamera(player);
@@ -116,7 +120,8 @@ public static class GameScene
         var feedback = FeedbackScene.Build(player);
         DrillScene.Build(parts, feedback.stats);
         MenuSnapshot.Register();
-        DebugPanel.Create(hud.canvas.transform, pb);
+        var debugPanel = DebugPanel.Create(hud.canvas.transform, pb);
+        hud.layout = HudLayout.Create(hud.debug, hud.fps, debugPanel, feedback.stats, hud.notices);
         return parts;
     }
 

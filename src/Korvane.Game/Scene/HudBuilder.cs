@@ -4,6 +4,7 @@ using Korvane.Game.Pieces;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scene;
 using Korvane.Platform.Ui;
+using Korvane.Game.Feedback;
 using Korvane.Game.Ui;
 using Korvane.Game.Builder;
 
@@ -49,6 +50,10 @@ public static class HudBuilder
         public GameObject[] keyboardLabels = Array.Empty<GameObject>();
         /// <summary>The slots' controller labels (picture or short name), shown only with a controller.</summary>
         public GameObject[] controllerLabels = Array.Empty<GameObject>();
+        /// <summary>The notice area at the top centre, on its own canvas over the menu.</summary>
+        public NoticeArea notices = null!;
+        /// <summary>What keeps the top panels clear of each other.</summary>
+        public HudLayout layout = null!;
     }
 
     /// <summary>Builds the HUD with the slots in the unselected colour.</summary>
@@ -99,6 +104,7 @@ public static class HudBuilder
         hud.fps = UiFactory.CreateText(root, "FPS", "", 16, Color.white, TextAnchor.UpperRight, new Vector2(1, 0), new Vector2(-12, 8), new Vector2(160, 22));
         hud.debug = UiFactory.CreateText(root, "DebugText", "", 14, new Color(1f, 1f, 0.6f, 1f), TextAnchor.UpperLeft, new Vector2(0, 0), new Vector2(12, 8), new Vector2(600, 20));
         hud.canvas.gameObject.AddComponent<DebugTextVisibility>().target = hud.debug.gameObject;
+        hud.notices = NoticeArea.Create();
         return hud;
     }
 

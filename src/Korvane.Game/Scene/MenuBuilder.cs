@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Game.Builder;
 using Korvane.Game.Feedback;
 using Korvane.Game.Input;
 using Korvane.Game.Ui;
@@ -101,6 +102,8 @@ public static class MenuBuilder
         menu.gameObject.AddComponent<Image>().color = Shade;
         var window = UiFactory.CreateRect(menu.transform, "Window", new Vector2(0.5f, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(Width, -40));
         window.gameObject.AddComponent<Image>().color = Panel;
+        // The version in the bottom right corner, for bug reports and screenshots.
+        Label(menu.transform, "Version", $"Korvane {BuildInfo.Version}", 14, Hint, TextAnchor.LowerRight, new Vector2(1, 1), new Vector2(-12, -8), new Vector2(220, 20));
 
         // The pause menu lives on the canvas, which stays active while the menu itself is hidden.
         var pause = m.pause = m.canvas.gameObject.AddComponent<PauseMenu>();
@@ -138,8 +141,11 @@ public static class MenuBuilder
         promptText.fontSize = 30; promptText.color = Color.white; promptText.alignment = TextAnchor.MiddleCenter;
         promptText.text = "Click to play";
         m.prompt = promptRect.gameObject.AddComponent<ClickToPlay>();
+        promptRect.gameObject.AddComponent<TapToPlay>();
         pages.prompt = promptRect.gameObject;
-        pages.controllerHint = Label(main.transform, "ControllerHint", "D-pad: choose an entry, Action1: confirm, Action2: back", 15, Hint, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 142), new Vector2(600, 22)).gameObject;
+        var hint = Label(main.transform, "ControllerHint", ControllerHint.For(Platform.Input.PadFamily.Xbox), 15, Hint, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, 142), new Vector2(600, 22));
+        hint.gameObject.AddComponent<ControllerHint>().label = hint;
+        pages.controllerHint = hint.gameObject;
 
         var size = new Vector2(300, 40);
         float y = 176;
@@ -195,10 +201,14 @@ public static class MenuBuilder
         }
     }
 
-    private static InputField SettingField(Transform page, string label, float y)
+    /// <summary>A labelled settings field: <paramref name="check"/> takes and stores an entry or says why it is refused
+    /// (the field then shows it refused), <paramref name="stored"/> gives the stored value's text it goes back to.</summary>
+    public static InputField SettingField(Transform page, string label, float y, Func<string, string?>? check = null, Func<string>? stored = null)
     {
         Label(page, label + " label", label, 18, WidgetFactory.LabelColor, TextAnchor.MiddleLeft, new Vector2(0.5f, 0), new Vector2(-150, y), new Vector2(300, 40));
         var f = WidgetFactory.CreateInputField(page, label, label, new Vector2(0.5f, 0), new Vector2(180, y), new Vector2(180, 40));
+        f.check = check;
+        f.storedText = stored;
         return f;
     }
 
@@ -221,6 +231,7 @@ public static class MenuBuilder
         Label(page.transform, "Bounds", "Sensitivity 0.01 to 2. Frame-rate limit 30 to 1000.", 15, Hint, TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0, y + 52), new Vector2(660, 24));
         sx.numberStep = sy.numberStep = 0.05f;
         limit.numberStep = 10;
+        limit.numberMin = 30; limit.numberMax = 1000;
         MenuButton(page.transform, "Back", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(200, 40), pages.Back);
 
         // The panel is created on the shown page, so its creation hook loads the stored values at once.
@@ -231,9 +242,14 @@ public static class MenuBuilder
         panel.showFPSToggle = fps;
         panel.fpsLimitInputField = limit;
         panel.OnEnable();
-        sx.onEndEdit.AddListener(_ => panel.ChangeSensitivityX());
-        sy.onEndEdit.AddListener(_ => panel.ChangeSensitivityY());
-        limit.onEndEdit.AddListener(_ => panel.ChangeFpsLimit());
+        sx.check = panel.CheckSensitivityX;
+        sy.check = panel.CheckSensitivityY;
+        limit.check = panel.CheckFpsLimit;
+        sx.storedText = () => SettingsPanel.Format(PlayerBuilding.SensitivityX);
+        sy.storedText = () => SettingsPanel.Format(PlayerBuilding.SensitivityY);
+        limit.storedText = () => PlayerBuilding.FpsLimit.ToString(System.Globalization.CultureInfo.CurrentCulture);
+        sx.numberMin = sy.numberMin = panel.minSensitivity;
+        sx.numberMax = sy.numberMax = panel.maxSensitivity;
         invert.onValueChanged.AddListener(panel.ToggleInvertY);
         fps.onValueChanged.AddListener(panel.ToggleShowFPS);
         pages.firstSettings = sx;
@@ -248,6 +264,11 @@ public static class MenuBuilder
         var text = button.gameObject.GetComponentInChildren<Text>()!;
         var pic = UiFactory.CreateImage(text.transform, "Picture", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(RowHeight - 4, RowHeight - 4));
         pic.raycastTarget = false;
+        var mark = UiFactory.CreateImage(button.transform, "SharedMark", SharedBindingMarks.MarkColor, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(5, RowHeight - 6));
+        mark.raycastTarget = false;
+        mark.gameObject.SetActive(false);
+        var shared = Label(row.transform, "SharedWith", "", 13, SharedBindingMarks.MarkColor, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-256, 0), new Vector2(250, RowHeight - 4));
+        shared.enabled = false;
         // The row is set up while inactive, so its creation and activation hooks see the scene values.
         row.gameObject.SetActive(false);
         var k = row.gameObject.AddComponent<Keybind>();
@@ -255,6 +276,8 @@ public static class MenuBuilder
         k.rebindButton = button;
         k.keybindText = text;
         k.keybindImage = pic;
+        k.sharedText = shared;
+        k.sharedMark = mark.gameObject;
         row.gameObject.SetActive(true);
         return k;
     }
@@ -262,7 +285,13 @@ public static class MenuBuilder
     private static ScrollRect RowList(Transform parent, string name, (string action, string label)[] rows, List<Keybind> into, float top)
     {
         var view = WidgetFactory.CreateScrollView(parent, name, Vector2.Zero, Vector2.One, new Vector2(0, top / 2), new Vector2(-20, -top), rows.Length * RowHeight + 4);
-        for (int i = 0; i < rows.Length; i++) into.Add(Row(view.content!.transform, i, rows[i].action, rows[i].label, Width - 40));
+        var marks = view.gameObject.AddComponent<SharedBindingMarks>();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var k = Row(view.content!.transform, i, rows[i].action, rows[i].label, Width - 40);
+            into.Add(k);
+            marks.rows.Add((k, rows[i].label));
+        }
         return view;
     }
 
@@ -271,7 +300,12 @@ public static class MenuBuilder
         var b = WidgetFactory.CreateButton(page, "Reset", "Reset to defaults", new Vector2(0.5f, 1), new Vector2(120, 48), new Vector2(220, 40));
         var r = b.gameObject.AddComponent<ResetKeybinds>();
         r.keybindButtons = rows;
-        b.onClick.AddListener(r.ResetKeybindsToDefault);
+        b.onClick.AddListener(() =>
+        {
+            bool confirming = r.confirmedReset;
+            r.ResetKeybindsToDefault();
+            if (confirming) Notices.Post(Keybind.isUsingController ? "Controller bindings reset" : "Keyboard bindings reset");
+        });
         return r;
     }
 
@@ -320,8 +354,8 @@ public static class MenuBuilder
             idm.controllerReseter = m.controllerReset;
             ps.onClick.AddListener(idm.SwitchDevice);
             xb.onClick.AddListener(idm.SwitchDevice);
-            ps.interactable = !idm.playstationDevice;
-            xb.interactable = idm.playstationDevice;
+            idm.playstation.interactable = !idm.playstationDevice;
+            idm.xbox.interactable = idm.playstationDevice;
         }
         var detect = UiFactory.CreatePanel(controller.transform, "ControllerDetectionScreen", new Color(0.05f, 0.07f, 0.1f, 0.97f));
         Label(detect.transform, "Text", "Press any button on your controller to show its bindings", 20, WidgetFactory.LabelColor, TextAnchor.MiddleCenter, new Vector2(0.5f), Vector2.Zero, new Vector2(640, 40));

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Korvane.Game.Builder;
+using Korvane.Game.Character;
 using Korvane.Game.Input;
 using Korvane.Game.Ui;
+using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Scene;
 
@@ -10,6 +12,20 @@ namespace Korvane.Game.Scene;
 /// <summary>The snapshot's `menu` and `settings` sections.</summary>
 public static class MenuSnapshot
 {
+    // The key-binding rows on screen, in page order: the action, the text shown (empty under a picture), the picture's name.
+    private static JsonArray Rows()
+    {
+        var rows = new JsonArray();
+        foreach (var k in EngineObject.FindObjectsOfType<Keybind>())
+        {
+            if (!k.gameObject.activeInHierarchy) continue;
+            var row = new JsonObject { ["action"] = k.KeybindName, ["text"] = k.ShownText, ["glyph"] = k.ShownGlyph };
+            if (k.SharedWith != null) row["sharedWith"] = k.SharedWith;
+            rows.Add(row);
+        }
+        return rows;
+    }
+
     /// <summary>Adds the two sections.</summary>
     public static void Register()
     {
@@ -28,6 +44,15 @@ public static class MenuSnapshot
                 ["panel"] = (switcher?.currentPanel ?? SettingsPanelSwitcher.Panel.Unknown).ToString(),
                 ["rebinding"] = Keybind.currentlyRebindingButton.Exists() ? Keybind.currentlyRebindingButton!.KeybindName : null,
                 ["page"] = pages.Exists() && pause.Exists() && pause!.pauseMenu.Exists() && pause.pauseMenu!.activeSelf ? pages!.CurrentName : null,
+                ["rows"] = Rows(),
+                ["cursor"] = Cursor.lockState == CursorLockMode.None && Cursor.visible ? "free" : "captured",
+                ["fullScreen"] = Screen.fullScreen,
+                ["locks"] = new JsonObject
+                {
+                    ["camera"] = ThirdPersonCamera.instance?.lockCamera ?? false,
+                    ["movement"] = pause.Exists() && pause!.personController.Exists() && pause.personController!.lockMovement,
+                },
+                ["lastOpened"] = Application.OpenedUrls.Count > 0 ? Application.OpenedUrls[^1] : null,
             };
         });
         Snapshot.SetSection("settings", () => new JsonObject

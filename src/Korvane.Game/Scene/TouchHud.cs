@@ -50,6 +50,15 @@ public static class TouchHud
     public const int EditorSortingOrder = 40;
 
     private static readonly Color PanelColor = new(0.08f, 0.1f, 0.14f, 0.82f);
+    /// <summary>The layout editor's bar: its top edge and its size, in pixels.</summary>
+    public const float EditorBarTop = 4f;
+    /// <summary>Size of the layout editor's bar in pixels.</summary>
+    public static readonly Vector2 EditorBarSize = new(520f, 82f);
+    /// <summary>A labelled control's fill at rest: dark and mostly opaque, so its white label reads over bright sky
+    /// as well as over the ground.</summary>
+    public static readonly Color LabelledIdle = new(0.16f, 0.22f, 0.36f, 0.85f);
+    /// <summary>A labelled control's fill while pressed.</summary>
+    public static readonly Color LabelledBusy = new(0.1f, 0.3f, 0.6f, 0.92f);
     private static readonly Color TextColor = new(0.95f, 0.96f, 1f, 1f);
 
     /// <summary>Builds the touch layer and its controls (shown only while the touch controls are on), the pause
@@ -108,6 +117,8 @@ public static class TouchHud
         b.offset = offset;
         b.button.size = new Vector2(size, size);
         b.button.label = label;
+        b.button.idleColor = LabelledIdle;
+        b.button.busyColor = LabelledBusy;
         b.target = (TouchButtonTarget)action;
         return b;
     }
@@ -121,6 +132,8 @@ public static class TouchHud
         m.offset = new Vector2(-15f, 26f);
         m.knob.size = new Vector2(16f, 16f);
         m.knob.label = "Build";
+        m.knob.idleColor = LabelledIdle;
+        m.knob.busyColor = LabelledBusy;
         m.ring.size = new Vector2(25f, 25f);
         m.knobRange = 4.5f;
         m.buttonTarget = (TouchButtonTarget)TouchAction.MainAction;
@@ -146,15 +159,16 @@ public static class TouchHud
     {
         var canvas = UiFactory.CreateCanvas("TouchLayoutEditor", EditorSortingOrder);
         var t = canvas.transform;
-        // In the middle of the screen, where the scene puts no control.
-        var bar = UiFactory.CreateImage(t, "Bar", PanelColor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 132f));
-        UiFactory.CreateText(bar.transform, "Hint", "Drag a control to move it. The slider sizes the selected one.", 16, TextColor,
-            TextAnchor.UpperCenter, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(540f, 22f));
-        var debug = UiFactory.CreateText(bar.transform, "Step", "", 14, new Color(1f, 0.9f, 0.5f, 1f), TextAnchor.UpperLeft,
-            new Vector2(0f, 0f), new Vector2(12f, 104f), new Vector2(300f, 20f));
-        var slider = WidgetFactory.CreateSlider(bar.transform, "ResizeSlider", Vector2.Zero, new Vector2(20f, 52f), new Vector2(380f, 28f), 6f, 30f, 10f);
+        // A low bar at the top centre, above the piece buttons and clear of every control from 800 × 600 up (the
+        // controls are placed in percent of the screen, the bar in pixels).
+        var bar = UiFactory.CreateImage(t, "Bar", PanelColor, new Vector2(0.5f, 0f), new Vector2(0f, EditorBarTop), EditorBarSize);
+        UiFactory.CreateText(bar.transform, "Hint", "Drag a control to move it. The slider sizes the selected one.", 15, TextColor,
+            TextAnchor.UpperCenter, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(500f, 20f));
+        var slider = WidgetFactory.CreateSlider(bar.transform, "ResizeSlider", Vector2.Zero, new Vector2(14f, 44f), new Vector2(270f, 24f), 6f, 30f, 10f);
         slider.interactable = false;
-        var done = WidgetFactory.CreateButton(bar.transform, "Done", "Done", new Vector2(1f, 0f), new Vector2(-20f, 48f), new Vector2(120f, 36f));
+        var debug = UiFactory.CreateText(bar.transform, "Step", "", 13, new Color(1f, 0.9f, 0.5f, 1f), TextAnchor.MiddleLeft,
+            new Vector2(0f, 0f), new Vector2(296f, 44f), new Vector2(118f, 24f));
+        var done = WidgetFactory.CreateButton(bar.transform, "Done", "Done", new Vector2(1f, 0f), new Vector2(-10f, 38f), new Vector2(92f, 36f));
 
         var hud = canvas.gameObject.AddComponent<CustomHUD>();
         hud.debugText = debug;

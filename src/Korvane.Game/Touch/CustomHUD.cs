@@ -129,6 +129,8 @@ public sealed partial class CustomHUD : Behaviour
             SyncButtonsInfo(SyncMode.Save, SyncInfo.Size);
             if (pauseButton.Exists()) pauseButton!.SetActive(true);
             foreach (var m in touchUIMimics) if (m.Exists()) Destroy(m);
+            foreach (var m in fixedMarkers) if (m.Exists()) Destroy(m);
+            fixedMarkers.Clear();
             if (menuWasShown && menu.Exists()) menu!.PauseGame();
             menuWasShown = false;
         }
@@ -164,13 +166,28 @@ public sealed partial class CustomHUD : Behaviour
             var c = controls[i];
             var t = c.GetType();
             if (t == typeof(TouchStickControl) || t == typeof(TouchButtonControl)) touchUIMimics[i] = CreateMimic1(c);
+            else if (c is CustomTouchButtonStickControl fixedOne) fixedMarkers.Add(CreateFixedMarker(fixedOne));
         }
     }
 
-    /// <summary>A mimic of a control: a draggable image with a circle for point queries, at the control's place.</summary>
-    public GameObject CreateMimic1(TouchControl control)
+    /// <summary>Colour of the marker over a control that cannot be moved.</summary>
+    public Color fixedMarkerColor = new(0.75f, 0.78f, 0.85f, 0.55f);
+
+    /// <summary>The markers shown over controls the editor does not move (the build button), so the player sees them
+    /// and drops nothing over them unseen; they take no finger.</summary>
+    public readonly List<GameObject> fixedMarkers = new();
+
+    private GameObject CreateFixedMarker(CustomTouchButtonStickControl control)
     {
-        var go = new GameObject(control.name + " Mimic");
+        var go = NewMimicObject(control.name + " Fixed", control.transform.position, control.ring.size, control.knob.label.Length > 0 ? control.knob.label + " (fixed)" : "fixed");
+        go.GetComponent<Image>()!.color = fixedMarkerColor;
+        return go;
+    }
+
+    // A picture with the control's words at its place; what makes it a draggable mimic is added by the caller.
+    private GameObject NewMimicObject(string name, Vector3 position, Vector2 size, string label)
+    {
+        var go = new GameObject(name);
         if (TouchManager.Instance != null) go.transform.SetParent(TouchManager.Instance.transform, false);
         var rt = go.AddComponent<RectTransform>();
         rt.anchorMin = rt.anchorMax = Vector2.Zero;
@@ -178,14 +195,9 @@ public sealed partial class CustomHUD : Behaviour
         img.texture = mimicImage;
         img.color = mimicColor;
         img.raycastTarget = false;
-        go.AddComponent<CircleCollider2D>().radius = MimicUnit * 0.5f * TouchManager.PercentToWorld;
         go.layer = 5;
-        go.tag = DraggableTag;
-        go.transform.position = control.transform.position;
-        var size = control is TouchButtonControl b ? b.button.size : ((TouchStickControl)control).ring.size;
+        go.transform.position = position;
         go.transform.localScale = new Vector3(size.X / 4f, size.Y / 4f, 0f);
-        // The control's own label, so the player sees which control a mimic stands for.
-        var label = control is TouchButtonControl lb ? lb.button.label : control.name;
         if (label.Length > 0)
         {
             var lt = new GameObject("Label") { layer = 5 };
@@ -195,8 +207,27 @@ public sealed partial class CustomHUD : Behaviour
             text.text = label; text.alignment = TextAnchor.MiddleCenter; text.fontSize = 14;
             text.color = new Color(0.1f, 0.08f, 0.02f, 1f);
         }
-        mimcsToTouchControl[go] = control;
         PlaceMimicImage(go);
+        return go;
+    }
+
+    /// <summary>The words on a control's mimic: a button's own label; a stick by what it does ("Move", "Look").</summary>
+    public static string MimicLabel(TouchControl control) => control switch
+    {
+        TouchButtonControl b => b.button.label,
+        TouchStickControl s => s.target == TouchAnalogTarget.LeftStick ? "Move" : "Look",
+        _ => control.name,
+    };
+
+    /// <summary>A mimic of a control: a draggable image with a circle for point queries, at the control's place.</summary>
+    public GameObject CreateMimic1(TouchControl control)
+    {
+        var size = control is TouchButtonControl b ? b.button.size : ((TouchStickControl)control).ring.size;
+        // The control's own words, so the player sees which control a mimic stands for.
+        var go = NewMimicObject(control.name + " Mimic", control.transform.position, size, MimicLabel(control));
+        go.AddComponent<CircleCollider2D>().radius = MimicUnit * 0.5f * TouchManager.PercentToWorld;
+        go.tag = DraggableTag;
+        mimcsToTouchControl[go] = control;
         return go;
     }
 
@@ -213,6 +244,9 @@ public sealed partial class CustomHUD : Behaviour
     /// <inheritdoc />
     public override void LateUpdate()
     {
+        // The editor's step is a debugging aid: it shows with the debug view (F3) only.
+        if (debugText != null && debugText.enabled != DebugLines.Visible) debugText.enabled = DebugLines.Visible;
+        foreach (var m in fixedMarkers) if (m.Exists()) PlaceMimicImage(m);
         foreach (var m in touchUIMimics)
         {
             if (!m.Exists()) continue;

@@ -56,9 +56,14 @@ public sealed class PauseMenu : Behaviour
     public override void Update()
     {
         // Switching to another window pauses, as the pause action does.
-        if (!Application.isFocused || PlayerActions.keyboardBindings.pause.IsPressed || PlayerActions.controllerBindings.pause.IsPressed) PauseGame();
+        // Escape pauses whatever the keyboard set binds to Pause: it is the keyboard's fixed way back to the menu.
+        if (!Application.isFocused || PlayerActions.keyboardBindings.pause.IsPressed || PlayerActions.controllerBindings.pause.IsPressed
+            || EscapePressed) PauseGame();
         if (gameActive && !RawInput.Current.mouseButtons[0] && RawInput.Previous.mouseButtons[0]) ContinueGame();
     }
+
+    /// <summary>True in the frame Escape went down.</summary>
+    public static bool EscapePressed => RawInput.Current.Key(Key.Escape) && !RawInput.Previous.Key(Key.Escape);
 
     /// <summary>Pauses: frees the cursor, shows the menu, locks camera and character, hides the HUD.</summary>
     public void PauseGame()

@@ -55,12 +55,17 @@ public sealed class PauseMenuPages : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
-        // The keyboard's pause key on a page goes back to the main page, but not while a row listens: there it is
-        // refused as a binding and the listening goes on.
-        if (!ReferenceEquals(current, main) && Keybind.currentlyRebindingButton == null && PlayerActions.keyboardBindings.pause.WasPressed) ShowMain();
+        // The keyboard's pause key, and Escape whatever Pause is bound to, go back to the main page; not while a row
+        // listens nor in the frame it stopped, so the Escape that cancels listening or a new pause key just bound
+        // stays on the page.
+        if (!ReferenceEquals(current, main) && !Keybind.RowOwnsInput && (PlayerActions.keyboardBindings.pause.WasPressed || PauseMenu.EscapePressed)) ShowMain();
         var es = EventSystem.current;
         if (es == null) return;
         es.onCancel = Back;
+        // The key-binding page's device page can change under it (a controller plugged in): the controller's first
+        // press then goes to the first row shown, not to whatever widget comes first.
+        if (ReferenceEquals(current, keyBindings) && !(es.firstSelected.Exists() && es.firstSelected!.IsUsable))
+            es.firstSelected = Array.Find(firstKeyBindings, s => s.Exists() && s.IsUsable);
         bool promptShown = !es.HasControllerFocus;
         if (prompt.Exists() && prompt!.activeSelf != promptShown) prompt.SetActive(promptShown);
         bool hint = promptShown && InputDeviceManager.ActiveDeviceType() == DeviceType.Controller;

@@ -16,6 +16,9 @@ public sealed class SavedBuildsPage : Behaviour
     /// <summary>Height of one row.</summary>
     public const float RowHeight = 40f;
 
+    /// <summary>The status line while the folder holds no build.</summary>
+    public const string EmptyText = "No saved builds yet: F5 saves the pieces you have built.";
+
     /// <summary>Where the rows go (the scroll view's content).</summary>
     public RectTransform? content;
     /// <summary>A line for the outcome of the last action (or why a file cannot be loaded).</summary>
@@ -43,7 +46,8 @@ public sealed class SavedBuildsPage : Behaviour
         entries = SavedBuilds.List();
         float width = 700;
         content.sizeDelta = new Vector2(0, Math.Max(1, entries.Count) * RowHeight + 4);
-        if (entries.Count == 0) SetStatus("No saved builds yet: F5 saves the pieces you have built.");
+        // The empty-folder line goes once a build is listed, so it never sits above a list.
+        SetStatus(entries.Count == 0 ? EmptyText : "");
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];

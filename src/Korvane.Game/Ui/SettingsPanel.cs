@@ -82,10 +82,35 @@ public sealed class SettingsPanel : Behaviour
     private bool TryAccept(InputField? field, out float value)
     {
         value = 0;
-        return field != null
-            && float.TryParse(field.text, NumberStyles.Float, CultureInfo.CurrentCulture, out value)
-            && value >= minSensitivity && value <= maxSensitivity;
+        return field != null && SensitivityRefusal(field.text) == null && NumberText.TryParse(field.text, out value);
     }
+
+    /// <summary>Why a sensitivity entry is refused, or null when it is taken. Both the player's decimal separator and a
+    /// point are read.</summary>
+    public string? SensitivityRefusal(string text)
+    {
+        if (!NumberText.TryParse(text, out float v)) return "Not a number";
+        if (v < minSensitivity || v > maxSensitivity) return $"Must be {Format(minSensitivity)} to {Format(maxSensitivity)}";
+        return null;
+    }
+
+    /// <summary>Why a frame-rate limit entry is refused, or null when it is taken (a number outside 30 to 1000 is
+    /// taken and clamped).</summary>
+    public static string? FpsLimitRefusal(string text)
+    {
+        if (text.Length == 0) return "Enter a whole number";
+        if (text.Length > 5) return "Must be 30 to 1000";
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out _) ? null : "Not a whole number";
+    }
+
+    /// <summary>Applies the horizontal sensitivity field's entry and says why it was refused, or null.</summary>
+    public string? CheckSensitivityX(string text) { ChangeSensitivityX(); return SensitivityRefusal(text); }
+
+    /// <summary>Applies the vertical sensitivity field's entry and says why it was refused, or null.</summary>
+    public string? CheckSensitivityY(string text) { ChangeSensitivityY(); return SensitivityRefusal(text); }
+
+    /// <summary>Applies the limit field's entry and says why it was refused, or null.</summary>
+    public string? CheckFpsLimit(string text) { ChangeFpsLimit(); return FpsLimitRefusal(text); }
 
     /// <summary>Takes the horizontal sensitivity field's number if it is within the bounds; otherwise nothing changes.</summary>
     public void ChangeSensitivityX()
@@ -109,9 +134,8 @@ public sealed class SettingsPanel : Behaviour
     public void ChangeFpsLimit()
     {
         var text = fpsLimitInputField?.text ?? "";
-        if (text.Length == 0 || text.Length > 5) return;
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out var n)) return;
-        n = Math.Clamp(n, 30, 1000);
+        if (FpsLimitRefusal(text) != null) return;
+        int n = Math.Clamp(int.Parse(text, NumberStyles.Integer, CultureInfo.CurrentCulture), 30, 1000);
         if (n == PlayerBuilding.FpsLimit) return;
         PlayerBuilding.FpsLimit = n;
         SettingsStore.SetInt("fpsLimit", n);

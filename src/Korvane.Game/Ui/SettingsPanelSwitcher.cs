@@ -93,7 +93,7 @@ public sealed class SettingsPanelSwitcher : Behaviour
                 ShowOnly(Panel.Keyboard);
                 break;
             case DeviceType.Controller:
-                if (m.CurrentActiveDevice.IsActive && !refreshedKeybinds)
+                if (m.ControllerGaveInput && !refreshedKeybinds)
                 {
                     Show(ControllerDetectionScreen, false);
                     refreshedKeybinds = true;

@@ -34,6 +34,7 @@ public static class EngineReset
         SpriteRenderer.ResetAll();
         Light.ResetAll();
         RenderSettings.Reset();
+        DebugLines.Reset();
         Canvas.ResetAll();
         TouchManager.ResetLayer();
         CircleCollider2D.ResetAll();

@@ -22,6 +22,9 @@ internal sealed class InputEdgeQueue
     /// <summary>Events waiting for a later frame (wheel notches included).</summary>
     public int Pending => pending.Count + notches.Count;
 
+    /// <summary>True while the frames see a key held (a tap between two frames is held in one and up in the next).</summary>
+    public bool Held(Key key) => given[(int)key];
+
     /// <summary>True while the frames see the left mouse button held.</summary>
     public bool LeftButtonHeld => given[MouseBase];
 

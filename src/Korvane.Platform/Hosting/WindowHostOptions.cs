@@ -11,6 +11,8 @@ public sealed class WindowHostOptions
     public int height = 720;
     /// <summary>Window title.</summary>
     public string title = "Korvane";
+    /// <summary>A PNG shown as the window's icon (title bar, task switcher), or null for the system's default.</summary>
+    public string? iconFile;
     /// <summary>Multisampled anti-aliasing of the scene.</summary>
     public bool msaa = true;
     /// <summary>Samples per pixel when <see cref="msaa"/> is on. Two smooth the edges at a fraction of four's cost

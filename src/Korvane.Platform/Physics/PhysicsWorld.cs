@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed || dt <= 0f) return;
         Flush();
         SettleLoose();
+        RebuildTreeIfGrown();
         foreach (var rb in bodies) BeforeStep(rb, dt);
         if (bodies.Count > 0) world.Step(dt, false);
         WriteBack();

@@ -49,4 +49,8 @@ public static class DebugLines
 
     /// <summary>Drops every line.</summary>
     public static void Clear() => lines.Clear();
+
+    /// <summary>Drops every line and turns the debug view off, as at the start of a run: a scene built again (a replay
+    /// stepping back) replays the F3 presses from a known state instead of flipping the view each time.</summary>
+    public static void Reset() { lines.Clear(); Visible = false; }
 }

@@ -42,15 +42,23 @@ public static class SettingsStore
         return Path.Combine(DataFolder(), "settings.json");
     }
 
-    /// <summary>The folder for settings, log and analytics.</summary>
-    public static string DataFolder()
+    /// <summary>The folder for settings, log, analytics, builds and replays: the platform's usual per-user place.</summary>
+    public static string DataFolder() => DataFolderFor(
+        OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "linux",
+        Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+
+    /// <summary>The data folder on an operating system ("windows", "macos", anything else: XDG), given the
+    /// XDG_CONFIG_HOME variable, the home folder and Windows' roaming application-data folder.</summary>
+    internal static string DataFolderFor(string os, string? xdgConfigHome, string home, string appData) => os switch
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "korvane");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".config") : xdg, "korvane");
-    }
+        "windows" => Path.Combine(appData, "Korvane"),
+        // .NET's ApplicationData is ~/.config on macOS; the Mac's own place is Application Support.
+        "macos" => Path.Combine(home, "Library", "Application Support", "Korvane"),
+        // XDG asks for an absolute path; a relative one is ignored.
+        _ => Path.Combine(string.IsNullOrEmpty(xdgConfigHome) || !Path.IsPathRooted(xdgConfigHome) ? Path.Combine(home, ".config") : xdgConfigHome, "korvane"),
+    };
 
     /// <summary>Opens a store file (null: memory only). A file that cannot be read is moved aside and the store starts empty.</summary>
     public static void Open(string? file)

@@ -158,6 +158,7 @@ public sealed class TouchManager : Behaviour
     public static void UpdateLayer()
     {
         BuildTouches();
+        LeaveUiFingers();
         updateTick++;
         if (controls.Count == 0 && !AnyWritten()) { wasEnabled = ControlsEnabled; return; }
         if (Screen.width != lastWidth || Screen.height != lastHeight)
@@ -175,6 +176,7 @@ public sealed class TouchManager : Behaviour
         wasEnabled = on;
         if (on)
             foreach (var t in touches)
+            {
                 foreach (var c in pass)
                 {
                     if (!c.isActiveAndEnabled) continue;
@@ -186,6 +188,7 @@ public sealed class TouchManager : Behaviour
                         case TouchPhase.Canceled: c.TouchEnded(t); break;
                     }
                 }
+            }
         float dt = Time.unscaledDeltaTime;
         foreach (var c in pass)
         {
@@ -196,6 +199,53 @@ public sealed class TouchManager : Behaviour
             c.CommitControlState(updateTick, dt);
         }
         ReleaseSilentTargets();
+    }
+
+    private static readonly HashSet<int> uiFingers = new();
+
+    // A finger that went down on a menu belongs to the menu until it lifts: the controls never see it, not even
+    // sliding onto a button.
+    private static void LeaveUiFingers()
+    {
+        if (uiFingers.Count > 0) ForgetLiftedUiFingers(RawInput.Current.touches);
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (t.phase == TouchPhase.Began && CoveredByUi(t.position)) uiFingers.Add(t.fingerId);
+            if (!uiFingers.Contains(t.fingerId)) continue;
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) uiFingers.Remove(t.fingerId);
+            touches.RemoveAt(i);
+            byFinger.Remove(t.fingerId);
+            pool.Add(t);
+        }
+    }
+
+    private static readonly List<int> gone = new();
+
+    // Fingers the screen no longer reports at all (written without closures: the layer runs every frame).
+    private static void ForgetLiftedUiFingers(List<TouchPoint> raw)
+    {
+        gone.Clear();
+        foreach (var id in uiFingers)
+        {
+            bool present = false;
+            for (int i = 0; i < raw.Count; i++) if (raw[i].fingerId == id) { present = true; break; }
+            if (!present) gone.Add(id);
+        }
+        foreach (var id in gone) uiFingers.Remove(id);
+    }
+
+    /// <summary>True when a finger landing here lands on the UI of a canvas drawn over the touch layer (a menu, the
+    /// layout editor's bar): that finger is the menu's, and no control under it takes it.</summary>
+    public static bool CoveredByUi(Vector2 screenPoint)
+    {
+        var layer = Instance.Exists() ? Instance!.gameObject.GetComponent<Canvas>() : null;
+        if (layer == null) return false;
+        var hit = UiTree.Raycast(screenPoint);
+        if (hit == null) return false;
+        Canvas? root = null;
+        for (var tr = hit.transform; tr != null; tr = tr.parent) if (tr.gameObject.GetComponent<Canvas>() is { } c) root = c;
+        return root != null && root.sortingOrder > layer.sortingOrder;
     }
 
     private static bool AnyWritten()
@@ -300,7 +350,7 @@ public sealed class TouchManager : Behaviour
     public static void ResetLayer()
     {
         Instance = null;
-        controls.Clear(); touches.Clear(); byFinger.Clear(); pool.Clear(); pass.Clear();
+        controls.Clear(); touches.Clear(); byFinger.Clear(); pool.Clear(); pass.Clear(); uiFingers.Clear();
         Array.Clear(buttonValues); Array.Clear(buttonCommitted); Array.Clear(buttonWritten);
         Array.Clear(stickValues); Array.Clear(stickCommitted); Array.Clear(stickWritten);
         lastWidth = lastHeight = 0; wasEnabled = false; updateTick = 0;

@@ -350,10 +350,13 @@ public sealed class EventSystem : Behaviour
         return found;
     }
 
-    /// <summary>The nearest usable widget from one widget in a direction: along the direction first, sideways counting double.</summary>
+    /// <summary>The nearest usable widget from one widget in a direction: along the direction first, sideways counting
+    /// double. Sideways counts the gap between the two rectangles, not between their centres, so a wide toggle right
+    /// under a narrow field is the next one down even though its centre lies far to the side.</summary>
     public static Selectable? FindNext(Selectable from, Vector2 direction)
     {
-        var start = from.ScreenRect.center;
+        var fr = from.ScreenRect;
+        var start = fr.center;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var (w, r) in UiTree.NavigableWidgets())
@@ -362,7 +365,12 @@ public sealed class EventSystem : Behaviour
             var d = r.center - start;
             float along = Vector2.Dot(d, direction);
             if (along <= 0.5f) continue;
-            float side = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float centreSide = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float gap = direction.X == 0
+                ? MathF.Max(0, MathF.Max(r.x - (fr.x + fr.width), fr.x - (r.x + r.width)))
+                : MathF.Max(0, MathF.Max(r.y - (fr.y + fr.height), fr.y - (r.y + r.height)));
+            // Among overlapping ones the better-aligned centre still wins.
+            float side = gap + centreSide * 0.1f;
             float score = along + side * 2f;
             if (score < bestScore) { bestScore = score; best = w; }
         }

@@ -22,6 +22,7 @@ internal sealed unsafe class FontCache : IDisposable
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 256; c++) cps.Add(c);
         cps.Add(0x2026); cps.Add(0x2013); cps.Add(0x2014); cps.Add(0x2022);
+        cps.Add(0x2190); cps.Add(0x2192); // the arrows of key hints
         codepoints = cps.ToArray();
     }
 

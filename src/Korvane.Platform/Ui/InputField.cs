@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Korvane.Platform.Input;
+using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Ui;
 
@@ -26,6 +27,21 @@ public sealed class InputField : Selectable
     public readonly ValueEvent<string> onValueChanged = new();
     /// <summary>Called with the text when an edit ends.</summary>
     public readonly ValueEvent<string> onEndEdit = new();
+
+    /// <summary>Checks the text when an edit ends, after <see cref="onEndEdit"/>: takes (and stores) it and returns null,
+    /// or returns a short reason why it was refused, which the field then shows. Null: every text is taken.</summary>
+    public Func<string, string?>? check;
+    /// <summary>The text of the value stored now; a refused field goes back to it when it loses the focus.</summary>
+    public Func<string>? storedText;
+    /// <summary>Shown while the text is refused: the red outline round the field.</summary>
+    public GameObject? refusedOutline;
+    /// <summary>The line under the field that says why the text was refused.</summary>
+    public Text? reasonLabel;
+    /// <summary>Smallest and largest number the controller's stepping reaches.</summary>
+    public float numberMin = float.NegativeInfinity, numberMax = float.PositiveInfinity;
+
+    /// <summary>Why the shown text was refused, or null while the field shows a value it took.</summary>
+    public string? refusal { get; private set; }
 
     /// <summary>True while an edit runs (the caret shows and typing goes here).</summary>
     public bool isEditing { get; private set; }
@@ -70,6 +86,8 @@ public sealed class InputField : Selectable
     public override void OnDisable()
     {
         if (isEditing) EndEdit();
+        GoBackIfRefused();
+        ShowReason(null);
         base.OnDisable();
     }
 
@@ -92,7 +110,36 @@ public sealed class InputField : Selectable
     public override void OnDeselect()
     {
         if (isEditing) EndEdit();
+        GoBackIfRefused();
         base.OnDeselect();
+    }
+
+    // A refused text does not stay once the player has moved on: the field shows the stored value again, and the reason
+    // line stays, saying what was kept, until the next edit.
+    private void GoBackIfRefused()
+    {
+        if (refusal == null || storedText == null) return;
+        string kept = storedText();
+        string why = refusal;
+        refusal = null;
+        text = kept;
+        if (refusedOutline != null) refusedOutline.SetActive(false);
+        ShowReason($"{why} (kept {kept})");
+    }
+
+    private void ShowReason(string? line)
+    {
+        if (reasonLabel == null) return;
+        reasonLabel.text = line ?? "";
+        if (reasonLabel.gameObject.activeSelf != (line != null)) reasonLabel.gameObject.SetActive(line != null);
+    }
+
+    /// <summary>Marks the shown text as refused for a reason (null: taken), as <see cref="check"/> does at the end of an edit.</summary>
+    public void SetRefusal(string? reason)
+    {
+        refusal = reason;
+        if (refusedOutline != null) refusedOutline.SetActive(reason != null);
+        ShowReason(reason);
     }
 
     /// <summary>Starts an edit with the whole text selected.</summary>
@@ -101,6 +148,7 @@ public sealed class InputField : Selectable
         if (isEditing) return;
         isEditing = true;
         SelectAll();
+        if (refusal == null) ShowReason(null);
         Show();
     }
 
@@ -112,6 +160,7 @@ public sealed class InputField : Selectable
         anchor = caret;
         Show();
         onEndEdit.Invoke(content);
+        if (check != null) SetRefusal(check(content));
     }
 
     /// <summary>Selects the whole text.</summary>
@@ -143,9 +192,9 @@ public sealed class InputField : Selectable
     private void StepNumber(int sign)
     {
         var culture = CultureInfo.CurrentCulture;
-        if (!double.TryParse(content, NumberStyles.Float, culture, out var v) || !double.IsFinite(v)) return;
+        if (!NumberText.TryParse(content, out double v)) return;
         int decimals = Decimals(numberStep);
-        v = Math.Round(v + sign * (double)numberStep, decimals, MidpointRounding.AwayFromZero);
+        v = Math.Clamp(Math.Round(v + sign * (double)numberStep, decimals, MidpointRounding.AwayFromZero), numberMin, numberMax);
         content = Limit(v.ToString("0." + new string('#', Math.Max(decimals, 1)), culture));
         caret = anchor = content.Length;
         Show();

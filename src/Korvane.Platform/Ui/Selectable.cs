@@ -97,6 +97,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>The focus left this widget.</summary>
     public virtual void OnDeselect() => ApplyLook();
 
+    /// <summary>True while the widget is the chosen option of its group and shows the chosen look.</summary>
+    protected virtual bool IsChosen => false;
+
     /// <summary>Puts the target image in the colour of the current look.</summary>
     public void ApplyLook()
     {
@@ -104,6 +107,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         var es = EventSystem.current;
         bool focusShown = isFocused && es != null && es.showFocus;
         targetGraphic.color = !interactable ? colors.disabledColor
+            : IsChosen ? (isPointerInside || focusShown ? ColorBlock.ChosenHighlightColor : ColorBlock.ChosenColor)
             : isPointerDown ? colors.pressedColor
             : isPointerInside || focusShown ? colors.highlightedColor
             : colors.normalColor;

@@ -60,15 +60,30 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (txt != null) DrawText(txt, r);
         var field = widget as InputField;
         if (field is { isEditing: true }) DrawSelection(field);
-        // Scroll views and text fields clip what is inside them.
-        bool clip = scroll != null || field != null;
+        // Scroll views clip what is inside them; a text field clips its text, caret and hint, but not the outline and
+        // reason line it shows round and under itself when it refuses an entry.
+        bool clip = scroll != null;
         if (clip) PushClip(r);
         var kids = t.children;
-        for (int i = 0; i < kids.Count; i++) DrawNode(kids[i], r);
-        if (field is { isEditing: true }) DrawCaret(field);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            bool clipText = !clip && field != null && IsFieldText(field, kids[i].gameObject);
+            if (clipText) PushClip(r);
+            DrawNode(kids[i], r);
+            if (clipText) PopClip();
+        }
+        if (field is { isEditing: true })
+        {
+            if (!clip) PushClip(r);
+            DrawCaret(field);
+            if (!clip) PopClip();
+        }
         if (clip) PopClip();
         if (widget != null && widget.isFocused && EventSystem.current is { showFocus: true }) DrawFocus(r);
     }
+
+    private static bool IsFieldText(InputField f, Scene.GameObject kid) =>
+        (f.textComponent != null && ReferenceEquals(f.textComponent.gameObject, kid)) || (f.placeholder != null && ReferenceEquals(f.placeholder.gameObject, kid));
 
     private void PushClip(Rect r)
     {
@@ -185,6 +200,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         layouts[t] = lay;
         return lay;
+    }
+
+    /// <summary>Draws one line in the UI font with its top left at a point; for the host's own overlays.</summary>
+    public void DrawLine(string text, Vector2 topLeft, int fontSize, Rendering.Color color)
+    {
+        var (font, spacing) = fonts.Get(fontSize);
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        fixed (byte* p = bytes) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), fontSize, spacing, RlConv.ToRl(color));
     }
 
     public void Dispose() { fonts.Dispose(); layouts.Clear(); }

@@ -81,7 +81,11 @@ public static class WidgetFactory
         return s;
     }
 
-    /// <summary>A one-line text field with its text at the left and a hint shown while it is empty.</summary>
+    /// <summary>Colour of a refused field's outline and reason line.</summary>
+    public static readonly Color RefusedColor = new(1f, 0.36f, 0.32f, 1f);
+
+    /// <summary>A one-line text field with its text at the left and a hint shown while it is empty. It carries a red
+    /// outline and a reason line just left of it, both hidden until a <see cref="InputField.check"/> refuses an entry.</summary>
     public static InputField CreateInputField(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 18, string hint = "")
     {
         var bg = Box(parent, name, anchor, position, size);
@@ -91,6 +95,26 @@ public static class WidgetFactory
         f.textComponent = Label(bg.transform, "Text", "", fontSize, TextAnchor.MiddleLeft, new Vector2(10, 2));
         f.placeholder = Label(bg.transform, "Placeholder", hint, fontSize, TextAnchor.MiddleLeft, new Vector2(10, 2));
         f.placeholder.color = HintColor;
+        // Four bars just outside the edge, so the outline never covers the text.
+        var outline = UiFactory.CreateRect(bg.transform, "Refused", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(6, 6));
+        foreach (var (a, p, sz) in new[]
+        {
+            (new Vector2(0.5f, 0), Vector2.Zero, new Vector2(size.X + 6, 3)), (new Vector2(0.5f, 1), Vector2.Zero, new Vector2(size.X + 6, 3)),
+            (new Vector2(0, 0.5f), Vector2.Zero, new Vector2(3, size.Y + 6)), (new Vector2(1, 0.5f), Vector2.Zero, new Vector2(3, size.Y + 6)),
+        })
+        {
+            var edge = Box(outline.transform, "Edge", a, p, sz);
+            edge.color = RefusedColor; edge.raycastTarget = false;
+        }
+        outline.gameObject.SetActive(false);
+        f.refusedOutline = outline.gameObject;
+        // The reason sits just left of the field on its own row, where a settings row has room between its label and
+        // its field; under the field it would run into the next row.
+        var reasonRect = UiFactory.CreateRect(bg.transform, "Reason", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(-10, 0), new Vector2(240, size.Y), new Vector2(1, 0.5f));
+        var reason = reasonRect.gameObject.AddComponent<Text>();
+        reason.fontSize = 14; reason.color = RefusedColor; reason.alignment = TextAnchor.MiddleRight;
+        reasonRect.gameObject.SetActive(false);
+        f.reasonLabel = reason;
         f.ApplyLook();
         return f;
     }

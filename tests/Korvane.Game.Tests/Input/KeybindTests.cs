@@ -34,12 +34,18 @@ public class KeybindTests
     private static Image PictureOf(Keybind k) => TextOf(k).GetComponentInChildren<Image>()!;
 
     [Fact]
-    public void Keyboard_rows_show_keys_as_text_mouse_bindings_as_pictures_and_none_as_empty()
+    public void Keyboard_rows_show_keys_as_text_mouse_bindings_as_pictures_or_player_words_and_none_as_a_dash()
     {
         var r = new MenuRig();
         r.menu.pages.ShowKeyBindings(); Frames();
         Assert.Equal("W", TextOf(KeyboardRow(r, "Forward")).text);
-        Assert.Equal("", TextOf(KeyboardRow(r, "ToggleBuilding")).text);
+        Assert.Equal("\u2014", TextOf(KeyboardRow(r, "ToggleBuilding")).text);
+        foreach (var (action, words) in new[] { ("LookUp", "Mouse up"), ("LookDown", "Mouse down"), ("LookLeft", "Mouse left"), ("LookRight", "Mouse right") })
+        {
+            var row = KeyboardRow(r, action);
+            Assert.True(TextOf(row).enabled, action);
+            Assert.Equal(words, TextOf(row).text);
+        }
         var main = KeyboardRow(r, "MainAction");
         Assert.True(PictureOf(main).enabled);
         Assert.False(TextOf(main).enabled);
@@ -95,7 +101,11 @@ public class KeybindTests
         var r = new MenuRig();
         r.menu.pages.ShowKeyBindings(); Frames();
         Click("Jump");
-        Tap(Key.Escape); // refused: listening goes on
+        Tap(Key.Escape); // never bound: it cancels the listening and leaves Space
+        Assert.False(PlayerActions.keyboardBindings.jump.IsListeningForBinding);
+        Assert.Equal("Space", PlayerActions.keyboardBindings.jump.Bindings[0].Name);
+        Assert.Equal("Space", TextOf(KeyboardRow(r, "Jump")).text);
+        Click("Jump");
         Assert.True(PlayerActions.keyboardBindings.jump.IsListeningForBinding);
         // The mouse button chosen as the binding goes down over the row: the row must not start listening again.
         Mouse(true); Frames(); Mouse(false); Frames();
@@ -162,12 +172,21 @@ public class KeybindTests
         var combatWall = r.menu.controllerRows.FindLast(k => k.KeybindName == "Wall")!;
         Assert.True(combatWall.gameObject.activeInHierarchy);
         Assert.False(wall.gameObject.activeInHierarchy);
-        Assert.Equal("", TextOf(combatWall).text); // the combat scheme has no wall binding
+        Assert.Equal("\u2014", TextOf(combatWall).text); // the combat scheme has no wall binding
         Assert.False(PictureOf(combatWall).enabled);
 
         var jump = r.menu.controllerRows.FindLast(k => k.KeybindName == "Jump")!;
+        // Every menu-type button cancels the listening and is never bound; the touchpad's press is refused too.
+        foreach (var menuButton in new[] { PadControl.Menu, PadControl.Options, PadControl.Start, PadControl.View, PadControl.Share, PadControl.Back, PadControl.Home })
+        {
+            jump.OnRebindPressed();
+            TapPad(menuButton);
+            Assert.False(PlayerActions.controllerBindings.jump.IsListeningForBinding, menuButton.ToString());
+            Assert.Equal(PadControl.Action1, ((DeviceBindingSource)PlayerActions.controllerBindings.jump.Bindings[0]).Control);
+            Assert.Equal("KeyBindings", r.menu.pages.CurrentName);
+        }
         jump.OnRebindPressed();
-        foreach (var menuButton in new[] { PadControl.Menu, PadControl.Options, PadControl.Start }) TapPad(menuButton);
+        TapPad(PadControl.TouchPadButton);
         Assert.True(PlayerActions.controllerBindings.jump.IsListeningForBinding);
         TapPad(PadControl.LeftStickButton);
         Assert.Equal(PadControl.LeftStickButton, ((DeviceBindingSource)PlayerActions.controllerBindings.jump.Bindings[0]).Control);

@@ -102,15 +102,20 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void A_touch_or_another_mouse_button_on_the_prompt_does_not_start_resuming()
+    public void Another_mouse_button_on_the_prompt_does_not_start_resuming_and_a_touch_is_left_to_the_scenes_tap()
     {
         var r = new MenuRig();
-        RawInput.WriteTouch(0, r.PromptCentre, TouchPhase.Began); Frames();
-        RawInput.WriteTouch(0, r.PromptCentre, TouchPhase.Ended); Frames();
         PointerAt(r.PromptCentre);
         RawInput.Next.mouseButtons[1] = true; Frames(); RawInput.Next.mouseButtons[1] = false; Frames();
         Assert.False(r.menu.pause.gameActive);
         AssertPaused(r, true);
+        // The prompt's own press handler answers the primary mouse button only ...
+        r.menu.prompt.OnPointerDown(new PointerEventData(0, r.PromptCentre));
+        Assert.False(r.menu.pause.gameActive);
+        // ... and the scene resumes on a finger's tap on it.
+        RawInput.WriteTouch(0, r.PromptCentre, TouchPhase.Began); Frames();
+        RawInput.WriteTouch(0, r.PromptCentre, TouchPhase.Ended); Frames();
+        AssertPaused(r, false);
     }
 
     [Fact]
@@ -262,15 +267,18 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void Escape_on_a_page_goes_back_to_the_main_page_but_not_while_a_row_listens()
+    public void Escape_on_a_page_goes_back_to_the_main_page_but_while_a_row_listens_it_only_ends_the_listening()
     {
         var r = new MenuRig();
         r.menu.pages.ShowKeyBindings(); Frames();
         Click("Jump");
         Tap(Key.Escape);
         Assert.Equal("KeyBindings", r.menu.pages.CurrentName);
-        Assert.True(Korvane.Game.Input.PlayerActions.keyboardBindings.jump.IsListeningForBinding);
+        Assert.False(Korvane.Game.Input.PlayerActions.keyboardBindings.jump.IsListeningForBinding);
+        Assert.Equal("Space", Korvane.Game.Input.PlayerActions.keyboardBindings.jump.Bindings[0].Name);
+        Click("Jump");
         Tap(Key.K);
+        Assert.Equal("K", Korvane.Game.Input.PlayerActions.keyboardBindings.jump.Bindings[0].Name);
         Tap(Key.Escape);
         Assert.Equal("Main", r.menu.pages.CurrentName);
         Assert.True(r.pb.isPaused);

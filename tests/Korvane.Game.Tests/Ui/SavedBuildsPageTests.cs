@@ -70,4 +70,18 @@ public class SavedBuildsPageTests : TempFolder
         Assert.Empty(page.entries);
         Assert.Contains("Deleted", page.status!.text);
     }
+
+    [Fact]
+    public void The_empty_folder_line_goes_once_a_build_is_listed()
+    {
+        var r = new PlayRig();
+        SavedBuilds.Folder = dir;
+        var page = Open(r);
+        Assert.Equal(SavedBuildsPage.EmptyText, page.status!.text);
+        Click();
+        SavedBuilds.Save(r.pb);
+        page.Refresh();
+        Assert.Single(page.entries);
+        Assert.DoesNotContain("No saved builds", page.status.text);
+    }
 }

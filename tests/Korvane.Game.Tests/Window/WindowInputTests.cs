@@ -38,18 +38,9 @@ public class WindowInputTests
         }
     }
 
-    private static string Window() => WindowIdOf(Environment.ProcessId);
+    private static string Window() => Xdotool.WindowOf();
 
-    private static string WindowIdOf(int pid)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { "search", "--onlyvisible", "--pid", pid.ToString() }) psi.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        var ids = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        p.WaitForExit();
-        Assert.True(ids.Length > 0, "the game window was not found");
-        return ids[0];
-    }
+    private static string WindowIdOf(int pid) => Xdotool.WindowOf(pid);
 
     private static int Walls() => EngineObject.FindObjectsOfType<PieceBase>()
         .Count(b => b is WallBuilding && b.gameObject.layer != Layer.Building && b.gameObject.activeInHierarchy);

@@ -11,6 +11,18 @@ internal static class Xdotool
 
     public static void Run(params string[] args) => Run(5000, args);
 
+    /// <summary>The id of a visible window of a process (this test process by default).</summary>
+    public static string WindowOf(int? pid = null)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "search", "--onlyvisible", "--pid", (pid ?? Environment.ProcessId).ToString() }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var ids = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        p.WaitForExit();
+        Assert.True(ids.Length > 0, "the game window was not found");
+        return ids[0];
+    }
+
     public static void Run(int timeoutMs, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };

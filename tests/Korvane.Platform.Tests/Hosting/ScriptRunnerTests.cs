@@ -171,4 +171,15 @@ public class DebugViewTests
         Assert.Empty(Korvane.Platform.Rendering.DebugLines.Lines);
         Assert.False(Korvane.Platform.Rendering.DebugLines.Visible);
     }
+
+    [Fact]
+    public void A_scene_built_again_starts_with_the_debug_view_off_so_replayed_f3_presses_do_not_flip_it()
+    {
+        HeadlessHost.Run(ScriptRunner.Parse("tap key.F3\nframes 1"), null);
+        Assert.True(Korvane.Platform.Rendering.DebugLines.Visible);
+        EngineReset.ResetAll(); // what stepping a replay back does before it plays the recording again
+        Assert.False(Korvane.Platform.Rendering.DebugLines.Visible);
+        HeadlessHost.Run(ScriptRunner.Parse("tap key.F3\nframes 1"), null);
+        Assert.True(Korvane.Platform.Rendering.DebugLines.Visible);
+    }
 }

@@ -52,4 +52,26 @@ public class WidgetRenderTests : IDisposable
         var (fr, fg, fb) = At(shot, button.ScreenRect.x - 2, button.ScreenRect.center.Y);
         Assert.True(fr > 200 && fg > 150 && fb < 120, $"no focus outline: {(fr, fg, fb)}");
     }
+
+    private static bool Reddish((int r, int g, int b) c) => c.r > 180 && c.g < 140 && c.b < 140;
+
+    [WindowFact]
+    public void A_refused_field_shows_its_outline_and_reason_outside_its_clipped_text()
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = UiFactory.CreateCanvas("Menu");
+        UiFactory.CreatePanel(canvas.transform, "Back", Color.black);
+        var field = WidgetFactory.CreateInputField(canvas.transform, "Field", "Field", Vector2.Zero, new Vector2(300, 200), new Vector2(200, 40));
+        field.text = "abc";
+        field.SetRefusal("Not a number, not a number, not a number");
+        var shot = Shoot();
+        var r = field.ScreenRect;
+        Assert.True(Reddish(WindowShot.At(shot, (int)r.x - 2, (int)r.center.Y)), $"no outline left of the field: {WindowShot.At(shot, (int)r.x - 2, (int)r.center.Y)}");
+        Assert.True(Reddish(WindowShot.At(shot, (int)r.center.X, (int)r.yMax + 1)), "no outline under the field");
+        bool reason = false;
+        for (int x = (int)r.x - 250; x < r.x - 8 && !reason; x++)
+            for (int y = (int)r.y + 8; y < r.yMax - 8 && !reason; y++)
+                reason = Reddish(WindowShot.At(shot, x, y));
+        Assert.True(reason, "no reason line beside the field");
+    }
 }

@@ -55,9 +55,11 @@ public class WindowPlaybackTests : IDisposable
 
         var (w, h, px) = WindowHost.ReadPng(shot);
         (int r, int g, int b) At(int x, int y) { int o = (y * w + x) * 4; return (px[o], px[o + 1], px[o + 2]); }
-        // Twenty-one of forty frames: the bar is filled a little past the middle and dark beyond.
-        var filled = At(w / 4, 14);
-        var empty = At(w * 3 / 4, 14);
+        // Twenty of forty frames at the shot: the overlay's bar (top left, 10 px inside its plate) is filled to the
+        // middle and dark beyond.
+        int bar = (int)WindowHost.PlaybackOverlaySize.X - 20;
+        var filled = At(18 + bar / 4, 19);
+        var empty = At(18 + bar * 4 / 5, 19);
         Assert.True(filled.r > 200 && filled.g > 150 && filled.b < 120, $"filled part {filled}");
         Assert.True(empty.r < 80 && empty.g < 80, $"empty part {empty}");
     }

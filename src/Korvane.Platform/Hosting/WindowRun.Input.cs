@@ -8,30 +8,30 @@ using Korvane.Platform.Core;
 
 namespace Korvane.Platform.Hosting;
 
-public static partial class WindowHost
+internal sealed partial class WindowRun
 {
     // Raylib key → engine key. Shifted symbols (!, @, ...) have no key of their own on a keyboard.
     private static readonly (KeyboardKey rl, Key key)[] keyMap = BuildKeyMap();
-    private static readonly bool[] keyWas = new bool[keyMap.Length];
-    private static readonly bool[] mouseWas = new bool[7];
-    private static readonly bool[] padWas = new bool[DeviceState.MaxPads];
-    private static readonly bool[,] padButtonWas = new bool[DeviceState.MaxPads, 18];
-    private static Vector2 lastMouse = new(float.NaN);
-    private static bool fingerDown;
-    private static readonly StringBuilder typed = new();
+    private readonly bool[] keyWas = new bool[keyMap.Length];
+    private readonly bool[] mouseWas = new bool[7];
+    private readonly bool[] padWas = new bool[DeviceState.MaxPads];
+    private readonly bool[,] padButtonWas = new bool[DeviceState.MaxPads, 18];
+    private Vector2 lastMouse = new(float.NaN);
+    private bool fingerDown;
+    private readonly StringBuilder typed = new();
 
     // Presses and releases in arrival order (see InputEdgeQueue), from the X display's own events where there is
     // one, else from what Raylib polled.
-    private static readonly InputEdgeQueue edges = new();
-    private static X11InputEvents? events;
-    private static bool focused;
-    private static readonly bool[] padTriggerWait = new bool[DeviceState.MaxPads * 2];
-    private static readonly List<int> pressedInPoll = new();
+    private readonly InputEdgeQueue edges = new();
+    private X11InputEvents? events;
+    private bool focused;
+    private readonly bool[] padTriggerWait = new bool[DeviceState.MaxPads * 2];
+    private readonly List<int> pressedInPoll = new();
 
-    private static int appliedFps;
-    private static CursorLockMode? appliedLock;
-    private static bool? appliedVisible;
-    private static bool appliedFull;
+    private int appliedFps;
+    private CursorLockMode? appliedLock;
+    private bool? appliedVisible;
+    private bool appliedFull;
 
     private static (KeyboardKey, Key)[] BuildKeyMap()
     {
@@ -69,31 +69,27 @@ public static partial class WindowHost
     }
 
     /// <summary>The family of a controller from its name.</summary>
-    public static PadFamily FamilyOf(string name)
+    internal static PadFamily FamilyOf(string name)
     {
         foreach (var w in new[] { "PlayStation", "DualShock", "DualSense", "Sony" })
             if (name.Contains(w, StringComparison.OrdinalIgnoreCase)) return PadFamily.PlayStation;
         return PadFamily.Xbox;
     }
 
-    private static void ResetDeviceTracking()
+    private void StartDeviceTracking()
     {
-        Array.Clear(keyWas); Array.Clear(mouseWas); Array.Clear(padWas); Array.Clear(padButtonWas); Array.Clear(padTriggerWait);
-        lastMouse = new Vector2(float.NaN); fingerDown = false;
-        edges.Clear();
-        events?.Dispose();
         events = X11InputEvents.TryOpen();
         focused = events?.Focused ?? Raylib.IsWindowFocused();
     }
 
-    private static void StopDeviceTracking()
+    private void StopDeviceTracking()
     {
         events?.Dispose();
         events = null;
     }
 
     // Only changes of the real devices are written, so what a script holds stays held.
-    private static void PollDevices(bool reportFocus)
+    private void PollDevices(bool reportFocus)
     {
         var next = RawInput.Next;
         bool captured = appliedLock == CursorLockMode.Locked;
@@ -141,7 +137,7 @@ public static partial class WindowHost
     // Without an event reader: the keys Raylib queued as pressed since its last poll, in order (one already let go
     // again, or pressed again later, was a tap: it goes up right after its press), then the state it polled. A mouse click inside one poll is
     // lost here: Raylib keeps no queue for the buttons.
-    private static void QueueRaylibState()
+    private void QueueRaylibState()
     {
         pressedInPoll.Clear();
         int rk;
@@ -176,7 +172,7 @@ public static partial class WindowHost
 
     // Focus gone: what the window held goes up (the queue already released keys and buttons), controllers let go,
     // and the cursor is given back. What is still held when focus returns stays up until pressed again.
-    private static void LoseFocus(DeviceState next, bool endCapture)
+    private void LoseFocus(DeviceState next, bool endCapture)
     {
         Array.Fill(keyWas, true); Array.Fill(mouseWas, true); // a Raylib state that is still down is no new press
         for (int i = 0; i < DeviceState.MaxPads; i++)
@@ -197,7 +193,7 @@ public static partial class WindowHost
     }
 
     // Under --platform mobile the mouse is one finger; the desktop window system reports no real touches.
-    private static void PollMouseAsFinger(DeviceState next, Vector2 pos, bool moved)
+    private void PollMouseAsFinger(DeviceState next, Vector2 pos, bool moved)
     {
         next.mousePresent = false;
         bool down = edges.LeftButtonHeld;
@@ -208,7 +204,7 @@ public static partial class WindowHost
     }
 
     // Controllers are read as state: the window library reports no controller events, only each poll's state.
-    private static unsafe void PollPad(int i, PadState s)
+    private unsafe void PollPad(int i, PadState s)
     {
         bool avail = Raylib.IsGamepadAvailable(i);
         if (!avail)
@@ -241,7 +237,7 @@ public static partial class WindowHost
     }
 
     // A trigger still pulled when focus returns reads 0 until it has been let go.
-    private static float HeldTrigger(int slot, float value)
+    private float HeldTrigger(int slot, float value)
     {
         if (padTriggerWait[slot] && value < 0.1f) padTriggerWait[slot] = false;
         return padTriggerWait[slot] ? 0f : value;
@@ -272,7 +268,7 @@ public static partial class WindowHost
     };
 
     // Cursor, full screen, frame-rate limit and size requests the game made since the last frame.
-    private static void ApplyWindowState()
+    private void ApplyWindowState()
     {
         int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 0;
         if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
@@ -293,7 +289,7 @@ public static partial class WindowHost
         {
             Screen.ResolutionRequested = null;
             int monitor = Raylib.GetCurrentMonitor();
-            var (w, h) = ClampToDisplay(size.w, size.h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            var (w, h) = WindowHost.ClampToDisplay(size.w, size.h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Raylib.SetWindowSize(w, h);
         }
     }
