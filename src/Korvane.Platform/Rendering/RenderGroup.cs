@@ -233,5 +233,5 @@ internal sealed class RenderGroup
         sc.open.Clear();
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static byte ToByte(float v) => Color.ToByte(v);
 }
