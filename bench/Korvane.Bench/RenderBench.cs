@@ -25,10 +25,12 @@ namespace Korvane.Bench;
 /// change the figure), "render_boxes_fps_N" (the stand-in boxes the bench drew before), and, for 10,000,
 /// "render_bare_fps_10000" (the same triangles as a few merged meshes, simplest shader, no scene) with
 /// "render_share_10000" = render_fps_10000 / render_bare_fps_10000.
+/// "render_fps_N_current_look" is the same view without the finished look (sky, haze, surfaces, shadow map) and
+/// "render_look_cost_N" = render_fps_N_current_look / render_fps_N, measured in the same run.
 /// Each figure is the median of three timed windows of 240 frames (after 30 untimed ones).
 /// Options: --frames N (timed frames, default 240), --no-msaa, --shot DIR (a screenshot of each case), --compare-look
 /// (the view and around cases also with the plain look and no multisampling, measured just before them, as "..._plain"),
-/// --msaa-always (multisampling even while frames are slow), --compare-batches (the view cases also with merged meshes
+/// --counts 1000,10000 (the piece counts to measure), --msaa-always (multisampling even while frames are slow), --compare-batches (the view cases also with merged meshes
 /// sent whole, no side or buried face left out, measured just before them, as "..._whole_batches"; and the batched
 /// triangles each sends per frame as "render_triangles_...").</summary>
 public sealed unsafe class RenderBench : IBench
@@ -45,6 +47,7 @@ public sealed unsafe class RenderBench : IBench
     public void Run(string[] args)
     {
         int frames = 240; bool msaa = true, compare = false, batches = false; string? shots = null;
+        int[] counts = { 1000, 10000 };
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -53,10 +56,11 @@ public sealed unsafe class RenderBench : IBench
             else if (args[i] == "--msaa-always") AlwaysMsaa = true;
             else if (args[i] == "--compare-batches") batches = true;
             else if (args[i] == "--shot" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--counts" && i + 1 < args.Length) counts = args[++i].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
         }
         var why = WindowHost.EnsureDisplay();
         if (why != null) { Console.Error.WriteLine($"render: skipped, {why}"); return; }
-        foreach (int n in new[] { 1000, 10000 })
+        foreach (int n in counts)
         {
             EngineReset.ResetAll();
             BuildBoxScene(n);
@@ -67,8 +71,12 @@ public sealed unsafe class RenderBench : IBench
             if (n == 10000) Stats.Print("render_cell_rebuild_ms", CellRebuildMs(), "ms");
             if (compare) Stats.Print($"render_fps_{n}_plain", MeasurePlain($"view_{n}", frames));
             if (batches) MeasureWholeBatches(n, frames, msaa);
-            double fps = Measure($"view_{n}", frames, msaa, shots);
+            // The look before sky, haze, surfaces and shadows in windows taken in turn with the finished look's, so a busy
+            // stretch of a shared machine falls on both: the cost of the finished look.
+            var (fps, before) = MeasureWithCurrentLook($"view_{n}", frames, msaa, shots);
             Stats.Print($"render_fps_{n}", fps);
+            Stats.Print($"render_fps_{n}_current_look", before);
+            Stats.Print($"render_look_cost_{n}", Math.Round(before / fps, 2));
             if (batches) { Stats.Print($"render_triangles_{n}", LastTriangles); Stats.Print($"render_draw_calls_{n}", LastCalls); }
             // The bare windows come last: the window flags they set stay with the process and would give the
             // windows after them a multisampled default framebuffer of their own.
@@ -87,6 +95,21 @@ public sealed unsafe class RenderBench : IBench
                 Stats.Print("render_share_10000", Math.Round(fps / bare, 2));
             }
         }
+    }
+
+    // Medians of three windows with the finished look and three without it (flat sky colour, no haze, surfaces or
+    // shadows), taken in turn.
+    private static (double look, double current) MeasureWithCurrentLook(string name, int frames, bool msaa, string? shots)
+    {
+        var look = new double[3]; var current = new double[3];
+        for (int i = 0; i < 3; i++)
+        {
+            look[i] = MeasureOnce(name, frames, msaa, i == 0 ? shots : null);
+            RenderLook.enabled = false;
+            try { current[i] = MeasureOnce(name + "_current_look", frames, msaa, null); }
+            finally { RenderLook.enabled = true; }
+        }
+        return (Stats.Median(look), Stats.Median(current));
     }
 
     // The same scene with the plain look (sun and ambient, no outlines or grid) and no multisampling.
@@ -140,6 +163,9 @@ public sealed unsafe class RenderBench : IBench
     private static double MeasureOnce(string name, int frames, bool msaa, string? shots)
     {
         const int warmup = 30;
+        // The finished look is measured with its shadow map always on, the worst case (the window host would hold it
+        // to the blob while frames are slow). Scene resets turn the fallback back on, so it is set for each window.
+        RenderLook.adaptive = false;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int f = 0;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Korvane.Platform.Core;
+using Korvane.Platform.Storage;
 
 namespace Korvane;
 
@@ -20,10 +21,9 @@ internal static class CrashReport
         try
         {
             Directory.CreateDirectory(folder);
-            string path = Path.Combine(folder, stem + ".txt");
-            for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}_{n}.txt");
-            File.WriteAllText(path, Text(e, replayPath, local, Debug.Lines), new UTF8Encoding(false));
-            return path;
+            var bytes = new UTF8Encoding(false).GetBytes(Text(e, replayPath, local, Debug.Lines));
+            // Made new and renamed without replacing: two games crashing in one second keep both reports.
+            return AtomicFile.WriteNew(n => Path.Combine(folder, n == 1 ? stem + ".txt" : $"{stem}_{n}.txt"), s => s.Write(bytes));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

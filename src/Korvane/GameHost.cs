@@ -5,6 +5,7 @@ using Korvane.Game.Scene;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Replay;
+using Korvane.Platform.Ui;
 
 namespace Korvane;
 
@@ -44,6 +45,8 @@ internal static class GameHost
         var hooks = SceneLoader.Load(o.Play);
         StartupTimes.Mark("scene built");
         SceneLoaded?.Invoke();
+        SavedBuilds.RemoveStaleTemps();
+        Clipboard.ReadThrough = ReadClipboard;
         if (build != null)
         {
             try { BuildLoader.Replace(build, PlayerBuilding.instance!, o.LoadBuild!); }
@@ -52,7 +55,8 @@ internal static class GameHost
 
         string folder = Path.Combine(settingsFolder, "replays");
         SessionReplay.RecoverLeftovers(folder);
-        var recorder = ReplayRecorder.Start(SessionReplay.NewPath(folder, DateTime.Now), header);
+        var now = DateTime.Now;
+        var recorder = ReplayRecorder.Start(n => SessionReplay.PathFor(folder, now, n), header);
         RecordingPath = recorder?.Path;
         if (recorder != null)
         {
@@ -110,6 +114,9 @@ internal static class GameHost
         Analytics.Enabled = false; // a replay is not a new session of the player's
         hooks = SceneLoader.Load(SessionReplay.StartsRunning(file.Header));
         SceneLoaded?.Invoke();
+        // Playback shows what the recorded player did: a link they clicked is not opened, the clipboard is theirs.
+        Application.DryRunUrls = true;
+        Clipboard.ReadThrough = ReadClipboard;
         var att = file.Header.attachments;
         if (att.TryGetValue(SessionReplay.BuildKey, out var text))
         {
@@ -191,13 +198,10 @@ internal static class GameHost
         return code;
     }
 
-    private static string ReadAll(string path)
-    {
-        try { return File.ReadAllText(path); }
-        catch (FileNotFoundException) { throw new BuildFileException($"{path}: build file not found"); }
-        catch (DirectoryNotFoundException) { throw new BuildFileException($"{path}: build file not found"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new BuildFileException($"{path}: cannot read the build file: {e.Message}"); }
-    }
+    // A regular file within the build size limit, as the menu reads one.
+    private static string ReadAll(string path) => BoundedFile.Utf8(BuildFile.ReadBytes(path));
+
+    private static string ReadClipboard(Func<string> read) => ReplaySession.ReadExternal("clipboard", read) ?? "";
 
     private static int Refuse(string message)
     {

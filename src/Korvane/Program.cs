@@ -56,7 +56,8 @@ public static class Program
         Application.platform = o.Mobile ? RuntimePlatform.Android : RuntimePlatform.Standalone;
         Analytics.Enabled = !o.NoAnalytics;
         if (!o.NoAnalytics) Analytics.FilePath = Path.Combine(dataFolder, "analytics.jsonl");
-        SettingsStore.Open(storePath);
+        // A replay runs on the recorded settings alone: the player's file is neither read nor written.
+        SettingsStore.Open(o.Replay != null ? null : storePath);
         try
         {
             return GameHost.Run(o, script, Path.GetDirectoryName(Path.GetFullPath(storePath)) ?? ".");

@@ -53,14 +53,16 @@ internal static class SessionReplay
     /// <summary>Whether the recorded run started running rather than behind the start prompt.</summary>
     public static bool StartsRunning(ReplayHeader h) => h.attachments.GetValueOrDefault(PlayKey) == "1";
 
-    /// <summary>A new file name in the replays folder for a session starting at this local time.</summary>
-    public static string NewPath(string folder, DateTime local)
+    /// <summary>The <paramref name="n"/>th file name in the replays folder for a session starting at this local time:
+    /// the time, then "_2", "_3", ...; the recorder takes the first one it can make new.</summary>
+    public static string PathFor(string folder, DateTime local, int n)
     {
         string stem = local.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
-        string path = Path.Combine(folder, stem + ".kvr");
-        for (int n = 2; File.Exists(path) || File.Exists(path + ".part"); n++) path = Path.Combine(folder, $"{stem}_{n}.kvr");
-        return path;
+        return Path.Combine(folder, n == 1 ? stem + ".kvr" : $"{stem}_{n}.kvr");
     }
+
+    /// <summary>Damaged leftovers (`NAME.kvr.damaged`) kept; older ones go when another is kept.</summary>
+    public const int KeptDamaged = 20;
 
     /// <summary>Turns the files of sessions that ended abruptly (`NAME.kvr.part`, not open in another game) into replays
     /// of the frames they hold; one that cannot be read at all is kept aside as `NAME.kvr.damaged`.</summary>
@@ -71,6 +73,8 @@ internal static class SessionReplay
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         foreach (var part in parts)
         {
+            // A pipe would block the open below, a device never ends.
+            if (FileKind.IsSpecial(part)) continue;
             try
             {
                 // A game still recording holds its file open for writing.
@@ -80,14 +84,15 @@ internal static class SessionReplay
             var path = part[..^".part".Length];
             try
             {
-                int frames = ReplayFile.Recover(part, path);
+                int frames = ReplayFile.Recover(part, path, out var written);
                 File.Delete(part);
-                Debug.Log($"Recovered the replay of a session that ended abruptly: {path} ({frames} frames).");
+                Debug.Log($"Recovered the replay of a session that ended abruptly: {written} ({frames} frames).");
             }
             catch (ReplayFormatException e)
             {
                 Debug.LogWarning($"The replay left by a session that ended abruptly cannot be read ({e.Message}); kept as {path}.damaged");
                 try { File.Move(part, path + ".damaged", true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { }
+                KeepNewest(folder, "*.kvr.damaged", KeptDamaged);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -97,12 +102,14 @@ internal static class SessionReplay
     }
 
     /// <summary>Deletes all but the newest <see cref="Kept"/> replays of the folder (names sort by time).</summary>
-    public static void Prune(string folder)
+    public static void Prune(string folder) => KeepNewest(folder, "*.kvr", Kept);
+
+    private static void KeepNewest(string folder, string pattern, int kept)
     {
         try
         {
-            var files = Directory.GetFiles(folder, "*.kvr").OrderByDescending(f => File.GetLastWriteTimeUtc(f)).ThenByDescending(f => f, StringComparer.Ordinal).ToList();
-            foreach (var old in files.Skip(Kept)) File.Delete(old);
+            var files = Directory.GetFiles(folder, pattern).OrderByDescending(f => File.GetLastWriteTimeUtc(f)).ThenByDescending(f => f, StringComparer.Ordinal).ToList();
+            foreach (var old in files.Skip(kept)) File.Delete(old);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Game.Pieces;
 using Korvane.Platform.Core;
+using Korvane.Platform.Scene;
 
 namespace Korvane.Game.Builder;
 
@@ -16,9 +17,9 @@ public static class GameEvents
     private static int quiet;
 
     /// <summary>Tells the listeners that something happened (not while a <see cref="Quiet"/> scope is open).</summary>
-    public static void Raise(GameEvent kind, Vector3? position = null, BuildingType? pieceType = null)
+    public static void Raise(GameEvent kind, Vector3? position = null, BuildingType? pieceType = null, GameObject? source = null)
     {
-        if (quiet == 0) Raised?.Invoke(new GameEventInfo(kind, position, pieceType));
+        if (quiet == 0) Raised?.Invoke(new GameEventInfo(kind, position, pieceType, source));
     }
 
     /// <summary>Holds every event back until the returned scope is disposed: for work that goes through the player's

@@ -52,6 +52,8 @@ public sealed partial class PlayerBuilding
 
     // --- walls ---
 
+    private static readonly Predicate<Collider> isRamp = c => c.gameObject.CompareTag(PieceTag.Ramp);
+
     /// <summary>Wall targeting: on the top edge of an aimed ramp in reach, else the highest free, supported storey of the
     /// aimed edge, or of the edge of the player's own cell in front when the aimed one is out of reach.</summary>
     public void CalculateWall()
@@ -61,21 +63,21 @@ public sealed partial class PlayerBuilding
         OrientBuilding(preview);
         CreatePlaneWall(plane1!);
         var ray = CreateRayFromScreenCenter();
-        var hits = Physics.RaycastAll(ray, rayCastMaxDistance, rayCastLayerMask);
-        if (hits.Length == 0) return;
+        if (!Physics.RaycastFirst(ray, out var h, rayCastMaxDistance, rayCastLayerMask)) return;
 
-        for (int n = 0; n < hits.Length; n++)
+        // The nearest aimed ramp, when in reach, carries the wall on its top edge.
+        if (Physics.RaycastFirst(ray, out var rampHit, rayCastMaxDistance, rayCastLayerMask, isRamp))
         {
-            if (!hits[n].collider.gameObject.CompareTag(PieceTag.Ramp)) continue;
             var d = GetPlayerDirection();
-            var c = hits[n].transform.position + d * (sizeX / 2f) + Vector3.UnitY * (sizeY / 2f);
-            if (!(DistanceTo(c) < sizeXY * 1.6f)) break;
-            MovePreview(c);
-            ShowPreview(!IsTouchingSomething(c) && IsOk());
-            return;
+            var c = rampHit.transform.position + d * (sizeX / 2f) + Vector3.UnitY * (sizeY / 2f);
+            if (DistanceTo(c) < sizeXY * 1.6f)
+            {
+                MovePreview(c);
+                ShowPreview(!IsTouchingSomething(c) && IsOk());
+                return;
+            }
         }
 
-        var h = hits[0];
         DrawRay(ray, h);
         var p = AlignPlaneHitToGridWall(h);
         MovePreview(p);
@@ -282,11 +284,9 @@ public sealed partial class PlayerBuilding
     {
         CreatePlaneRamp(plane1!);
         var ray = CreateRayFromScreenCenter();
-        var hits = Physics.RaycastAll(ray, rayCastMaxDistance, rayCastLayerMask);
-        if (hits.Length == 0) return Vector3.Zero;
-        for (int n = 0; n < hits.Length; n++)
-            if (hits[n].collider.gameObject.layer == Layer.Ramp) return Vector3.Zero;
-        var h = hits[hits.Length - 1];
+        // Any ramp on the aim line stops this search; otherwise the farthest hit must be the plane.
+        if (Physics.RaycastFirst(ray, out _, rayCastMaxDistance, rayCastLayerMask & Layer.Mask(Layer.Ramp))) return Vector3.Zero;
+        if (!Physics.RaycastLast(ray, out var h, rayCastMaxDistance, rayCastLayerMask)) return Vector3.Zero;
         DrawRay(ray, h);
         return h.collider.gameObject.CompareTag("Plane") ? AlignPlaneHitToGridRamp(h) : Vector3.Zero;
     }

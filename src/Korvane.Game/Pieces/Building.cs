@@ -98,7 +98,7 @@ public abstract partial class Building : Behaviour
         PlaceParts(originalShapeState.ChildIndex);
         // Placed pieces rarely change, so the renderer may batch them.
         foreach (var r in GetComponentsInChildren<MeshRenderer>(true)) r.isStatic = true;
-        GameEvents.Raise(GameEvent.PiecePlaced, transform.position, buildingType);
+        GameEvents.Raise(GameEvent.PiecePlaced, transform.position, buildingType, gameObject);
     }
 
     /// <summary>Opens an edit: a wall turns fully transparent, other pieces take the editing colour; the tiles show.</summary>
@@ -243,7 +243,7 @@ public abstract partial class Building : Behaviour
     public void TakeHit(int damage)
     {
         health -= damage;
-        GameEvents.Raise(health <= 0 ? GameEvent.PieceBroken : GameEvent.PickaxeHit, transform.position, buildingType);
+        GameEvents.Raise(health <= 0 ? GameEvent.PieceBroken : GameEvent.PickaxeHit, transform.position, buildingType, gameObject);
         if (health <= 0)
         {
             Destroy(gameObject);

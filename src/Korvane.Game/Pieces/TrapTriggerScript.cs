@@ -19,7 +19,7 @@ public sealed class TrapTriggerScript : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         // Told once when the trap springs, not again for each further collider that enters it.
-        if (activatedTrap == null || !activatedTrap.activeSelf) GameEvents.Raise(GameEvent.TrapTriggered, transform.position);
+        if (activatedTrap == null || !activatedTrap.activeSelf) GameEvents.Raise(GameEvent.TrapTriggered, transform.position, source: activatedTrap);
         deactivatedTrap?.SetActive(false);
         activatedTrap?.SetActive(true);
     }

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Korvane.Game.Pieces;
+using Korvane.Platform.Core;
 
 namespace Korvane.Game.Saves;
 
@@ -22,6 +24,8 @@ public static class BuildFile
     /// <summary>Largest file read, in bytes (a full build is far smaller).</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
+    private static readonly string[] TypeNames = Enum.GetNames<BuildingType>();
+
     /// <summary>The stored names of the tile directions, by number.</summary>
     public static readonly string[] DirectionNames = { "NONE", "EMPTY", "LEFT", "RIGHT", "UP", "DOWN" };
 
@@ -32,6 +36,8 @@ public static class BuildFile
         w.WriteStartObject();
         w.WriteNumber("version", Version);
         w.WriteString("saved", build.saved.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
+        // Before the pieces, so a listing learns it from the file's first bytes.
+        w.WriteNumber("count", build.pieces.Count);
         w.WriteStartArray("pieces");
         foreach (var p in build.pieces)
         {
@@ -88,28 +94,28 @@ public static class BuildFile
     }
 
     /// <summary>Reads and checks a build file; throws <see cref="BuildFileException"/> naming the file and the problem.</summary>
-    public static SavedBuild Read(string path)
+    public static SavedBuild Read(string path) => Parse(ReadBytes(path), path);
+
+    /// <summary>The bytes of a build file: a regular file of at most <see cref="MaxFileBytes"/>; throws
+    /// <see cref="BuildFileException"/> naming the file and the problem (a device or a pipe is never opened).</summary>
+    public static byte[] ReadBytes(string path)
     {
-        byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new BuildFileException($"{path}: build file not found");
-            if (info.Length > MaxFileBytes) throw new BuildFileException($"{path}: file is too large for a build ({info.Length} bytes)");
-            bytes = File.ReadAllBytes(path);
+            if (!File.Exists(path)) throw new BuildFileException($"{path}: build file not found");
+            return BoundedFile.ReadBytes(path, MaxFileBytes) ?? throw new BuildFileException($"{path}: file is too large for a build (more than {MaxFileBytes} bytes)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new BuildFileException($"{path}: cannot read the build file: {e.Message}");
         }
-        return Parse(bytes, path);
     }
 
     /// <summary>Parses and checks build text; the name goes into error messages.</summary>
     public static SavedBuild Parse(ReadOnlySpan<byte> utf8, string name)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(utf8.ToArray()); }
+        try { doc = JsonDocument.Parse(BoundedFile.SkipBom(utf8).ToArray()); }
         catch (JsonException e) { throw new BuildFileException($"{name}: not valid JSON (cut off or damaged?): {e.Message}"); }
         using (doc)
         {
@@ -118,8 +124,70 @@ public static class BuildFile
         }
     }
 
+    /// <summary>Bytes a listing reads from the start of a file.</summary>
+    public const int HeadBytes = 4096;
+
+    /// <summary>What the first bytes of a build file say, for a listing that must not read whole files: the time of the
+    /// save and the piece count when the file gives them before its pieces (this game writes both there), or the
+    /// problem when they are not the start of a build. A file no longer than <see cref="HeadBytes"/> is checked whole.</summary>
+    public static (DateTime? saved, int? count, string? problem) ReadHead(string path)
+    {
+        byte[] head;
+        bool whole;
+        try
+        {
+            if (FileKind.IsSpecial(path)) return (null, null, $"{path}: cannot read the build file: not a regular file (a folder, a device or a pipe)");
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+            head = new byte[HeadBytes + 1];
+            int n = 0, got;
+            while (n < head.Length && (got = fs.Read(head, n, head.Length - n)) > 0) n += got;
+            whole = n <= HeadBytes;
+            Array.Resize(ref head, Math.Min(n, HeadBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, null, $"{path}: cannot read the build file: {e.Message}");
+        }
+        if (whole)
+        {
+            try
+            {
+                var build = Parse(head, path);
+                return (build.saved == default ? null : build.saved, build.pieces.Count, null);
+            }
+            catch (BuildFileException e) { return (null, null, e.Message); }
+        }
+        return HeadFields(head, path);
+    }
+
+    // The top-level fields before "pieces" in the first bytes of a long file.
+    private static (DateTime? saved, int? count, string? problem) HeadFields(byte[] head, string path)
+    {
+        var r = new Utf8JsonReader(BoundedFile.SkipBom(head), isFinalBlock: false, default);
+        DateTime? saved = null;
+        int? count = null;
+        try
+        {
+            if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return (null, null, $"{path}: not a build file (the top level is not an object)");
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = r.GetString() ?? "";
+                if (name == "pieces") break;
+                if (!r.Read()) break;
+                if (name == "version" && r.TokenType == JsonTokenType.Number && r.TryGetInt32(out int v) && v > Version)
+                    return (null, null, $"{path}: made by a newer version of the game (build format {v}; this game reads up to {Version})");
+                if (name == "count" && r.TokenType == JsonTokenType.Number && r.TryGetInt32(out int c) && c >= 0 && c <= MaxPieces) count = c;
+                if (name == "saved" && r.TokenType == JsonTokenType.String && DateTime.TryParse(r.GetString(), CultureInfo.InvariantCulture,
+                        DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t)) saved = t;
+                if (r.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && !r.TrySkip()) break;
+            }
+        }
+        catch (JsonException e) { return (null, null, $"{path}: not valid JSON (cut off or damaged?): {e.Message}"); }
+        return (saved, count, null);
+    }
+
     /// <summary>Parses and checks build text given as a string.</summary>
-    public static SavedBuild Parse(string text, string name) => Parse(Encoding.UTF8.GetBytes(text), name);
+    public static SavedBuild Parse(string text, string name) => Parse(Encoding.UTF8.GetBytes(BoundedFile.SkipBom(text)), name);
 
     private static SavedBuild FromJson(JsonElement root)
     {
@@ -156,9 +224,10 @@ public static class BuildFile
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
         var p = new SavedPiece();
         var typeName = Required(e, "type");
-        if (typeName.ValueKind != JsonValueKind.String || !Enum.TryParse(typeName.GetString(), false, out p.type)
-            || !Enum.IsDefined(p.type) || int.TryParse(typeName.GetString(), out _))
-            throw new FormatException($"unknown piece type {typeName.GetRawText()}");
+        // Only the exact names: the enum's own parser also takes numbers, padding and comma lists ("Floor, Ramp" is a roof).
+        var typeText = typeName.ValueKind == JsonValueKind.String ? typeName.GetString() : null;
+        if (typeText == null || Array.IndexOf(TypeNames, typeText) < 0) throw new FormatException($"unknown piece type {typeName.GetRawText()}");
+        p.type = Enum.Parse<BuildingType>(typeText);
         p.position = Vector(Required(e, "position"), "position", MaxCoordinate);
         p.euler = Vector(Required(e, "euler"), "euler", MaxAngle);
         if (e.TryGetProperty("shape", out var shape))

@@ -56,8 +56,12 @@ public static class BuildLoader
         return n;
     }
 
+    /// <summary>Pieces the last load left out because an earlier piece of the build held their slot.</summary>
+    public static int LastSkipped { get; private set; }
+
     /// <summary>Checks the build, then removes every placed piece and places the build's pieces in order. An edit under
-    /// way is cancelled first. Returns the pieces placed.</summary>
+    /// way is cancelled first. A piece the player could not place where it stands (an earlier piece of a conflicting
+    /// kind holds the slot) is left out and counted in the load message. Returns the pieces placed.</summary>
     public static List<Building> Replace(SavedBuild build, PlayerBuilding pb, string name)
     {
         Check(build, pb, name);
@@ -68,10 +72,18 @@ public static class BuildLoader
         }
         foreach (var old in PlacedPieces.InScene(pb)) EngineObject.Destroy(old.gameObject);
         var placed = new List<Building>(build.pieces.Count);
+        var taken = new TakenSlots();
+        int skipped = 0;
         // A load is not play: its placements, traps and damage make no sound and do not count in the practice stats.
         using (GameEvents.Quiet())
-            foreach (var p in build.pieces) placed.Add(Place(p, pb));
-        Debug.Log($"Loaded build {name}: {placed.Count} pieces.");
+            foreach (var p in build.pieces)
+            {
+                if (taken.TryTake(p.type, p.position)) placed.Add(Place(p, pb));
+                else skipped++;
+            }
+        LastSkipped = skipped;
+        Debug.Log(skipped == 0 ? $"Loaded build {name}: {placed.Count} pieces."
+            : $"Loaded build {name}: {placed.Count} pieces; {skipped} left out, as their slot was already taken by another piece.");
         return placed;
     }
 

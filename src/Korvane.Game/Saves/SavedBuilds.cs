@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.Game.Builder;
 using Korvane.Game.Feedback;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Platform.Core;
 using Korvane.Platform.Replay;
@@ -35,10 +36,14 @@ public static class SavedBuilds
             return null;
         }
         var build = BuildCapture.Capture(pb);
-        string path = NewFileName(Folder, DateTime.Now);
+        var folder = Folder;
+        var now = DateTime.Now;
+        string path = NewFileName(folder, now);
         try
         {
-            AtomicFile.Write(path, s => BuildFile.Write(s, build));
+            // The name is taken only by the rename, which never replaces a file: a second game saving in the same second
+            // gets the next free name.
+            path = AtomicFile.WriteNew(n => FileName(folder, now, n), s => BuildFile.Write(s, build));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -58,13 +63,30 @@ public static class SavedBuilds
     /// <summary>A file name for a save at this local time that is not taken yet ("2026-12-24_09-30-05.json", then "_2", ...).</summary>
     public static string NewFileName(string folder, DateTime local)
     {
-        string stem = local.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
-        string path = Path.Combine(folder, stem + ".json");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}_{n}.json");
-        return path;
+        int n = 1;
+        while (File.Exists(FileName(folder, local, n))) n++;
+        return FileName(folder, local, n);
     }
 
-    /// <summary>Every build file of the folder, newest first; a file that does not read as a build says why.</summary>
+    /// <summary>The <paramref name="n"/>th name for a save at this local time: the time, then "_2", "_3", ...</summary>
+    public static string FileName(string folder, DateTime local, int n)
+    {
+        string stem = local.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+        return Path.Combine(folder, n == 1 ? stem + ".json" : $"{stem}_{n}.json");
+    }
+
+    /// <summary>At start: removes the half-written files of saves cut short (a kill during F5, a full disk) that no
+    /// running game is still writing.</summary>
+    public static void RemoveStaleTemps()
+    {
+        if (Folder == null || ReplaySession.IsPlaying) return;
+        int n = AtomicFile.RemoveStale(Folder);
+        if (n > 0) Debug.Log($"Removed {n} unfinished save{(n == 1 ? "" : "s")} from {Folder}.");
+    }
+
+    /// <summary>Every build file of the folder, newest first. Only what is cheap is read (the name, size and time, and the
+    /// first bytes for the time of the save and the piece count); a file is read whole only when it is loaded. A file
+    /// whose first bytes are not those of a build says why.</summary>
     public static List<SavedBuildEntry> List()
     {
         var text = ReplaySession.ReadExternal("saved builds", () => ToJson(ListFolder()));
@@ -84,18 +106,14 @@ public static class SavedBuilds
         }
         foreach (var f in files)
         {
+            var info = new FileInfo(f);
             var entry = new SavedBuildEntry { path = f };
-            try
-            {
-                var build = BuildFile.Read(f);
-                entry.pieces = build.pieces.Count;
-                entry.saved = build.saved == default ? File.GetLastWriteTimeUtc(f) : build.saved;
-            }
-            catch (BuildFileException e)
-            {
-                entry.problem = e.Message;
-                entry.saved = File.GetLastWriteTimeUtc(f);
-            }
+            try { entry.size = info.Length; entry.saved = info.LastWriteTimeUtc; }
+            catch (IOException) { }
+            var (saved, count, problem) = BuildFile.ReadHead(f);
+            if (saved is DateTime t) entry.saved = t;
+            entry.pieces = problem != null ? 0 : count ?? -1;
+            entry.problem = problem;
             list.Add(entry);
         }
         list.Sort((a, b) => b.saved != a.saved ? b.saved.CompareTo(a.saved) : string.CompareOrdinal(b.path, a.path));
@@ -106,22 +124,40 @@ public static class SavedBuilds
     {
         var a = new JsonArray();
         foreach (var e in list)
-            a.Add(new JsonObject { ["path"] = e.path, ["saved"] = e.saved.Ticks, ["pieces"] = e.pieces, ["problem"] = e.problem });
+            a.Add(new JsonObject { ["path"] = e.path, ["saved"] = e.saved.Ticks, ["pieces"] = e.pieces, ["size"] = e.size, ["problem"] = e.problem });
         return a.ToJsonString();
     }
 
+    // A listing read back, also from a replay, which may be damaged or crafted: anything that is not a list of entries
+    // gives one message and no rows.
     private static List<SavedBuildEntry> FromJson(string? text)
     {
         var list = new List<SavedBuildEntry>();
         if (text == null) return list;
-        foreach (var n in JsonNode.Parse(text)!.AsArray())
-            list.Add(new SavedBuildEntry
+        try
+        {
+            if (JsonNode.Parse(text) is not JsonArray rows) throw new FormatException("not a list");
+            foreach (var n in rows)
             {
-                path = (string)n!["path"]!,
-                saved = new DateTime((long)n["saved"]!, DateTimeKind.Utc),
-                pieces = (int)n["pieces"]!,
-                problem = (string?)n["problem"],
-            });
+                if (n is not JsonObject o || o["path"] is not JsonValue path || o["saved"] is not JsonValue saved || o["pieces"] is not JsonValue pieces)
+                    throw new FormatException("an entry lacks its path, time or piece count");
+                long ticks = saved.GetValue<long>();
+                if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) throw new FormatException($"time {ticks} is out of range");
+                list.Add(new SavedBuildEntry
+                {
+                    path = path.GetValue<string>(),
+                    saved = new DateTime(ticks, DateTimeKind.Utc),
+                    pieces = pieces.GetValue<int>(),
+                    size = o["size"] is JsonValue size ? size.GetValue<long>() : 0,
+                    problem = o["problem"] is JsonValue problem ? problem.GetValue<string>() : null,
+                });
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            Debug.LogWarning($"The list of saved builds is damaged ({Quote.Text(e.Message)}); no saved builds are shown.");
+            list.Clear();
+        }
         return list;
     }
 
@@ -135,7 +171,8 @@ public static class SavedBuilds
             var text = ReplaySession.ReadExternal("build " + path, () => ReadForLoad(path));
             if (text == null || text.StartsWith('\0')) throw new BuildFileException(text?[1..] ?? $"{path}: cannot read the build file");
             var placed = BuildLoader.Replace(BuildFile.Parse(text, path), pb, path);
-            Notices.Post(PieceCount("Build loaded", placed.Count));
+            int skipped = BuildLoader.LastSkipped;
+            Notices.Post(PieceCount("Build loaded", placed.Count) + (skipped == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"; {skipped:#,##0} left out (slot taken)")));
             return null;
         }
         catch (BuildFileException e)
@@ -149,17 +186,8 @@ public static class SavedBuilds
     // The file's text, or its problem after a NUL (a build file never starts with one).
     private static string ReadForLoad(string path)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) return $"\0{path}: build file not found";
-            if (info.Length > BuildFile.MaxFileBytes) return $"\0{path}: file is too large for a build ({info.Length} bytes)";
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"\0{path}: cannot read the build file: {e.Message}";
-        }
+        try { return BoundedFile.Utf8(BuildFile.ReadBytes(path)); }
+        catch (BuildFileException e) { return "\0" + e.Message; }
     }
 
     /// <summary>Deletes a saved build; false (with a logged message) when it cannot be deleted.</summary>

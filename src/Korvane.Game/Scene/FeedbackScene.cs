@@ -29,6 +29,9 @@ public static class FeedbackScene
         var root = new GameObject("Feedback");
         var parts = new Parts { sound = root.AddComponent<GameSound>() };
         player.AddComponent<CharacterSounds>();
+        var motion = root.AddComponent<MotionEffects>();
+        motion.figure = player.GetComponentInChildren<Character.CharacterFigure>(true);
+        RenderLook.focus = player.transform;
         if (EventSystem.current.Exists()) EventSystem.current!.onPress += _ => GameEvents.Raise(GameEvent.MenuClick);
 
         var canvas = UiFactory.CreateCanvas("PracticePanel", 20);
@@ -41,6 +44,15 @@ public static class FeedbackScene
         stats.text = text;
         canvas.gameObject.SetActive(false);
 
+        Snapshot.SetSection("effects", () => new JsonObject
+        {
+            ["growing"] = motion.growingCount,
+            ["flashing"] = motion.flashingCount,
+            ["springing"] = motion.springingCount,
+            ["fragments"] = motion.fragmentCount,
+            ["dust"] = motion.dustCount,
+            ["swing"] = Snapshot.Round(motion.swingProgress),
+        });
         Snapshot.SetSection("sound", () => new JsonObject
         {
             ["device"] = AudioDevice.State,

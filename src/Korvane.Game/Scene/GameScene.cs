@@ -84,6 +84,7 @@ public static class GameScene
         parts.templates = PieceTemplates.CreateAll(holder.transform, PlayerBuilding.DefaultPlacedColor);
         var floorTrap = TrapTemplates.CreateFloorTrap(holder.transform);
         var wallTrap = TrapTemplates.CreateWallTrap(holder.transform);
+        PieceSurfaces.Apply(parts.templates, parts.ground, floorTrap, wallTrap);
 
         var hud = parts.hud = HudBuilder.Build(HudBuilder.UnselectedColor);
         EditHintsBuilder.Build();
@@ -111,6 +112,7 @@ public static class GameScene
         pb.mobileUISelected = new Color(1f, 0.85f, 0.3f, 1f);
         pb.mobileUIUnselected = Color.white;
         player.SetActive(true);
+        player.AddComponent<StartBackdrop>().templates = parts.templates;
 
         parts.camera = CharacterScene.CreateCamera(player);
         parts.scriptHooks = CharacterScene.RegisterHooks(player, parts.camera);

@@ -54,7 +54,8 @@ public sealed class SavedBuildsPage : Behaviour
             int n = i + 1;
             var row = UiFactory.CreateRect(content.transform, $"Build{n}", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, i * RowHeight + 2), new Vector2(width - 20, RowHeight - 4), new Vector2(0.5f, 0));
             string when = e.saved.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-            string what = e.problem == null ? $"{e.pieces:#,##0} piece{(e.pieces == 1 ? "" : "s")}" : "cannot be read";
+            string what = e.problem != null ? "cannot be read" : e.pieces < 0 ? $"{Math.Max(1, (e.size + 512) / 1024):#,##0} KB"
+                : $"{e.pieces:#,##0} piece{(e.pieces == 1 ? "" : "s")}";
             UiFactory.CreateText(row.transform, "Name", $"{when}   {what}", 17, e.problem == null ? WidgetFactory.LabelColor : WidgetFactory.HintColor,
                 TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(420, RowHeight - 4));
             var load = WidgetFactory.CreateButton(row.transform, "Load", "Load", new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(100, RowHeight - 8), 16);
@@ -84,12 +85,14 @@ public sealed class SavedBuildsPage : Behaviour
         if (e.problem != null) { SetStatus(e.problem); return; }
         var pb = PlayerBuilding.instance;
         int now = pb.Exists() ? PlacedPieces.InScene(pb!).Count : 0;
-        Ask($"Replace the {now:#,##0} piece{(now == 1 ? "" : "s")} you have with this build of {e.pieces:#,##0}?", () =>
+        string of = e.pieces < 0 ? "" : $" of {e.pieces:#,##0}";
+        Ask($"Replace the {now:#,##0} piece{(now == 1 ? "" : "s")} you have with this build{of}?", () =>
         {
             if (!pb.Exists()) return;
             var problem = SavedBuilds.Load(e.path, pb!);
             if (problem != null) { SetStatus(problem); return; }
-            SetStatus($"Loaded {e.FileName}.");
+            int skipped = BuildLoader.LastSkipped;
+            SetStatus(skipped == 0 ? $"Loaded {e.FileName}." : $"Loaded {e.FileName}; {skipped:#,##0} pieces left out (their slot was taken).");
             pause?.ResumeNow();
         });
     }

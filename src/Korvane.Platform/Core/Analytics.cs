@@ -14,6 +14,9 @@ public static class Analytics
     /// <summary>The file events go to, or null for memory only.</summary>
     public static string? FilePath { get => path; set => path = value; }
 
+    /// <summary>Size at which the file is started afresh, the full one kept beside it with ".1" added.</summary>
+    public static long MaxFileBytes { get; set; } = 1L << 20;
+
     /// <summary>Events sent in this process, oldest first (at most 1,000 kept).</summary>
     public static IReadOnlyList<(string name, Dictionary<string, string> values)> Recent => recent;
 
@@ -28,6 +31,8 @@ public static class Analytics
         try
         {
             var line = JsonSerializer.Serialize(new Dictionary<string, object> { ["time"] = DateTime.UtcNow.ToString("O"), ["event"] = name, ["values"] = v });
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length + line.Length + 1 > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
             File.AppendAllText(path, line + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -38,5 +43,5 @@ public static class Analytics
     }
 
     /// <summary>Forgets recent events and the file; for tests.</summary>
-    public static void Reset() { recent.Clear(); path = null; Enabled = true; }
+    public static void Reset() { recent.Clear(); path = null; Enabled = true; MaxFileBytes = 1L << 20; }
 }

@@ -7,6 +7,7 @@ public static class Debug
 {
     private static readonly object gate = new();
     private static StreamWriter? file;
+    private static FileStream? stream;
     private static readonly List<LogLine> sinceDump = new();
     private static readonly List<LogLine> all = new();
 
@@ -25,32 +26,80 @@ public static class Debug
     private static long fileBytes;
     private static bool fileFull;
 
-    /// <summary>Starts a fresh log file in a folder, keeping the previous run's as korvane.log.1; failures leave the log in memory only.</summary>
+    /// <summary>Most games that may log side by side in one folder; a further one logs to memory and standard error only.</summary>
+    public const int MaxGamesPerFolder = 8;
+
+    private static FileStream? folderLock;
+
+    /// <summary>The log file in use, or null.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Starts a fresh log file in a folder, keeping the previous run's as korvane.log.1; failures leave the log in
+    /// memory only. A game that finds another one logging in the folder takes the next free name (korvane-2.log, ...), so
+    /// neither file is cut short or overwritten.</summary>
     public static void OpenFile(string folder)
     {
         lock (gate)
         {
+            CloseFileLocked();
             try
             {
                 Directory.CreateDirectory(folder);
-                file?.Dispose();
-                file = null;
-                var path = Path.Combine(folder, FileName);
-                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-                fileBytes = 0;
-                fileFull = false;
+                for (int n = 1; n <= MaxGamesPerFolder && folderLock == null; n++)
+                {
+                    string stem = n == 1 ? "korvane" : $"korvane-{n}";
+                    try
+                    {
+                        // Held for the whole run: a second game cannot take the same name while this one lives.
+                        folderLock = new FileStream(Path.Combine(folder, stem + ".lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                    }
+                    catch (IOException) when (n < MaxGamesPerFolder) { continue; }
+                    var path = Path.Combine(folder, stem + ".log");
+                    if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+                    OpenStream(path);
+                    if (n > 1) Write(LogLevel.Info, $"Another game is running in {folder}; this one logs to {path}.");
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                file = null;
-                Console.Error.WriteLine($"warning: cannot write the log file in {folder}: {e.Message}");
+                CloseFileLocked();
+                StdErr($"warning: cannot write the log file in {folder}: {e.Message}");
             }
         }
     }
 
-    /// <summary>Closes the log file.</summary>
-    public static void CloseFile() { lock (gate) { file?.Dispose(); file = null; } }
+    // No buffer of its own: a failed write leaves nothing behind that closing would try again.
+    private static void OpenStream(string path)
+    {
+        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, 1);
+        file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        FilePath = path;
+        fileBytes = 0;
+        fileFull = false;
+    }
+
+    /// <summary>Closes the log file; a disk that refuses the last lines is not an error.</summary>
+    public static void CloseFile() { lock (gate) CloseFileLocked(); }
+
+    private static void CloseFileLocked()
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+        try { stream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+        folderLock?.Dispose();
+        file = null;
+        stream = null;
+        folderLock = null;
+        FilePath = null;
+    }
+
+    // Standard error may be a full disk or a closed pipe too.
+    private static void StdErr(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
 
     /// <summary>An informational line.</summary>
     public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
@@ -72,7 +121,7 @@ public static class Debug
             if (all.Count > 10000) all.RemoveRange(0, 5000);
             if (sinceDump.Count > 10000) sinceDump.RemoveRange(0, 5000);
             string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-            if (ToStdErr && level >= StdErrLevel) Console.Error.WriteLine(prefix + text);
+            if (ToStdErr && level >= StdErrLevel) StdErr(prefix + text);
             if (file != null && !fileFull) WriteFile($"{DateTime.UtcNow:O} {prefix}{text}");
         }
     }
@@ -91,7 +140,13 @@ public static class Debug
             file!.WriteLine(entry);
             fileBytes += entry.Length + 1;
         }
-        catch (IOException) { }
+        // A file past the file system's largest size fails with an argument error, not an IO error.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A full disk: the file keeps what it holds, memory and standard error go on.
+            fileFull = true;
+            StdErr($"warning: the log file cannot be written any more: {e.Message}");
+        }
     }
 
     /// <summary>Lines written since the last call (the snapshot's log), then forgets them.</summary>

@@ -27,6 +27,8 @@ public static class FrameLoop
     /// <summary>Runs one frame that took <paramref name="realDeltaTime"/> seconds of real time, with the host's <paramref name="parts"/> (none: headless, nothing extra).</summary>
     public static void RunFrame(float realDeltaTime, FrameParts? parts = null)
     {
+        // What a frame takes is bounded before the recorder notes it, so a replay holds exactly what the frame saw.
+        RawInput.Next.Bound();
         if (parts?.Input != null) realDeltaTime = parts.Input(realDeltaTime);
         var graph = SceneGraph.Current;
         float raw = Math.Clamp(realDeltaTime, 0f, MaximumDeltaTime);

@@ -90,6 +90,7 @@ public sealed class ScriptRunner
     /// <summary>Parses script text; the name is used in error messages.</summary>
     public static ScriptRunner Parse(string text, string fileName = "<script>")
     {
+        text = BoundedFile.SkipBom(text);
         var list = new List<Command>();
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -177,10 +178,13 @@ public sealed class ScriptRunner
         if (p.Length - 1 != n) throw new FormatException($"'{Quote.Text(p[0])}' takes {n} argument{(n == 1 ? "" : "s")}, got {p.Length - 1}");
     }
 
+    // A replay keeps amounts, positions and angles up to 1e7 either way, so a script number beyond is refused here.
     private static float Num(string s)
     {
-        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) return f;
-        throw new FormatException($"'{Quote.Text(s)}' is not a number");
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+            throw new FormatException($"'{Quote.Text(s)}' is not a number");
+        if (Math.Abs(f) > DeviceState.MaxValue) throw new FormatException($"'{Quote.Text(s)}' is out of range (at most 1e7 either way)");
+        return f;
     }
 
     private static int NonNegInt(string s)
@@ -316,7 +320,7 @@ public sealed class ScriptRunner
                 }
                 break;
             case Shot sh:
-                if (Storage.FileKind.IsDiskOrFolder(Path.GetFullPath(sh.path)))
+                if (FileKind.IsDiskOrFolder(Path.GetFullPath(sh.path)))
                     Debug.LogError($"{Quote.Path(fileName)}:{sh.line}: cannot write {Quote.Path(sh.path)}: a folder or a disk");
                 else if (Hooks.Screenshot != null) Hooks.Screenshot(Path.GetFullPath(sh.path));
                 else Debug.LogWarning($"{Quote.Path(fileName)}:{sh.line}: 'screenshot' needs the window host; skipped");

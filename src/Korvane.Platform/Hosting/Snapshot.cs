@@ -85,7 +85,7 @@ public static class Snapshot
     /// <summary>Writes the snapshot as indented JSON.</summary>
     public static void Write(string path)
     {
-        if (Storage.FileKind.IsDiskOrFolder(Path.GetFullPath(path))) throw new IOException("not a file the snapshot may be written to (a folder or a disk)");
+        if (FileKind.IsDiskOrFolder(Path.GetFullPath(path))) throw new IOException("not a file the snapshot may be written to (a folder or a disk)");
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         File.WriteAllText(path, Build().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));

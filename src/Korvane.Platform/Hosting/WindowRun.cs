@@ -179,12 +179,16 @@ internal sealed partial class WindowRun
         if (!firstShown) StartupTimes.Mark("game frame");
         Raylib.BeginDrawing();
         var cam = Camera.main;
+        if (RenderLook.NoteFrame(Raylib.GetFrameTime()))
+            Debug.Log(RenderLook.heldForSlowFrames ? "Shadows held to a blob while frames are slow." : "Shadow map back on.");
+        if (cam != null) scene!.DrawShadows(cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool sampled = msaaTarget != null && !msaaHeld && msaaTarget.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ClearBackground(RlConv.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
         if (!firstShown) StartupTimes.Mark("msaa begin");
         if (cam != null) scene!.Draw(cam);
         if (!firstShown) StartupTimes.Mark("scene drawn");
         if (sampled) msaaTarget!.Resolve();
+        if (!firstShown) StartupTimes.Mark("msaa resolved");
         ui!.Draw();
         if (!firstShown) StartupTimes.Mark("ui drawn");
         if (playback != null) DrawPlaybackBar(playback);

@@ -10,6 +10,14 @@ public sealed class DeviceState
     public const int MaxPads = 4;
     /// <summary>Mouse buttons tracked: left, right, middle, then buttons 4 to 9.</summary>
     public const int MouseButtons = 9;
+    /// <summary>Largest size of any amount (movement, wheel, position, stick) a frame takes.</summary>
+    public const float MaxValue = 1e7f;
+    /// <summary>Most fingers a frame takes.</summary>
+    public const int MaxTouches = 64;
+    /// <summary>Most text a frame takes, in UTF-8 bytes.</summary>
+    public const int MaxTypedBytes = 1 << 16;
+    /// <summary>Longest controller name kept, in UTF-8 bytes.</summary>
+    public const int MaxPadNameBytes = 256;
 
     /// <summary>Held keys by key number; only sided codes are written, never 1 to 4.</summary>
     public readonly bool[] keys = new bool[KeyNames.Count];
@@ -38,6 +46,48 @@ public sealed class DeviceState
         for (int i = 0; i < MaxPads; i++) pads[i].CopyFrom(o.pads[i]);
         touches.Clear(); touches.AddRange(o.touches);
         typed = o.typed;
+    }
+
+    /// <summary>Holds every value to what a frame takes (and a replay keeps): amounts within ±<see cref="MaxValue"/> (not a
+    /// number: 0), at most <see cref="MaxTouches"/> fingers, <see cref="MaxTypedBytes"/> of typed text and
+    /// <see cref="MaxPadNameBytes"/> of a controller's name. The frame start calls it before anything reads the state.</summary>
+    public void Bound()
+    {
+        mouseDelta = Bound(mouseDelta);
+        scroll = Bound(scroll);
+        mousePosition = Bound(mousePosition);
+        foreach (var p in pads)
+        {
+            p.leftStick = Bound(p.leftStick); p.rightStick = Bound(p.rightStick);
+            p.leftTrigger = Bound(p.leftTrigger); p.rightTrigger = Bound(p.rightTrigger);
+            p.name = Cut(p.name, MaxPadNameBytes);
+        }
+        if (touches.Count > MaxTouches) touches.RemoveRange(MaxTouches, touches.Count - MaxTouches);
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if (Bound(t.position) != t.position) touches[i] = t with { position = Bound(t.position) };
+        }
+        typed = Cut(typed, MaxTypedBytes);
+    }
+
+    private static float Bound(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, -MaxValue, MaxValue);
+    private static Vector2 Bound(Vector2 v) => new(Bound(v.X), Bound(v.Y));
+
+    // Text cut to a number of UTF-8 bytes, never inside a character.
+    private static string Cut(string s, int maxBytes)
+    {
+        if (s.Length * 3 <= maxBytes || System.Text.Encoding.UTF8.GetByteCount(s) <= maxBytes) return s;
+        int bytes = 0, i = 0;
+        while (i < s.Length)
+        {
+            int step = char.IsSurrogatePair(s, i) ? 2 : 1;
+            int size = step == 2 ? 4 : s[i] < 0x80 ? 1 : s[i] < 0x800 ? 2 : 3;
+            if (bytes + size > maxBytes) break;
+            bytes += size;
+            i += step;
+        }
+        return s[..i];
     }
 
     /// <summary>True when a key is held; side-less modifiers answer to either side.</summary>

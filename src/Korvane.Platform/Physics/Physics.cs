@@ -42,6 +42,17 @@ public static class Physics
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
         => PhysicsWorld.Current.RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, q);
 
+    /// <summary>The hit RaycastAll would list first, among the colliders <paramref name="where"/> accepts (all when null),
+    /// without walking the rest of the ray.</summary>
+    public static bool RaycastFirst(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, Predicate<Collider>? where = null,
+        QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.Current.RaycastFirst(ray.origin, ray.direction, out hit, maxDistance, layerMask, where, q);
+
+    /// <summary>The hit RaycastAll would list last, among the colliders <paramref name="where"/> accepts (all when null).</summary>
+    public static bool RaycastLast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, Predicate<Collider>? where = null,
+        QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.Current.RaycastLast(ray.origin, ray.direction, out hit, maxDistance, layerMask, where, q);
+
     /// <summary>Like RaycastAll without allocating: writes the nearest hits, nearest first, into results and returns their count.</summary>
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)

@@ -121,22 +121,7 @@ public sealed partial class PhysicsWorld
         foreach (var proxy in candidates)
         {
             if (!Accepts(proxy)) continue;
-            float t; Vector3 normal;
-            if (proxy is ColliderBoxShape box)
-            {
-                box.Owner.ShapePose(box, out var pos, out var rot, out bool turned);
-                var inv = Quaternion.Conjugate(rot);
-                var o = turned ? Vector3.Transform(origin - pos, inv) : origin - pos;
-                var d = turned ? Vector3.Transform(direction, inv) : direction;
-                if (!FastShapes.RayBox(o, d, box.Half, maxDistance, out t, out var local)) continue;
-                normal = turned ? Vector3.Transform(local, rot) : local;
-            }
-            else
-            {
-                if (proxy is not IRayCastable rc || !rc.RayCast(jo, jd, out var jn, out t)) continue;
-                if (IsZero(jn) || !(t < maxDistance)) continue;
-                normal = JConv.V(jn);
-            }
+            if (!RayShape(proxy, origin, direction, jo, jd, maxDistance, out float t, out var normal)) continue;
             AddRayHit(((IColliderShape)proxy).Owner, normal, t);
         }
         candidates.Clear();
@@ -149,6 +134,27 @@ public sealed partial class PhysicsWorld
             allHits[j + 1] = h;
         }
         return allHitCount;
+    }
+
+    /// <summary>Where a ray meets one shape within the distance; boxes in closed form.</summary>
+    private static bool RayShape(IDynamicTreeProxy proxy, Vector3 origin, Vector3 direction, in JVector jo, in JVector jd, float maxDistance,
+        out float t, out Vector3 normal)
+    {
+        if (proxy is ColliderBoxShape box)
+        {
+            box.Owner.ShapePose(box, out var pos, out var rot, out bool turned);
+            var inv = Quaternion.Conjugate(rot);
+            var o = turned ? Vector3.Transform(origin - pos, inv) : origin - pos;
+            var d = turned ? Vector3.Transform(direction, inv) : direction;
+            if (!FastShapes.RayBox(o, d, box.Half, maxDistance, out t, out var local)) { normal = default; return false; }
+            normal = turned ? Vector3.Transform(local, rot) : local;
+            return true;
+        }
+        normal = default;
+        if (proxy is not IRayCastable rc || !rc.RayCast(jo, jd, out var jn, out t)) { t = 0f; return false; }
+        if (IsZero(jn) || !(t < maxDistance)) return false;
+        normal = JConv.V(jn);
+        return true;
     }
 
     private static bool Before(in AllHit a, in AllHit b) => a.Distance != b.Distance ? a.Distance < b.Distance : a.Collider.id < b.Collider.id;

@@ -57,9 +57,12 @@ public sealed partial class PhysicsWorld
         return into.Count;
     }
 
-    private static bool SegmentTouches(in TreeBox b, Vector3 o, Vector3 inv, float maxT)
+    private static bool SegmentTouches(in TreeBox b, Vector3 o, Vector3 inv, float maxT) => SegmentSpan(b, o, inv, maxT, out _, out _);
+
+    /// <summary>Whether a segment touches a tree box, and where it enters and leaves it.</summary>
+    private static bool SegmentSpan(in TreeBox b, Vector3 o, Vector3 inv, float maxT, out float enter, out float exit)
     {
-        float enter = 0f, exit = maxT;
+        enter = 0f; exit = maxT;
         return Slab(b.Min.X, b.Max.X, o.X, inv.X, ref enter, ref exit)
             && Slab(b.Min.Y, b.Max.Y, o.Y, inv.Y, ref enter, ref exit)
             && Slab(b.Min.Z, b.Max.Z, o.Z, inv.Z, ref enter, ref exit);

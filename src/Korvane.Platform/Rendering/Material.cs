@@ -28,8 +28,23 @@ public sealed class Material
         }
     }
 
+    private Surface surf;
+
+    /// <summary>The pattern the finished look lays over the colour.</summary>
+    public Surface surface
+    {
+        get => surf;
+        set
+        {
+            if (surf == value) return;
+            surf = value;
+            if (users == null) return;
+            for (int i = 0; i < users.Count; i++) RenderRegistry.Refresh(users[i]);
+        }
+    }
+
     /// <summary>A copy with the same values and no renderers attached.</summary>
-    public Material Clone() => new(col) { name = name };
+    public Material Clone() => new(col) { name = name, surf = surf };
 
     internal void AddUser(MeshRenderer r) => (users ??= new List<MeshRenderer>(1)).Add(r);
 

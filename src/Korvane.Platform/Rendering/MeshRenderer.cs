@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Platform.Rendering;
@@ -43,6 +44,26 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Shortcut to the material's colour.</summary>
     public Color color { get => mat.color; set => mat.color = value; }
+
+    private Matrix4x4? visual;
+    private float flashAmount;
+
+    /// <summary>A transform applied after the object's own when drawing only (colliders and queries never see it), in
+    /// world space; null for none. While set, the renderer draws on its own rather than in a batch.</summary>
+    public Matrix4x4? visualTransform
+    {
+        get => visual;
+        set { if (visual == value) return; bool had = hasVisualEffect; visual = value; if (had != hasVisualEffect) RenderRegistry.Refresh(this); }
+    }
+
+    /// <summary>How far towards white the renderer draws, 0 to 1, for a moment's flash (drawing only).</summary>
+    public float flash
+    {
+        get => flashAmount;
+        set { value = Math.Clamp(value, 0f, 1f); if (flashAmount == value) return; bool had = hasVisualEffect; flashAmount = value; if (had != hasVisualEffect) RenderRegistry.Refresh(this); }
+    }
+
+    internal bool hasVisualEffect => visual != null || flashAmount > 0f;
 
     /// <summary>A hint that the object rarely moves or changes: opaque static renderers are merged into batches.</summary>
     public bool isStatic

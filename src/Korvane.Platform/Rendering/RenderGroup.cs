@@ -152,7 +152,8 @@ internal sealed class RenderGroup
             Matrix4x4.Invert(w, out var inv);
             var nm = Matrix4x4.Transpose(inv);
             var col = r.color;
-            byte cr = ToByte(col.r), cg = ToByte(col.g), cb = ToByte(col.b), ca = ToByte(col.a);
+            // Members are opaque: the alpha byte carries the surface pattern instead (255 plain, one less per kind).
+            byte cr = ToByte(col.r), cg = ToByte(col.g), cb = ToByte(col.b), ca = (byte)(255 - (int)r.material.surface);
             var ns = m.normals; var es = MeshEdges.Of(m);
             slots.Clear();
             for (int t = 0; t < triCount; t++)

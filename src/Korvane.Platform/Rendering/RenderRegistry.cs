@@ -33,7 +33,7 @@ internal static class RenderRegistry
         var mesh = r.filter?.sharedMesh;
         bool live = r.enabled && !r.destroyed && go != null && go.activeInHierarchy && mesh != null && mesh.vertexCount > 0;
         if (!live) { LeaveGroup(r); LeaveDynamic(r); return; }
-        if (!r.isStatic || r.color.a < 0.999f) { LeaveGroup(r); JoinDynamic(r); return; }
+        if (!r.isStatic || r.color.a < 0.999f || r.hasVisualEffect) { LeaveGroup(r); JoinDynamic(r); return; }
         LeaveDynamic(r);
         var c = r.bounds.center;
         // All layers of a cell share one batch, so a cell costs a few draw calls whatever it holds; the batch keeps

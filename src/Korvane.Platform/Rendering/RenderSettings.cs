@@ -42,5 +42,7 @@ public static class RenderSettings
     {
         ambientLight = DefaultAmbient; skyColor = DefaultSky; enhancedLook = true; fillLight = DefaultFill; outlineStrength = 0.45f;
         gridLayer = -1; gridSpacing = 5f; gridOffset = 0f; gridStrength = 0.22f; gridFadeDistance = 90f;
+        RenderLook.Reset();
+        VisualItems.Reset();
     }
 }

@@ -19,9 +19,12 @@ internal static class ReplayCodec
 
     public const int MaxFrames = 10_000_000;
     public const float MaxFrameTime = 10f;
-    public const float MaxValue = 1e7f;
-    public const int MaxTouches = 64;
+    public const float MaxValue = DeviceState.MaxValue;
+    public const int MaxTouches = DeviceState.MaxTouches;
     public const int MaxScreen = 16384;
+    public const int MaxTyped = DeviceState.MaxTypedBytes;
+    public const int MaxPadName = DeviceState.MaxPadNameBytes;
+    public const int MaxExternalKey = 1 << 16;
 
     /// <summary>What one frame's records change: the devices, the screen size, the cursor capture and the focus.</summary>
     public sealed class FrameState
@@ -115,7 +118,7 @@ internal static class ReplayCodec
                 case PadDown or PadUp: ReadPadButton(r, d, tag == PadDown); break;
                 case PadAxes: ReadPadAxes(r, d); break;
                 case Touches: ReadTouches(r, d); break;
-                case Typed: d.typed = r.String(1 << 16); break;
+                case Typed: d.typed = r.String(MaxTyped); break;
                 case ScreenSize: ReadScreenSize(r, s); break;
                 case CursorLock: ReadCursorLock(r, s); break;
                 case Focus: s.focused = r.Bool(); break;
@@ -147,7 +150,7 @@ internal static class ReplayCodec
         int fam = r.Byte();
         if (!Enum.IsDefined((PadFamily)fam)) throw new FormatException($"controller family {fam} does not exist");
         p.family = (PadFamily)fam;
-        p.name = r.String(256);
+        p.name = r.String(MaxPadName);
     }
 
     private static void ReadPadButton(ByteReader r, DeviceState d, bool down)
@@ -209,7 +212,7 @@ internal static class ReplayCodec
 
     private static void ReadExternal(ByteReader r, List<KeyValuePair<string, string?>>? externals)
     {
-        var key = r.String(1024);
+        var key = r.String(MaxExternalKey);
         string? value = r.Bool() ? r.String(int.MaxValue) : null;
         externals?.Add(new(key, value));
     }

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Korvane.Platform.Core;
 
 namespace Korvane.Platform.Replay;
 
@@ -12,6 +13,12 @@ public sealed class ReplayFile
     public const long MaxFileBytes = 512L * 1024 * 1024;
     /// <summary>Largest inflated size, in bytes.</summary>
     public const int MaxInflatedBytes = 1 << 30;
+
+    private static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
+
+    // A byte-order mark that a text tool put in front of the version is skipped, as text readers skip it.
+    private static byte[] WithoutBom(byte[] bytes) =>
+        bytes.Length >= 11 && bytes.AsSpan(0, 3).SequenceEqual(Bom) && bytes.AsSpan(7, 4).SequenceEqual(ReplayCodec.Magic) ? bytes[3..] : bytes;
 
     internal byte[] data = Array.Empty<byte>();
     internal int dataLength;
@@ -31,19 +38,22 @@ public sealed class ReplayFile
     /// <summary>Reads and checks a replay file; throws <see cref="ReplayFormatException"/> naming the file and the problem.</summary>
     public static ReplayFile Load(string path)
     {
-        byte[] bytes;
+        if (!File.Exists(path)) throw new ReplayFormatException($"{path}: replay file not found");
+        return Parse(ReadBytes(path), path);
+    }
+
+    // A regular file within the size limit (a device reports no length and a pipe blocks, so neither is opened).
+    private static byte[] ReadBytes(string path)
+    {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayFormatException($"{path}: replay file not found");
-            if (info.Length > MaxFileBytes) throw new ReplayFormatException($"{path}: file is too large for a replay ({info.Length} bytes)");
-            bytes = File.ReadAllBytes(path);
+            return BoundedFile.ReadBytes(path, MaxFileBytes)
+                ?? throw new ReplayFormatException($"{path}: file is too large for a replay (more than {MaxFileBytes} bytes)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFormatException($"{path}: cannot read the replay file: {e.Message}");
         }
-        return Parse(bytes, path);
     }
 
     /// <summary>Checks a replay held in memory; the name goes into error messages.</summary>
@@ -59,6 +69,7 @@ public sealed class ReplayFile
     // refusing the file; `end` is where they end in the inflated records.
     private static ReplayFile ParseChecked(byte[] bytes, string name, bool lenient, out int end)
     {
+        bytes = WithoutBom(bytes);
         if (bytes.Length < 8) throw new FormatException("not a replay file (too short)");
         int version = BitConverter.ToInt32(bytes, 0);
         if (!bytes.AsSpan(4, 4).SequenceEqual(ReplayCodec.Magic)) throw new FormatException("not a replay file (no replay mark after the version)");
@@ -73,12 +84,13 @@ public sealed class ReplayFile
         int storeCount = Count(r, "stored settings");
         for (int i = 0; i < storeCount; i++)
         {
-            string key = r.String(1 << 16);
+            // As long as the store file may be: whatever the store held at the start is recorded.
+            string key = r.String(BoundedFile.DefaultLimit);
             object value = r.Byte() switch
             {
                 0 => r.Int(),
                 1 => r.Float(),
-                2 => r.String(1 << 24),
+                2 => r.String(BoundedFile.DefaultLimit),
                 var k => throw new FormatException($"stored setting '{key}' has an unknown kind {k}"),
             };
             h.store.Add(new(key, value));
@@ -136,19 +148,18 @@ public sealed class ReplayFile
     /// <summary>Turns the file a session left behind when it ended abruptly (`NAME.kvr.part`) into a replay of the frames
     /// it holds up to the last complete one, written to <paramref name="path"/>. Returns the frames kept; throws
     /// <see cref="ReplayFormatException"/> when not even the header can be read.</summary>
-    public static int Recover(string partPath, string path)
+    public static int Recover(string partPath, string path) => Recover(partPath, path, out _);
+
+    /// <summary>As <see cref="Recover(string, string)"/>; <paramref name="written"/> is the file made, which is the next
+    /// free name ("NAME_2.kvr", ...) when <paramref name="path"/> is taken.</summary>
+    public static int Recover(string partPath, string path, out string written)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(partPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException($"{partPath}: cannot read the replay file: {e.Message}");
-        }
+        var bytes = WithoutBom(ReadBytes(partPath));
         ReplayFile f;
         int end;
         try { f = ParseChecked(bytes, partPath, lenient: true, out end); }
         catch (FormatException e) { throw new ReplayFormatException($"{partPath}: {e.Message}"); }
-        Storage.AtomicFile.Write(path, s =>
+        written = Storage.AtomicFile.WriteNew(n => ReplayRecorder.NumberedName(path, n), s =>
         {
             s.Write(bytes, 0, 8);
             using var z = new DeflateStream(s, CompressionLevel.Optimal, leaveOpen: true);
@@ -161,7 +172,7 @@ public sealed class ReplayFile
 
     private static (byte[], int) Inflate(byte[] bytes, bool lenient)
     {
-        var buf = new byte[Math.Max(1 << 16, bytes.Length * 4)];
+        var buf = new byte[(int)Math.Clamp(bytes.Length * 4L, 1 << 16, MaxInflatedBytes)];
         int n = 0;
         try
         {

@@ -10,7 +10,10 @@ namespace Korvane.Platform.Replay;
 /// beside its final name and renamed when the run ends, so a finished replay is never half-written.</summary>
 public sealed class ReplayRecorder : IDisposable
 {
-    private readonly string path, partPath;
+    private readonly Func<int, string> nameFor;
+    private string path;
+    private readonly string partPath;
+    private int nameIndex;
     private readonly FileStream file;
     private readonly DeflateStream deflate;
     private readonly BinaryWriter w;
@@ -28,18 +31,41 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>The file the replay ends up in.</summary>
     public string Path => path;
 
-    private ReplayRecorder(string path, ReplayHeader header)
+    private ReplayRecorder(Func<int, string> nameFor, ReplayHeader header)
     {
-        this.path = System.IO.Path.GetFullPath(path);
-        partPath = this.path + ".part";
-        var dir = System.IO.Path.GetDirectoryName(this.path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        file = new FileStream(partPath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
-        file.Write(BitConverter.GetBytes(ReplayCodec.Version));
-        file.Write(ReplayCodec.Magic);
+        this.nameFor = n => System.IO.Path.GetFullPath(nameFor(n));
+        path = partPath = "";
+        for (nameIndex = 1; ; nameIndex++)
+        {
+            path = this.nameFor(nameIndex);
+            partPath = path + ".part";
+            var dir = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (nameIndex > MaxNames) throw new IOException($"no free name for {this.nameFor(1)}");
+            if (File.Exists(path)) continue;
+            // Made new, so a second game starting in the same second takes the next name instead of writing into this file.
+            try { file = new FileStream(partPath, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 1 << 16); break; }
+            catch (IOException) when (nameIndex < MaxNames && (File.Exists(partPath) || new FileInfo(partPath).LinkTarget != null)) { }
+        }
         deflate = new DeflateStream(file, CompressionLevel.Optimal, leaveOpen: true);
         w = new BinaryWriter(deflate);
         pendingWriter = new BinaryWriter(pending);
+        try { WriteHeader(header); }
+        catch
+        {
+            // A full disk at the start: no half-made file is left for the next start to call damaged.
+            try { file.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            try { File.Delete(partPath); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        // The state before the first frame: nothing held, the default screen.
+        last.width = 1280; last.height = 720;
+    }
+
+    private void WriteHeader(ReplayHeader header)
+    {
+        file.Write(BitConverter.GetBytes(ReplayCodec.Version));
+        file.Write(ReplayCodec.Magic);
         w.Write(header.seed);
         w.Write(header.store.Count);
         foreach (var (key, value) in header.store)
@@ -54,19 +80,37 @@ public sealed class ReplayRecorder : IDisposable
         }
         w.Write(header.attachments.Count);
         foreach (var (key, value) in header.attachments) { w.Write(key); w.Write(value); }
-        // The state before the first frame: nothing held, the default screen.
-        last.width = 1280; last.height = 720;
+        // The header reaches the disk at once, so even a session killed in its first second leaves a replay.
+        w.Flush();
+        deflate.Flush();
+        file.Flush();
     }
 
-    /// <summary>Starts recording into <paramref name="path"/>; null (with a logged message) when the file cannot be made.</summary>
-    public static ReplayRecorder? Start(string path, ReplayHeader header)
+    /// <summary>Names tried for one recording before it gives up.</summary>
+    public const int MaxNames = 10_000;
+
+    /// <summary>Starts recording into <paramref name="path"/>, or "NAME_2.kvr", "NAME_3.kvr", ... when that name is
+    /// taken; null (with a logged message) when the file cannot be made.</summary>
+    public static ReplayRecorder? Start(string path, ReplayHeader header) => Start(n => NumberedName(path, n), header);
+
+    /// <summary>Starts recording into the first name of <paramref name="nameFor"/> (for 1, 2, 3, ...) that no file holds;
+    /// null (with a logged message) when the file cannot be made.</summary>
+    public static ReplayRecorder? Start(Func<int, string> nameFor, ReplayHeader header)
     {
-        try { return new ReplayRecorder(path, header); }
+        try { return new ReplayRecorder(nameFor, header); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"This session is not recorded: cannot write {path}: {e.Message}");
+            Debug.LogWarning($"This session is not recorded: cannot write {nameFor(1)}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>"NAME.kvr" for 1, then "NAME_2.kvr", "NAME_3.kvr", ...</summary>
+    public static string NumberedName(string path, int n)
+    {
+        if (n == 1) return path;
+        var ext = System.IO.Path.GetExtension(path);
+        return path[..^ext.Length] + $"_{n}" + ext;
     }
 
     /// <summary>Notes a call from outside the devices; it is replayed before the next frame.</summary>
@@ -94,6 +138,8 @@ public sealed class ReplayRecorder : IDisposable
     public float Capture(float frameTime, DeviceState devices)
     {
         if (failed || finished) return frameTime;
+        // Longer than a replay keeps (a stall of the machine): the frame loop takes at most a third of a second anyway.
+        frameTime = float.IsNaN(frameTime) ? 0 : Math.Clamp(frameTime, 0, ReplayCodec.MaxFrameTime);
         try
         {
             w.Write(ReplayCodec.Frame);
@@ -138,13 +184,37 @@ public sealed class ReplayRecorder : IDisposable
             }
             deflate.Dispose();
             file.Flush(true);
-            file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!failed) Debug.LogWarning($"The replay {path} could not be finished: {e.Message}");
+            failed = true;
+        }
+        // A full disk refuses the last bytes again as the file closes; what it holds is no replay then.
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failed = true; }
+        try
+        {
             if (failed) File.Delete(partPath);
-            else File.Move(partPath, path, true);
+            else MoveIntoPlace();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"The replay {path} could not be finished: {e.Message}");
+        }
+    }
+
+    // The rename never replaces a replay: a name another game took meanwhile moves this one on to the next.
+    private void MoveIntoPlace()
+    {
+        for (string first = path; ; path = nameFor(++nameIndex))
+        {
+            if (Storage.AtomicFile.MoveNoReplace(partPath, path))
+            {
+                if (path != first) Debug.Log($"The replay {first} was taken meanwhile; this session's replay is {path}.");
+                return;
+            }
+            if (nameIndex >= MaxNames) throw new IOException($"no free name for {first}");
         }
     }
 

@@ -11,20 +11,25 @@ public static class ReplaySession
     /// <summary>True while a replay plays: the game reads from the recording and writes no files of the player's.</summary>
     public static bool IsPlaying => Player != null;
 
-    /// <summary>Reads a text from outside the run (a file): recorded while recording, taken from the recording while
-    /// playing (falling back to reading when the recording does not hold it), else just read.</summary>
+    /// <summary>Reads a text from outside the run (a file, the clipboard): recorded while recording, taken from the
+    /// recording while playing, else just read. Playback never reads: a text the recording does not hold at this point
+    /// (the run went out of step, or the replay was made to name another file) is null, as a file that is not there.</summary>
     public static string? ReadExternal(string key, Func<string?> read)
     {
-        if (Player != null)
-        {
-            var v = Player.External(key, out bool found);
-            return found ? v : read();
-        }
-        var value = read();
+        if (Player != null) return Player.External(key, out _);
+        // A read inside another (the build code page reads the clipboard, which goes through here too) is part of the
+        // outer one: only the outer text is recorded, since playback hands that back without reading.
+        if (reading) return read();
+        string? value;
+        reading = true;
+        try { value = read(); }
+        finally { reading = false; }
         Recorder?.External(key, value);
         return value;
     }
 
+    private static bool reading;
+
     /// <summary>Forgets the recorder and player (they are not closed); for tests and resets.</summary>
-    public static void Reset() { Recorder = null; Player = null; }
+    public static void Reset() { Recorder = null; Player = null; reading = false; }
 }

@@ -11,6 +11,10 @@ public static class SettingsStore
     private readonly record struct Entry(Kind kind, int i, float f, string? s);
 
     private static readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    // What this game changed since its last save (null: deleted), so a save changes only those keys in the file as it
+    // is then: another game on the same file keeps the keys it wrote meanwhile.
+    private static readonly Dictionary<string, Entry?> changed = new(StringComparer.Ordinal);
+    private static bool clearedAll;
     private static string? path;
     // Where saves go: the file itself, or the final target when the store is a symbolic link.
     private static string? writePath;
@@ -64,6 +68,8 @@ public static class SettingsStore
     public static void Open(string? file)
     {
         values.Clear();
+        changed.Clear();
+        clearedAll = false;
         dirty = false;
         writeWarned = false;
         readOnly = false;
@@ -87,8 +93,12 @@ public static class SettingsStore
             path = writePath = null;
             return;
         }
-        RemoveStaleTemp(path);
-        if (writePath != path) RemoveStaleTemp(writePath);
+        using (Lock(writePath))
+        {
+            // Under the lock: a temporary file is stale only when no other game is saving.
+            RemoveStaleTemp(path);
+            if (writePath != path) RemoveStaleTemp(writePath);
+        }
         if (!File.Exists(writePath)) return;
         if (!IsWritable(writePath))
         {
@@ -166,6 +176,7 @@ public static class SettingsStore
         {
             File.Move(writePath!, aside);
             Debug.LogWarning($"Settings store {Quote.Path(path)} is unreadable ({Quote.Text(why)}); kept it as {aside} and started with defaults.");
+            KeepNewest(writePath!, KeptCorrupt);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -174,7 +185,25 @@ public static class SettingsStore
         }
     }
 
-    private static bool TryParse(string text, out Dictionary<string, Entry> result, out string why)
+    /// <summary>Unreadable store files kept aside; older ones are removed when another goes aside.</summary>
+    public const int KeptCorrupt = 20;
+
+    private static void KeepNewest(string file, int kept)
+    {
+        var dir = Path.GetDirectoryName(file)!;
+        try
+        {
+            // The names end in the time they went aside, so they sort by it.
+            var old = Directory.GetFiles(dir, Path.GetFileName(file) + ".corrupt-*").OrderByDescending(f => f, StringComparer.Ordinal).Skip(kept);
+            foreach (var f in old) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Settings store: cannot remove old unreadable copies in {dir} ({e.Message}).");
+        }
+    }
+
+    private static bool TryParse(string text, out Dictionary<string, Entry> result, out string why, bool quiet = false)
     {
         result = new Dictionary<string, Entry>(StringComparer.Ordinal);
         why = "";
@@ -194,13 +223,13 @@ public static class SettingsStore
                 {
                     case "int" when member.Value.ValueKind == JsonValueKind.Number:
                         if (member.Value.TryGetInt32(out var i)) result[p.Name] = new Entry(Kind.Int, i, 0, null);
-                        else BadNumber(p.Name, member.Value);
+                        else if (!quiet) BadNumber(p.Name, member.Value);
                         break;
                     case "float" when member.Value.ValueKind == JsonValueKind.Number:
                         // A float that does not fit (1e39, 1e400) would make every value derived from it infinite.
                         if (member.Value.TryGetDouble(out var d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue)
                             result[p.Name] = new Entry(Kind.Float, 0, (float)d, null);
-                        else BadNumber(p.Name, member.Value);
+                        else if (!quiet) BadNumber(p.Name, member.Value);
                         break;
                     case "string" when member.Value.ValueKind == JsonValueKind.String:
                         result[p.Name] = new Entry(Kind.String, 0, 0, member.Value.GetString()); break;
@@ -243,6 +272,7 @@ public static class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         if (values.TryGetValue(key, out var old) && old.Equals(e)) return;
         values[key] = e;
+        changed[key] = e;
         dirty = true;
     }
 
@@ -253,9 +283,9 @@ public static class SettingsStore
     /// <summary>True when the key holds any value.</summary>
     public static bool HasKey(string key) => values.ContainsKey(key);
     /// <summary>Removes one key.</summary>
-    public static void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
+    public static void DeleteKey(string key) { if (values.Remove(key)) { changed[key] = null; dirty = true; } }
     /// <summary>Removes every key.</summary>
-    public static void DeleteAll() { if (values.Count > 0) { values.Clear(); dirty = true; } }
+    public static void DeleteAll() { if (values.Count > 0) { values.Clear(); changed.Clear(); clearedAll = true; dirty = true; } }
     /// <summary>The stored keys.</summary>
     public static IEnumerable<string> Keys => values.Keys;
 
@@ -266,6 +296,7 @@ public static class SettingsStore
     public static void SaveIfDirty() { if (dirty) Save(); }
 
     /// <summary>Writes the file atomically: a new temporary file beside it, flushed, then renamed over the old one.
+    /// The keys this game changed are written into the file as it is now, so another game's saves in between are kept.
     /// A read-only store is never written.</summary>
     public static void Save()
     {
@@ -273,21 +304,25 @@ public static class SettingsStore
         if (path == null || writePath == null || readOnly) return;
         var tmp = writePath + ".tmp";
         bool created = false;
+        IDisposable? held = null;
         try
         {
             var dir = Path.GetDirectoryName(writePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            held = Lock(writePath);
             // CreateNew refuses an existing name, a symbolic link included, so nothing planted there is followed.
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 created = true;
-                var bytes = Serialize();
+                var bytes = Serialize(Merged());
                 fs.Write(bytes);
                 fs.Flush(true);
             }
             if (!OperatingSystem.IsWindows() && File.Exists(writePath)) File.SetUnixFileMode(tmp, File.GetUnixFileMode(writePath));
             File.Move(tmp, writePath, true);
             created = false;
+            changed.Clear();
+            clearedAll = false;
             SaveCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -299,16 +334,54 @@ public static class SettingsStore
         {
             // A full disk leaves a partial temporary file: remove it, but only if this save made it.
             if (created) try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            held?.Dispose();
         }
     }
 
-    private static byte[] Serialize()
+    // The file's values as they are now, with this game's changes put in; this game's values when the file is gone or
+    // cannot be read.
+    private static Dictionary<string, Entry> Merged()
+    {
+        if (clearedAll || !File.Exists(writePath)) return values;
+        string? text;
+        try { text = BoundedFile.ReadText(writePath!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return values; }
+        if (text == null || !TryParse(text, out var disk, out _, quiet: true)) return values;
+        foreach (var (key, e) in changed)
+        {
+            if (e is Entry v) disk[key] = v;
+            else disk.Remove(key);
+        }
+        return disk;
+    }
+
+    /// <summary>Longest wait for another game's save to finish.</summary>
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
+
+    // Two games on one store take turns at reading and writing it: a lock file beside it, held while a save runs. It is
+    // never removed (a game waiting on the old file would otherwise take a lock nobody else sees). Without a lock in time
+    // (a folder that takes no new file, a game stuck in a save) the save goes on without it.
+    private static IDisposable? Lock(string file)
+    {
+        var lockPath = file + ".lock";
+        var until = DateTime.UtcNow + LockWait;
+        while (true)
+        {
+            try { return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (UnauthorizedAccessException) { return null; }
+            // Held by another game's save (the file is there): wait for it; anything else (no folder) gives up at once.
+            catch (IOException) when (DateTime.UtcNow < until && File.Exists(lockPath)) { Thread.Sleep(2); }
+            catch (IOException) { return null; }
+        }
+    }
+
+    private static byte[] Serialize(Dictionary<string, Entry> entries)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var kv in values.OrderBy(k => k.Key, StringComparer.Ordinal))
+            foreach (var kv in entries.OrderBy(k => k.Key, StringComparer.Ordinal))
             {
                 w.WritePropertyName(kv.Key);
                 w.WriteStartObject();

@@ -10,13 +10,19 @@ public static class Clipboard
     /// <summary>Writes the real clipboard; null: the in-memory one.</summary>
     public static Action<string>? Writer { get; set; }
 
+    /// <summary>What a read goes through, given the plain read: the session's replay, which records the text a frame read
+    /// and hands it back in playback instead of the viewer's own clipboard. Null: read directly.</summary>
+    public static Func<Func<string>, string>? ReadThrough { get; set; }
+
     /// <summary>The clipboard's text ("" when it holds none).</summary>
     public static string text
     {
-        get => Reader != null ? Reader() ?? "" : memory;
+        get => ReadThrough != null ? ReadThrough(Read) ?? "" : Read();
         set { if (Writer != null) Writer(value ?? ""); else memory = value ?? ""; }
     }
 
-    /// <summary>Empties the in-memory clipboard.</summary>
-    public static void Reset() { memory = ""; }
+    private static string Read() => Reader != null ? Reader() ?? "" : memory;
+
+    /// <summary>Empties the in-memory clipboard and forgets what reads go through.</summary>
+    public static void Reset() { memory = ""; ReadThrough = null; }
 }

@@ -27,6 +27,10 @@ public class BuildFileTests : TempFolder
         { "{\"version\":1}", "no \"pieces\"" },
         { "{\"version\":1,\"pieces\":[" + Wall.Replace("Wall", "Tower") + "]}", "piece 0: unknown piece type" },
         { "{\"version\":1,\"pieces\":[" + Wall.Replace("Wall", "7") + "]}", "piece 0: unknown piece type" },
+        // Only the exact names: the enum's parser would take these (a comma list is the flags' sum, a roof).
+        { "{\"version\":1,\"pieces\":[" + Wall.Replace("Wall", "Floor, Ramp") + "]}", "piece 0: unknown piece type" },
+        { "{\"version\":1,\"pieces\":[" + Wall.Replace("Wall", "Wall,Floor") + "]}", "piece 0: unknown piece type" },
+        { "{\"version\":1,\"pieces\":[" + Wall.Replace("Wall", " Wall") + "]}", "piece 0: unknown piece type" },
         { "{\"version\":1,\"pieces\":[" + Wall.Replace("[2.5,1.75,5]", "[2.5,1e39,5]") + "]}", "position[1]" },
         { "{\"version\":1,\"pieces\":[" + Wall.Replace("[2.5,1.75,5]", "[2.5,1.75,5e7]") + "]}", "out of range" },
         { "{\"version\":1,\"pieces\":[" + Wall.Replace("[0,90,0]", "[0,90]") + "]}", "\"euler\" is not a list of three numbers" },

@@ -85,4 +85,26 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(error, text.Contains("error: an error line"));
         Assert.True(Debug.Contains("an info line"), "the memory log keeps every level");
     }
+
+    [Fact]
+    public void A_second_game_in_the_folder_logs_to_a_file_of_its_own_and_leaves_the_first_one_alone()
+    {
+        Debug.OpenFile(dir);
+        Debug.Log("first game");
+        Debug.CloseFile();
+        // The first game still runs: it holds the folder's log name.
+        using (new FileStream(Path.Combine(dir, "korvane.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            for (int run = 0; run < 2; run++)
+            {
+                Debug.OpenFile(dir);
+                Debug.Log($"second game, run {run}");
+                Debug.CloseFile();
+            }
+        }
+        Assert.EndsWith("first game", Assert.Single(Read(LogPath)));
+        Assert.False(File.Exists(LogPath + ".1"));
+        Assert.EndsWith("second game, run 1", Read(Path.Combine(dir, "korvane-2.log"))[^1]);
+        Assert.EndsWith("second game, run 0", Read(Path.Combine(dir, "korvane-2.log.1"))[^1]);
+    }
 }

@@ -25,6 +25,14 @@ public sealed class ScriptInputTests : IDisposable
     [InlineData("resize 1280 99999999999", "is not a whole number")]
     [InlineData("player 1e39 0 0", "is not a number")]
     [InlineData("look NaN 0", "is not a number")]
+    // Beyond what a replay of the run keeps.
+    [InlineData("mouse 2e7 0", "out of range (at most 1e7 either way)")]
+    [InlineData("scroll -1e9", "out of range")]
+    [InlineData("pointer 30000000 5", "out of range")]
+    [InlineData("pad stick left 1e8 0", "out of range")]
+    [InlineData("touch down 1 5 -2e7", "out of range")]
+    [InlineData("player 0 0 1.5e7", "out of range")]
+    [InlineData("look 0 -20000000", "out of range")]
     public void Bad_arguments_are_refused_with_the_line(string text, string message)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse("frames 1\n" + text, "s.txt"));
@@ -63,6 +71,16 @@ public sealed class ScriptInputTests : IDisposable
     }
 
     [Fact]
+    public void A_script_file_with_a_byte_order_mark_runs()
+    {
+        var path = Path.Combine(dir, "bom.txt");
+        File.WriteAllText(path, "frames 3\nquit\n", new System.Text.UTF8Encoding(true));
+        var s = ScriptRunner.Load(path);
+        for (int i = 0; i < 3; i++) Assert.True(s.BeforeFrame());
+        Assert.False(s.BeforeFrame());
+    }
+
+    [Fact]
     public void A_script_file_over_16_MB_is_refused_without_reading_it_all()
     {
         var big = Path.Combine(dir, "big.txt");
@@ -90,7 +108,7 @@ public sealed class ScriptInputTests : IDisposable
     public void A_dump_or_screenshot_onto_a_folder_is_an_error_and_the_run_goes_on()
     {
         // Disks are refused by the same file-type test; no test writes near a real one.
-        Assert.True(Korvane.Platform.Storage.FileKind.IsDiskOrFolder(dir));
+        Assert.True(Korvane.Platform.Core.FileKind.IsDiskOrFolder(dir));
         var script = ScriptRunner.Parse($"frames 1\ndump {dir}\nscreenshot {dir}\nframes 1", "s.txt");
         script.Hooks.Screenshot = _ => throw new InvalidOperationException("must not be asked");
         Assert.Equal(2, HeadlessHost.Run(script, null));

@@ -62,6 +62,8 @@ public class WindowRenderTests : IDisposable
     public void A_red_cube_at_plus_x_shows_in_the_right_half_over_sky_and_ground_in_their_colours()
     {
         Scene();
+        // The sky of the readable look is the clear colour alone (the finished look's gradient is checked below).
+        RenderLook.enabled = false;
         Solid("Cube", MeshFactory.Box(Vector3.One), new Vector3(2, 1, 0), Color.red);
         var shot = Shoot("cube");
         Assert.Equal((1280, 720), (shot.w, shot.h));
@@ -78,6 +80,50 @@ public class WindowRenderTests : IDisposable
         // Up is up: sky above the horizon, ground below it.
         var low = At(shot, 100, 700);
         Assert.True(low.g > low.b, $"bottom row {low} is not ground");
+    }
+
+    private static int Sum((int r, int g, int b) c) => c.r + c.g + c.b;
+
+    private static double Away((int r, int g, int b) c, Vector3 rgb) =>
+        Math.Abs(c.r - rgb.X * 255) + Math.Abs(c.g - rgb.Y * 255) + Math.Abs(c.b - rgb.Z * 255);
+
+    [WindowFact]
+    public void The_finished_look_has_a_sky_gradient_haze_and_sun_shadows_and_the_performance_mode_a_blob_instead()
+    {
+        Scene();
+        // The sun from the left (travelling +x and down): a tall box's shadow falls to its right on the ground.
+        Light.sun!.transform.eulerAngles = new Vector3(40, 90, 0);
+        Solid("Tower", MeshFactory.Box(new Vector3(1.5f, 3, 1.5f)), new Vector3(-1.5f, 1.5f, 2), Color.white, isStatic: true);
+        // A crate that is not batched casts through the small map round the focus.
+        Solid("Crate", MeshFactory.Box(new Vector3(1, 2, 1)), new Vector3(-4, 1, -1), Color.white);
+        var focus = new GameObject("Focus");
+        focus.transform.position = new Vector3(1, 0, -2);
+        RenderLook.focus = focus.transform;
+        RenderLook.adaptive = false;
+        RenderLook.hazeStart = 20; RenderLook.hazeEnd = 100;
+        var shot = Shoot("look");
+
+        // Deeper blue high up than just above the horizon.
+        var top = At(shot, 1200, 5); var low = At(shot, 1200, 330);
+        Assert.True(Sum(top) < Sum(low) - 30 && top.b > top.r, $"sky {top} over {low}");
+        // Far ground (about 115 m off, past the haze's end) takes the horizon colour; the ground at the feet keeps its own.
+        var horizon = SceneRenderer.SkyColours().horizon;
+        Assert.True(Away(At(shot, 640, 368), horizon) < 30, $"no haze: {At(shot, 640, 368)} far");
+        Assert.True(Away(At(shot, 640, 700), horizon) > 150, $"haze at the feet: {At(shot, 640, 700)}");
+        // Ground 8 m ahead: in the tower's shadow on its right, in the sun on its left.
+        var shadowed = At(shot, 718, 477); var lit = At(shot, 328, 477);
+        Assert.True(Sum(shadowed) < Sum(lit) * 0.85, $"shadow {shadowed} vs sun {lit}");
+        var crateShadow = At(shot, 353, 547); var crateLit = At(shot, 640, 547);
+        Assert.True(Sum(crateShadow) < Sum(crateLit) * 0.85, $"crate's shadow {crateShadow} vs sun {crateLit}");
+        // Nothing under the focus while the shadow map is in use.
+        var underFocus = At(shot, 796, 594); var beside = At(shot, 406, 594);
+        Assert.True(Math.Abs(Sum(underFocus) - Sum(beside)) < 25, $"{underFocus} under the focus, {beside} beside it");
+
+        RenderLook.performanceMode = true;
+        var fast = Shoot("look_performance");
+        Assert.True(Math.Abs(Sum(At(fast, 718, 477)) - Sum(At(fast, 328, 477))) < 25, "the tower still casts in the performance mode");
+        Assert.True(Math.Abs(Sum(At(fast, 353, 547)) - Sum(At(fast, 640, 547))) < 25, "the crate still casts in the performance mode");
+        Assert.True(Sum(At(fast, 796, 594)) < Sum(At(fast, 406, 594)) * 0.85, "no blob under the focus");
     }
 
     [WindowFact]

@@ -108,7 +108,7 @@ public class ClosedFormQueryTests : PhysicsScene
     }
 
     /// <summary>Mixed shapes, some turned, some on a moving body; returns every collider.</summary>
-    private static List<Collider> MixedScene(Random rng)
+    internal static List<Collider> MixedScene(Random rng)
     {
         var all = new List<Collider>();
         Vector3 P() => new((float)rng.NextDouble() * 20 - 10, (float)rng.NextDouble() * 6, (float)rng.NextDouble() * 20 - 10);

@@ -1,10 +1,10 @@
 using System.Runtime.InteropServices;
 
-namespace Korvane.Platform.Storage;
+namespace Korvane.Platform.Core;
 
-/// <summary>What a path names, as far as a store file cares: .NET reports devices and pipes as ordinary files, and
+/// <summary>What a path names, as far as a file the game reads or writes cares: .NET reports devices and pipes as ordinary files, and
 /// moving `/dev/null` aside as an unreadable store would rename the system's device.</summary>
-internal static unsafe class FileKind
+public static unsafe class FileKind
 {
     [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
     private static extern int Stat(string path, byte* buffer);
