@@ -86,7 +86,7 @@ public sealed partial class PlayerBuilding
         if (!isUsingController) return Keyboard.edit.WasPressed || Touch.WasButtonPressed(TouchAction.Edit);
         var edit = Controller.edit;
         var bindings = edit.Bindings;
-        bool onAction2 = bindings.Count > 0 && bindings[0] is DeviceBindingSource { Control: PadControl.Action2 };
+        bool onAction2 = !controllerEditOnPress && bindings.Count > 0 && bindings[0] is DeviceBindingSource { Control: PadControl.Action2 };
         if (!onAction2)
         {
             if (edit.WasPressed) currentControllerEditDelay = controllerEditDelay;

@@ -74,6 +74,9 @@ public sealed partial class PlayerBuilding : Behaviour
     public float timeFromLastBuild;
     /// <summary>Delay between edit steps on a controller; used by the edit mode.</summary>
     public float controllerEditDelay = 0.15f;
+    /// <summary>A controller starts an edit on a press even where its edit button serves other things (the player's
+    /// choice; off: the hold rule).</summary>
+    public bool controllerEditOnPress;
     /// <summary>Time left of the controller edit delay; used by the edit mode.</summary>
     public float currentControllerEditDelay;
     /// <summary>Extra yaw in degrees given to ramps.</summary>

@@ -127,6 +127,9 @@ public static class CharacterScene
                 ["mouseX"] = Snapshot.Round(cam?.mouseX ?? 0),
                 ["mouseY"] = Snapshot.Round(cam?.mouseY ?? 0),
                 ["distance"] = Snapshot.Round(cam?.distance ?? 0),
+                ["fieldOfView"] = Snapshot.Round(camera.GetComponent<Camera>()?.fieldOfView ?? 0),
+                ["rightOffset"] = Snapshot.Round(cam?.rightOffset ?? 0),
+                ["defaultDistance"] = Snapshot.Round(cam?.defaultDistance ?? 0),
             };
         });
 

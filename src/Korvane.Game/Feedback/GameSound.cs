@@ -19,6 +19,26 @@ public sealed class GameSound : Behaviour
     public const float DefaultVolume = 0.7f;
 
     private static float volume = DefaultVolume;
+    private static bool muted;
+
+    /// <summary>Loudness of the game's effects under the master volume, 0 to 1.</summary>
+    public static float EffectsVolume = 1f;
+    /// <summary>Loudness of the menus' sounds under the master volume, 0 to 1.</summary>
+    public static float InterfaceVolume = 1f;
+
+    /// <summary>True while everything is silenced (the window is not focused and the player asked for that).</summary>
+    public static bool Muted => muted;
+
+    /// <summary>Silences everything or lets it sound at the master volume again.</summary>
+    public static void SetMuted(bool on)
+    {
+        if (on == muted) return;
+        muted = on;
+        AudioDevice.MasterVolume = muted ? 0f : volume;
+    }
+
+    /// <summary>The loudness an event's effect plays at before distance: the effects' or the interface's share.</summary>
+    public static float ShareFor(GameEvent kind) => kind == GameEvent.MenuClick ? InterfaceVolume : EffectsVolume;
 
     /// <summary>The loudness setting, 0 to 1.</summary>
     public static float Volume => volume;
@@ -36,16 +56,24 @@ public sealed class GameSound : Behaviour
     private static void Apply(float value)
     {
         volume = Math.Clamp(float.IsFinite(value) ? value : DefaultVolume, 0f, 1f);
-        AudioDevice.MasterVolume = volume;
+        AudioDevice.MasterVolume = muted ? 0f : volume;
     }
 
-    /// <summary>Back to the default loudness, for a new scene.</summary>
-    public static void ResetVolume() => volume = DefaultVolume;
+    /// <summary>Back to the default loudness, unmuted, for a new scene.</summary>
+    public static void ResetVolume()
+    {
+        volume = DefaultVolume;
+        muted = false;
+        EffectsVolume = InterfaceVolume = 1f;
+    }
 
     private int steps;
 
     /// <summary>The name of the last effect chosen, or "" before the first.</summary>
     public string lastPlayed = "";
+
+    /// <summary>The effects' or interface share the last effect was given (1 before the first).</summary>
+    public float lastShare = 1f;
 
     /// <summary>Effects chosen since the scene started.</summary>
     public int chosen;
@@ -73,6 +101,7 @@ public sealed class GameSound : Behaviour
         if (name == null) return;
         lastPlayed = name;
         chosen++;
+        lastShare = ShareFor(e.kind);
         if (!AudioDevice.IsReady) return;
         var mix = SoundMix.Centre;
         var cam = Camera.main;
@@ -84,7 +113,7 @@ public sealed class GameSound : Behaviour
         var clip = SoundBank.Clip(name);
         // Steps alternate a little in pitch so a run does not sound like one sample on repeat.
         float pitch = e.kind == GameEvent.Footstep ? StepPitch[steps++ % StepPitch.Length] : 1f;
-        AudioDevice.Play(mix.behind ? clip.Muffled : clip, mix.volume, mix.pan, pitch);
+        AudioDevice.Play(mix.behind ? clip.Muffled : clip, mix.volume * lastShare, mix.pan, pitch);
     }
 
     private static readonly float[] StepPitch = { 1f, 0.93f, 1.05f, 0.97f };

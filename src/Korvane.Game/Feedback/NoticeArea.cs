@@ -25,6 +25,16 @@ public sealed class NoticeArea : Behaviour
     /// when panels take the top centre).</summary>
     public float offsetX;
 
+    static NoticeArea() => Korvane.Platform.Core.ResetRegistry.Register(() => { TextScale = 1f; ReducedMotion = false; });
+
+    /// <summary>How large notices are written (the text-size setting): letters, line and plate grow together.</summary>
+    public static float TextScale = 1f;
+    /// <summary>Notices show at full strength until they go, without fading (the reduced-motion setting).</summary>
+    public static bool ReducedMotion;
+
+    private static float Line => MathF.Round(LineHeight * TextScale);
+    private static int Font => Math.Max(1, (int)MathF.Round(FontSize * TextScale));
+
     private static readonly Color PlateColor = new(0.05f, 0.06f, 0.08f, 0.88f);
     private static readonly Color TextColor = new(1f, 1f, 1f, 1f);
 
@@ -57,7 +67,7 @@ public sealed class NoticeArea : Behaviour
     {
         int longest = 0, run = 0;
         foreach (var ch in text) { if (ch == '\n') run = 0; else longest = Math.Max(longest, ++run); }
-        return Math.Clamp(longest * FontSize * 0.55f + 32f, 160f, MaxPlateWidth);
+        return Math.Clamp(longest * Font * 0.55f + 32f, 160f, MaxPlateWidth);
     }
 
     /// <summary>The size of the plate for a text as <see cref="Fit"/> gave it.</summary>
@@ -65,7 +75,7 @@ public sealed class NoticeArea : Behaviour
     {
         int lines = 1;
         foreach (var ch in fitted) if (ch == '\n') lines++;
-        return new Vector2(PlateWidth(fitted), LineHeight + (lines - 1) * MathF.Round(FontSize * 1.2f));
+        return new Vector2(PlateWidth(fitted), Line + (lines - 1) * MathF.Round(Font * 1.2f));
     }
 
     /// <summary>A text as a plate shows it within a width: on one line, or broken onto two at the space nearest its middle.</summary>
@@ -103,7 +113,9 @@ public sealed class NoticeArea : Behaviour
                 fitted[i] = Fit(shown[i], maxWidth);
             }
             float a = Notices.Opacity(i);
+            if (ReducedMotion && a > 0) a = 1f;
             text.text = fitted[i];
+            text.fontSize = Font;
             text.color = new Color(TextColor.r, TextColor.g, TextColor.b, a);
             plate.color = new Color(PlateColor.r, PlateColor.g, PlateColor.b, PlateColor.a * a);
             var size = PlateSize(fitted[i]);

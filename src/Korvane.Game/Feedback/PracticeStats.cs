@@ -13,7 +13,11 @@ namespace Korvane.Game.Feedback;
 /// fixed and belongs to no action set.</summary>
 public sealed class PracticeStats : Behaviour
 {
-    static PracticeStats() => ResetRegistry.Register(ResetCurrent);
+    static PracticeStats()
+    {
+        ResetRegistry.Register(ResetCurrent);
+        DefineKeys();
+    }
 
     /// <summary>The stored key of the best box drill time, in seconds.</summary>
     public const string BestBoxTimeKey = "bestBoxTime";
@@ -114,7 +118,7 @@ public sealed class PracticeStats : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
-        if (Pressed(Key.F4) && panel != null)
+        if (FixedKeys.WasPressed(PanelKey) && panel != null)
         {
             panel.SetActive(!panel.activeSelf);
             nextPanelRefresh = 0;
@@ -126,7 +130,17 @@ public sealed class PracticeStats : Behaviour
         }
     }
 
-    private static bool Pressed(Key key) => RawInput.Current.keys[(int)key] && !RawInput.Previous.keys[(int)key];
+    /// <summary>The fixed key that shows and hides the panel (F4 unless rebound).</summary>
+    public const string PanelKey = "practicePanel";
+    /// <summary>The fixed key that starts the box drill (F6 unless rebound).</summary>
+    public const string DrillKey = "boxDrill";
+
+    /// <summary>Makes the panel's and the drill's fixed keys known with their defaults.</summary>
+    public static void DefineKeys()
+    {
+        FixedKeys.Define(PanelKey, Key.F4);
+        FixedKeys.Define(DrillKey, Key.F6);
+    }
 
     /// <summary>Starts the box drill (again, if it runs).</summary>
     public void StartDrill() => DrillRunner.instance?.StartDrill("box");
@@ -138,7 +152,7 @@ public sealed class PracticeStats : Behaviour
         string Secs(float? s) => s is float v ? v.ToString("0.00", c) + " s" : "-";
         var t = TimeSpan.FromSeconds(Math.Floor(SessionSeconds));
         return string.Join("\n",
-            "PRACTICE  (F4 hide, F6 box drill, Practice page: all drills)",
+            $"PRACTICE  ({KeyName(PanelKey)} hide, {KeyName(DrillKey)} box drill, Practice page: all drills)",
             $"Placed per second (last 5 s): {PlacedPerSecond.ToString("0.0", c)}",
             $"Placed: {placed}    Broken: {broken}",
             $"Edits: {edits}    last: {Secs(lastEditSeconds)}    mean: {Secs(meanEditSeconds)}",
@@ -147,7 +161,9 @@ public sealed class PracticeStats : Behaviour
     }
 
     private string DrillState(Func<float?, string> secs) =>
-        drillRunning ? "running " + secs(drillSeconds) : drillSeconds > 0 ? "done in " + secs(drillSeconds) : "press F6";
+        drillRunning ? "running " + secs(drillSeconds) : drillSeconds > 0 ? "done in " + secs(drillSeconds) : "press " + KeyName(DrillKey);
+
+    private static string KeyName(string fixedKey) => KeyNames.Printed(FixedKeys.Get(fixedKey));
 
     /// <summary>Sends the current session's stats to the local analytics file, once; the host calls it when the game ends.</summary>
     public static void EndSession()

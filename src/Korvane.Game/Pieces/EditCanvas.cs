@@ -43,7 +43,8 @@ public sealed class EditCanvas : Behaviour
         var p = cam.WorldToScreenPoint(transform.position);
         bool visible = p.Z > 0;
         if (screenAnchor.gameObject.activeSelf != visible) screenAnchor.gameObject.SetActive(visible);
-        if (visible) screenAnchor.anchoredPosition = new Vector2(p.X, Screen.height - p.Y);
+        // Screen pixels, while the hints' canvas lays out in scaled pixels.
+        if (visible) screenAnchor.anchoredPosition = new Vector2(p.X, Screen.height - p.Y) / Canvas.scaleFactor;
     }
 
     /// <summary>Moves the panel to a piece and shows the edit hint.</summary>

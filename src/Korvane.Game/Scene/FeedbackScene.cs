@@ -60,6 +60,8 @@ public static class FeedbackScene
             ["lastPlayed"] = parts.sound.Exists() ? parts.sound.lastPlayed : "",
             ["chosen"] = parts.sound.Exists() ? parts.sound.chosen : 0,
             ["volume"] = Snapshot.Round(GameSound.Volume),
+            ["muted"] = GameSound.Muted,
+            ["lastShare"] = Snapshot.Round(parts.sound.Exists() ? parts.sound.lastShare : 1f),
             ["mixedPeaks"] = MixedPeaks(),
         });
         Snapshot.SetSection("stats", () => StatsSection(parts.stats));

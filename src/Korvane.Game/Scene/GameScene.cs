@@ -121,6 +121,7 @@ public static class GameScene
         new GameObject("BuildSaves").AddComponent<Saves.BuildSaveKey>();
         var feedback = FeedbackScene.Build(player);
         DrillScene.Build(parts, feedback.stats);
+        Feedback.InvalidPreviewMark.Create();
         MenuSnapshot.Register();
         var debugPanel = DebugPanel.Create(hud.canvas.transform, pb);
         hud.layout = HudLayout.Create(hud.debug, hud.fps, debugPanel, feedback.stats, hud.notices);

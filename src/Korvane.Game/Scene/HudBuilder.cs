@@ -68,6 +68,7 @@ public static class HudBuilder
         var h = UiFactory.CreateImage(cross.transform, "HorizontalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(18, 2));
         var v = UiFactory.CreateImage(cross.transform, "VerticalCore", Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(2, 18));
         cross.gameObject.AddComponent<CrosshairTint>().cores = new[] { h, v };
+        cross.gameObject.AddComponent<CrosshairLook>();
 
         float width = slotNames.Length * SlotSize + (slotNames.Length - 1) * SlotGap;
         var bar = UiFactory.CreateRect(root, "BuildingBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(width, SlotSize), new Vector2(0.5f, 1f));

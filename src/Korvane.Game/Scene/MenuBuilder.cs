@@ -61,6 +61,8 @@ public static class MenuBuilder
         public ClickToPlay prompt = null!;
         /// <summary>The settings panel.</summary>
         public SettingsPanel settings = null!;
+        /// <summary>The settings page's tabs.</summary>
+        public SettingsTabs tabs = null!;
         /// <summary>The device page switcher.</summary>
         public SettingsPanelSwitcher switcher = null!;
         /// <summary>The scheme switch.</summary>
@@ -253,6 +255,7 @@ public static class MenuBuilder
         invert.onValueChanged.AddListener(panel.ToggleInvertY);
         fps.onValueChanged.AddListener(panel.ToggleShowFPS);
         pages.firstSettings = sx;
+        m.tabs = SettingsPagesBuilder.Build(page.transform, panel);
     }
 
     private static Keybind Row(Transform content, int index, string action, string label, float width)

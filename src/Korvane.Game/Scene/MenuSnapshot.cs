@@ -1,11 +1,13 @@
 using System.Text.Json.Nodes;
 using Korvane.Game.Builder;
+using Korvane.Game.Feedback;
 using Korvane.Game.Character;
 using Korvane.Game.Input;
 using Korvane.Game.Ui;
 using Korvane.Platform.Core;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Scene;
+using Korvane.Platform.Ui;
 
 namespace Korvane.Game.Scene;
 
@@ -53,15 +55,36 @@ public static class MenuSnapshot
                     ["movement"] = pause.Exists() && pause!.personController.Exists() && pause.personController!.lockMovement,
                 },
                 ["lastOpened"] = Application.OpenedUrls.Count > 0 ? Application.OpenedUrls[^1] : null,
+                ["settingsPage"] = SettingsPageShown(),
             };
         });
-        Snapshot.SetSection("settings", () => new JsonObject
+        Snapshot.SetSection("settings", () =>
         {
-            ["sensitivityX"] = Snapshot.Round(PlayerBuilding.SensitivityX),
-            ["sensitivityY"] = Snapshot.Round(PlayerBuilding.SensitivityY),
-            ["invertMouseY"] = PlayerBuilding.InvertMouseY,
-            ["showFPS"] = PlayerBuilding.ShowFPS,
-            ["fpsLimit"] = PlayerBuilding.FpsLimit,
+            var o = new JsonObject
+            {
+                ["sensitivityX"] = Snapshot.Round(PlayerBuilding.SensitivityX),
+                ["sensitivityY"] = Snapshot.Round(PlayerBuilding.SensitivityY),
+                ["invertMouseY"] = PlayerBuilding.InvertMouseY,
+                ["showFPS"] = PlayerBuilding.ShowFPS,
+                ["fpsLimit"] = PlayerBuilding.FpsLimit,
+                ["soundVolume"] = Snapshot.Round(GameSound.Volume),
+            };
+            foreach (var d in GameSettings.All)
+                o[d.key] = d.kind switch
+                {
+                    SettingKind.Number => Snapshot.Round(GameSettings.Number(d.key)),
+                    SettingKind.Flag => GameSettings.Flag(d.key),
+                    _ => GameSettings.Text(d.key),
+                };
+            o["uiScaleInUse"] = Snapshot.Round(Canvas.scaleFactor);
+            return o;
         });
+    }
+
+    // The tab of the settings page while the settings page shows, else null.
+    private static string? SettingsPageShown()
+    {
+        var tabs = EngineObject.FindObjectOfType<SettingsTabs>();
+        return tabs.Exists() && tabs!.gameObject.activeInHierarchy ? tabs.current : null;
     }
 }

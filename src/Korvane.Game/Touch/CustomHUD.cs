@@ -406,7 +406,9 @@ public sealed partial class CustomHUD : Behaviour
         if (rt == null) return;
         var s = mimic.transform.localScale;
         float px = MimicUnit * TouchManager.PercentToWorld * TouchManager.PixelsPerUnit;
-        rt.anchoredPosition = TouchManager.WorldToScreenPoint(mimic.transform.position);
-        rt.sizeDelta = new Vector2(s.X * px, s.Y * px);
+        // Screen pixels on the touch plane, whatever the canvases' scale.
+        float ui = Canvas.scaleFactor;
+        rt.anchoredPosition = TouchManager.WorldToScreenPoint(mimic.transform.position) / ui;
+        rt.sizeDelta = new Vector2(s.X * px, s.Y * px) / ui;
     }
 }

@@ -49,7 +49,9 @@ public sealed class HudLayout : Behaviour
     public IReadOnlyList<Placed> Arrange(bool? replayOverlay = null)
     {
         placed.Clear();
-        float w = Screen.width;
+        // Laid out in the canvases' own pixels, which the interface scale makes larger than the screen's.
+        float s = Canvas.scaleFactor;
+        float w = LayoutWidth;
         float y = Margin;
         for (int i = 0; i < LeftNames.Length; i++)
         {
@@ -76,15 +78,21 @@ public sealed class HudLayout : Behaviour
         }
         if (replayOverlay ?? ReplayOverlayShown)
         {
-            var size = WindowHost.PlaybackOverlaySize;
+            // The window host draws the overlay in screen pixels.
+            var size = WindowHost.PlaybackOverlaySize / s;
             var r = new Rect(w - Margin - size.X, ry, size.X, size.Y);
-            WindowHost.PlaybackOverlayRect = r;
+            WindowHost.PlaybackOverlayRect = ToScreen(r, s);
             placed.Add(new Placed("replay", r));
         }
         PlaceDrillTimer();
         PlaceNotices();
+        for (int i = 0; i < placed.Count; i++) placed[i] = placed[i] with { rect = ToScreen(placed[i].rect, s) };
         return placed;
     }
+
+    private static float LayoutWidth => Screen.width / Canvas.scaleFactor;
+
+    private static Rect ToScreen(Rect r, float s) => new(r.x * s, r.y * s, r.width * s, r.height * s);
 
     // The running drill's timer: at the top centre under what is there, or right of the left column when that is
     // higher, as the notices.
@@ -96,7 +104,7 @@ public sealed class HudLayout : Behaviour
         // As wide as its words, so it fits beside the left column in a narrow window.
         rt.sizeDelta = new Vector2(Math.Clamp(timer!.text.Length * timer.fontSize * 0.6f + 20f, 120f, 420f), rt.sizeDelta.Y);
         var size = rt.sizeDelta;
-        float w = Screen.width, leftEdge = LeftEdge(w);
+        float w = LayoutWidth, leftEdge = LeftEdge(w);
         float x = (w - size.X) / 2, top = Below(x, size.X, size.Y);
         float gx = leftEdge + (w - Margin - leftEdge - size.X) / 2;
         if (gx >= leftEdge)
@@ -124,7 +132,7 @@ public sealed class HudLayout : Behaviour
         if (notices == null) return;
         var shown = Notices.Shown;
         if (shown.Count == 0) return;
-        float w = Screen.width;
+        float w = LayoutWidth;
         float leftEdge = LeftEdge(w);
         // The top centre with the whole width, or the room right of the left column, where long notices break in two.
         var (cw, ch) = Block(shown, Math.Min(NoticeArea.MaxPlateWidth, w - 2 * Margin));

@@ -58,7 +58,7 @@ public sealed class PauseMenuPages : Behaviour
         // The keyboard's pause key, and Escape whatever Pause is bound to, go back to the main page; not while a row
         // listens nor in the frame it stopped, so the Escape that cancels listening or a new pause key just bound
         // stays on the page.
-        if (!ReferenceEquals(current, main) && !Keybind.RowOwnsInput && (PlayerActions.keyboardBindings.pause.WasPressed || PauseMenu.EscapePressed)) ShowMain();
+        if (!ReferenceEquals(current, main) && !Keybind.RowOwnsInput && !FixedKeyRow.AnyListening && (PlayerActions.keyboardBindings.pause.WasPressed || PauseMenu.EscapePressed)) ShowMain();
         var es = EventSystem.current;
         if (es == null) return;
         es.onCancel = Back;

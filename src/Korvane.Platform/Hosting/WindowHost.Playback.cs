@@ -19,6 +19,17 @@ public static partial class WindowHost
     /// <summary>The overlay's key hints.</summary>
     public const string PlaybackHints = "Space pause   \u2190/\u2192 step   1\u20134 speed   Esc leave";
 
+    /// <summary>The key hints with the viewer's keys as they are bound now (<see cref="PlaybackHints"/> with the defaults).</summary>
+    public static string PlaybackHintsInUse()
+    {
+        bool Default(string name) => Input.FixedKeys.Get(name) == Input.FixedKeys.Default(name);
+        if (Array.TrueForAll(new[] { Input.FixedKeys.ReplayPause, Input.FixedKeys.ReplayStepBack, Input.FixedKeys.ReplayStepForward }, Default)
+            && Array.TrueForAll(Input.FixedKeys.ReplaySpeeds, Default)) return PlaybackHints;
+        static string N(string name) => Input.KeyNames.Printed(Input.FixedKeys.Get(name));
+        return $"{N(Input.FixedKeys.ReplayPause)} pause   {N(Input.FixedKeys.ReplayStepBack)}/{N(Input.FixedKeys.ReplayStepForward)} step   "
+            + $"{string.Join("/", Array.ConvertAll(Input.FixedKeys.ReplaySpeeds, N))} speed   Esc leave";
+    }
+
     /// <summary>The overlay's state line for a player.</summary>
     public static string PlaybackState(ReplayPlayer p) => string.Format(CultureInfo.InvariantCulture, "Replay  {0} / {1}  \u00d7{2}{3}",
         p.Frame, p.Frames, p.Speed, p.Paused ? "  paused" : p.Ended ? "  end" : "");

@@ -68,6 +68,13 @@ internal sealed partial class WindowRun
         return Key.None;
     }
 
+    /// <summary>The Raylib key for an engine key, or <see cref="KeyboardKey.Null"/>.</summary>
+    internal static KeyboardKey RlKey(Key k)
+    {
+        foreach (var (rl, key) in keyMap) if (key == k) return rl;
+        return KeyboardKey.Null;
+    }
+
     /// <summary>The family of a controller from its name.</summary>
     internal static PadFamily FamilyOf(string name)
     {
@@ -270,6 +277,7 @@ internal sealed partial class WindowRun
     // Cursor, full screen, frame-rate limit and size requests the game made since the last frame.
     private void ApplyWindowState()
     {
+        ApplyVideo();
         int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 0;
         if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
         var lockState = Cursor.lockState;

@@ -38,19 +38,19 @@ internal sealed partial class WindowRun
         }
         // The scene only draws its notices while frames run, so a notice is given for the changes that run frames
         // (playing again, a new speed while playing); the overlay shows the paused state and the speed throughout.
-        if (ViewerTapped(Key.Space))
+        if (ViewerTapped(FixedKeys.Get(FixedKeys.ReplayPause)))
         {
             p.Paused = !p.Paused;
             playbackBudget = 0;
             if (!p.Paused) WindowHost.PlaybackNotice?.Invoke(string.Format(CultureInfo.InvariantCulture, "Replay playing \u00d7{0}", p.Speed));
         }
         for (int i = 0; i < playbackSpeeds.Length; i++)
-            if (ViewerTapped(Key.Num1 + i) && p.Speed != playbackSpeeds[i])
+            if (ViewerTapped(FixedKeys.Get(FixedKeys.ReplaySpeeds[i])) && p.Speed != playbackSpeeds[i])
             {
                 p.Speed = playbackSpeeds[i];
                 if (!p.Paused) WindowHost.PlaybackNotice?.Invoke(string.Format(CultureInfo.InvariantCulture, "Replay speed \u00d7{0}", p.Speed));
             }
-        bool right = ViewerTapped(Key.RightArrow), left = ViewerTapped(Key.LeftArrow);
+        bool right = ViewerTapped(FixedKeys.Get(FixedKeys.ReplayStepForward)), left = ViewerTapped(FixedKeys.Get(FixedKeys.ReplayStepBack));
 
         int run = 0;
         if (p.Paused)
@@ -126,6 +126,6 @@ internal sealed partial class WindowRun
         float t = p.Frames == 0 ? 1 : (float)p.Frame / p.Frames;
         Raylib.DrawRectangle(x, y, (int)(bw * t), bh, new Raylib_cs.Color(255, 204, 51, 255));
         ui!.DrawLine(WindowHost.PlaybackState(p), new System.Numerics.Vector2(x, y + bh + 6), 16, new Rendering.Color(1f, 1f, 1f, 1f));
-        ui.DrawLine(WindowHost.PlaybackHints, new System.Numerics.Vector2(x, y + bh + 28), 14, new Rendering.Color(0.78f, 0.82f, 0.9f, 1f));
+        ui.DrawLine(WindowHost.PlaybackHintsInUse(), new System.Numerics.Vector2(x, y + bh + 28), 14, new Rendering.Color(0.78f, 0.82f, 0.9f, 1f));
     }
 }

@@ -77,6 +77,7 @@ internal sealed partial class WindowRun
         ui = new UiRenderer(textures);
         // The scene is drawn into a multisampled framebuffer of its own: see MsaaTarget.
         msaaTarget = o.msaa ? MsaaTarget.Create(o.msaaSamples) : null;
+        StartVideo();
         Clipboard.Reader = () => Raylib.GetClipboardText_() ?? "";
         Clipboard.Writer = text => Raylib.SetClipboardText(text);
         StartDeviceTracking();
@@ -125,7 +126,7 @@ internal sealed partial class WindowRun
         Screen.SetSizeInternal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Frames == 0) StartupTimes.Mark("frame start");
         FrameLoop.RunFrame(dt, parts);
-        if (o.msaaAdaptive && msaaTarget != null && Frames > 0) AdaptMsaa(dt);
+        if (msaaAdaptive && msaaTarget != null && Frames > 0) AdaptMsaa(dt);
         Frames++;
         o.afterFrame?.Invoke();
     }

@@ -40,11 +40,10 @@ public static class DebugLines
         if (w < lines.Count) lines.RemoveRange(w, lines.Count - w);
     }
 
-    /// <summary>F3 pressed this frame turns the debug view on or off; the frame loop calls it after reading input, in every host.</summary>
+    /// <summary>The debug key (F3 unless rebound) pressed this frame turns the debug view on or off; the frame loop calls it after reading input, in every host.</summary>
     public static void UpdateToggle()
     {
-        const int f3 = (int)Input.Key.F3;
-        if (Input.RawInput.Current.keys[f3] && !Input.RawInput.Previous.keys[f3]) Visible = !Visible;
+        if (Input.FixedKeys.WasPressed(Input.FixedKeys.DebugView)) Visible = !Visible;
     }
 
     /// <summary>Drops every line.</summary>

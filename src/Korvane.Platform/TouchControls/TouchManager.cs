@@ -54,8 +54,14 @@ public sealed class TouchManager : Behaviour
     /// <summary>Screen pixels per touch-world unit.</summary>
     public static float PixelsPerUnit => Screen.height / WorldHeight;
 
-    /// <summary>World units of one percent: a hundredth of the screen's shorter side, the same on both axes.</summary>
-    public static float PercentToWorld => Math.Min(Screen.width, Screen.height) / PixelsPerUnit / 100f;
+    /// <summary>World units of one percent: a hundredth of the screen's shorter side, the same on both axes, times
+    /// <see cref="controlScale"/>.</summary>
+    public static float PercentToWorld => Math.Min(Screen.width, Screen.height) / PixelsPerUnit / 100f * controlScale;
+
+    /// <summary>How large the controls are laid out: sizes and offsets given in percent grow together from their anchors,
+    /// so the layout looks as it would on a screen that much smaller. 1 is the layout as written.</summary>
+    public static float controlScale = 1f;
+    private static float lastScale = 1f;
 
     /// <summary>World units of one pixel.</summary>
     public static float PixelToWorld => 1f / PixelsPerUnit;
@@ -161,9 +167,9 @@ public sealed class TouchManager : Behaviour
         LeaveUiFingers();
         updateTick++;
         if (controls.Count == 0 && !AnyWritten()) { wasEnabled = ControlsEnabled; return; }
-        if (Screen.width != lastWidth || Screen.height != lastHeight)
+        if (Screen.width != lastWidth || Screen.height != lastHeight || controlScale != lastScale)
         {
-            lastWidth = Screen.width; lastHeight = Screen.height;
+            lastWidth = Screen.width; lastHeight = Screen.height; lastScale = controlScale;
             foreach (var c in controls) c.MarkDirty();
         }
         Array.Clear(buttonValues); Array.Clear(buttonCommitted);
@@ -354,5 +360,6 @@ public sealed class TouchManager : Behaviour
         Array.Clear(buttonValues); Array.Clear(buttonCommitted); Array.Clear(buttonWritten);
         Array.Clear(stickValues); Array.Clear(stickCommitted); Array.Clear(stickWritten);
         lastWidth = lastHeight = 0; wasEnabled = false; updateTick = 0;
+        controlScale = lastScale = 1f;
     }
 }

@@ -123,8 +123,10 @@ public sealed class TouchSprite
     {
         if (!Ready || image == null || rect == null) return;
         var px = WorldSize * TouchManager.PixelsPerUnit;
-        rect.anchoredPosition = TouchManager.WorldToScreenPoint(Position);
-        rect.sizeDelta = px;
+        // The sprite follows the touch plane in screen pixels, whatever the canvases' scale.
+        float ui = Canvas.scaleFactor;
+        rect.anchoredPosition = TouchManager.WorldToScreenPoint(Position) / ui;
+        rect.sizeDelta = px / ui;
         image.texture = TouchTextures.For(shape);
         if (text == null && label.Length > 0) CreateLabel();
         if (text != null) text.text = label;
@@ -136,7 +138,7 @@ public sealed class TouchSprite
         if (text != null)
         {
             text.enabled = shown;
-            text.fontSize = Math.Clamp((int)MathF.Round(Math.Min(px.X, px.Y) * 0.26f), 10, 40);
+            text.fontSize = Math.Clamp((int)MathF.Round(Math.Min(px.X, px.Y) * 0.26f / Canvas.scaleFactor), 10, 40);
         }
     }
 

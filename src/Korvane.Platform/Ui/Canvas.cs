@@ -10,6 +10,10 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases draw in rising order; later ones cover earlier ones.</summary>
     public int sortingOrder;
 
+    /// <summary>How many screen pixels one layout pixel takes, for every canvas: offsets, sizes and letters grow with it,
+    /// anchors stay where they are on the screen. 1 is the layout as written.</summary>
+    public static float scaleFactor { get; set; } = 1f;
+
     /// <summary>Enabled canvases on active objects, in the order they were enabled.</summary>
     internal static List<Canvas> Live => live;
 
@@ -34,5 +38,5 @@ public sealed class Canvas : Behaviour
     public override void OnDestroy() => live.Remove(this);
 
     /// <summary>Forgets every canvas; scenes are rebuilt after this.</summary>
-    public static void ResetAll() => live.Clear();
+    public static void ResetAll() { live.Clear(); scaleFactor = 1f; }
 }

@@ -39,8 +39,13 @@ public sealed class RectTransform : Component
     /// <summary>The whole screen as a rectangle.</summary>
     public static Rect ScreenRect => new(0, 0, Screen.width, Screen.height);
 
-    /// <summary>Lays this rectangle out inside a given parent rectangle.</summary>
-    public Rect Layout(Rect parent) => Layout(parent, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta);
+    /// <summary>Lays this rectangle out inside a given parent rectangle, its offsets and size in layout pixels scaled by
+    /// <see cref="Canvas.scaleFactor"/>.</summary>
+    public Rect Layout(Rect parent)
+    {
+        float s = Canvas.scaleFactor;
+        return Layout(parent, anchorMin, anchorMax, pivot, anchoredPosition * s, sizeDelta * s);
+    }
 
     /// <summary>The layout rule: anchors pick points of the parent, the size adds to their distance, the pivot sits at the anchor point plus the anchored position.</summary>
     public static Rect Layout(Rect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)

@@ -38,7 +38,8 @@ public sealed class ScrollRect : Behaviour
 
     private void Apply()
     {
-        if (content != null) content.anchoredPosition = new Vector2(content.anchoredPosition.X, -offset);
+        // The offset is in screen pixels; the content's position is in layout pixels.
+        if (content != null) content.anchoredPosition = new Vector2(content.anchoredPosition.X, -offset / Canvas.scaleFactor);
     }
 
     /// <summary>Scrolls by wheel steps (positive: towards the top).</summary>

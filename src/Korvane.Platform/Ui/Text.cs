@@ -17,6 +17,8 @@ public sealed class Text : Behaviour
     public Color color = Color.white;
     /// <summary>Where the text sits in its rectangle.</summary>
     public TextAnchor alignment = TextAnchor.UpperLeft;
+    /// <summary>The letter height drawn on the screen: <see cref="fontSize"/> scaled with the canvases, at least 1.</summary>
+    public int pixelSize => Math.Max(1, (int)MathF.Round(fontSize * Canvas.scaleFactor));
     /// <summary>Whether pointer hits stop at this label (for widgets).</summary>
     public bool raycastTarget;
 }

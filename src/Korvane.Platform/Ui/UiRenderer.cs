@@ -114,9 +114,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         var t = f.textComponent!;
         tr = t.gameObject.GetComponent<RectTransform>()?.rect ?? default;
-        var (font, spacing) = fonts.Get(t.fontSize);
-        float full = Measure(font, t.text, t.fontSize, spacing);
-        float part = Measure(font, t.text[..Math.Min(index, t.text.Length)], t.fontSize, spacing);
+        var (font, spacing) = fonts.Get(t.pixelSize);
+        float full = Measure(font, t.text, t.pixelSize, spacing);
+        float part = Measure(font, t.text[..Math.Min(index, t.text.Length)], t.pixelSize, spacing);
         int col = (int)t.alignment % 3;
         float x0 = col switch { 0 => tr.x, 1 => tr.x + (tr.width - full) * 0.5f, _ => tr.xMax - full };
         return MathF.Round(x0 + part);
@@ -134,7 +134,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         if (f.textComponent == null || f.selectionEnd <= f.selectionStart) return;
         float x0 = CaretX(f, f.selectionStart, out var tr), x1 = CaretX(f, f.selectionEnd, out _);
-        float h = f.textComponent.fontSize * 1.25f;
+        float h = f.textComponent.pixelSize * 1.25f;
         Raylib.DrawRectangleRec(new Rectangle(x0, tr.center.Y - h / 2, x1 - x0, h), RlConv.ToRl(SelectionColor));
     }
 
@@ -142,7 +142,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         if (f.textComponent == null) return;
         float x = CaretX(f, f.caretPosition, out var tr);
-        float h = f.textComponent.fontSize * 1.2f;
+        float h = f.textComponent.pixelSize * 1.2f;
         Raylib.DrawRectangleRec(new Rectangle(x, tr.center.Y - h / 2, 2, h), RlConv.ToRl(f.textComponent.color));
     }
 
@@ -165,8 +165,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawText(Text t, Rect r)
     {
         if (t.text.Length == 0 || t.color.a <= 0) return;
-        var (font, spacing) = fonts.Get(t.fontSize);
-        float size = t.fontSize;
+        var (font, spacing) = fonts.Get(t.pixelSize);
+        float size = t.pixelSize;
         var lay = Layout(t, font, spacing);
         float lineHeight = MathF.Round(size * 1.2f);
         float total = lineHeight * (lay.lines.Length - 1) + size;
@@ -186,17 +186,17 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private TextLayout Layout(Text t, Font font, float spacing)
     {
-        if (layouts.TryGetValue(t, out var lay) && ReferenceEquals(lay.text, t.text) && lay.size == t.fontSize) return lay;
+        if (layouts.TryGetValue(t, out var lay) && ReferenceEquals(lay.text, t.text) && lay.size == t.pixelSize) return lay;
         if (layouts.Count > 4096) layouts.Clear(); // labels of old scenes
         var parts = t.text.Split('\n');
-        lay = new TextLayout { text = t.text, size = t.fontSize, lines = new byte[parts.Length][], widths = new float[parts.Length] };
+        lay = new TextLayout { text = t.text, size = t.pixelSize, lines = new byte[parts.Length][], widths = new float[parts.Length] };
         for (int i = 0; i < parts.Length; i++)
         {
             var s = parts[i].TrimEnd('\r');
             var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
             Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
             lay.lines[i] = bytes;
-            fixed (byte* p = bytes) lay.widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, t.fontSize, spacing).X;
+            fixed (byte* p = bytes) lay.widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, t.pixelSize, spacing).X;
         }
         layouts[t] = lay;
         return lay;

@@ -126,6 +126,18 @@ public class EditModeTests
     }
 
     [Fact]
+    public void With_press_to_edit_chosen_a_short_press_of_action_2_opens_the_edit_at_once()
+    {
+        var (w, _) = AimedWall();
+        Assert.True(Korvane.Game.Ui.GameSettings.SetChoice(Korvane.Game.Ui.GameSettings.ControllerEdit, "press"));
+        ConnectPad();
+        w.Frame();
+        Pad(PadControl.Action2, true);
+        w.Frame();
+        Assert.Equal(EDITING, w.pb.state);
+    }
+
+    [Fact]
     public void On_the_controller_action_2_must_be_held_0_15_s_and_released_between_edits()
     {
         var (w, wall) = AimedWall();

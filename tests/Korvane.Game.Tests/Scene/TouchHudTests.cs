@@ -13,13 +13,34 @@ public class TouchHudTests
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
     [InlineData(1920, 1080)]
-    public void Every_control_is_inside_the_screen_clear_of_the_others_and_of_the_slot_bar(int w, int h)
+    public void Every_control_is_inside_the_screen_clear_of_the_others_and_of_the_slot_bar(int w, int h) => AssertLayout(w, h, 1f);
+
+    [Theory]
+    [InlineData(1280, 720, 0.75f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(3840, 2160, 2f)]
+    public void At_every_interface_scale_the_controls_stay_inside_and_clear(int w, int h, float scale)
+    {
+        AssertLayout(w, h, scale);
+        // The controls shrink with the interface and keep their layout's size above 100 %.
+        float used = Math.Min(1f, scale);
+        Assert.Equal(used, TouchManager.controlScale);
+        var wall = TouchManager.Controls.First(c => c.name == "TouchWall");
+        var r = wall.ScreenRect;
+        Korvane.Game.Ui.GameSettings.TrySetNumber(Korvane.Game.Ui.GameSettings.UiScale, 1f);
+        for (int i = 0; i < 2; i++) FrameLoop.RunFrame(1f / 60f);
+        Assert.Equal(r.width / used, wall.ScreenRect.width, 2);
+    }
+
+    private static void AssertLayout(int w, int h, float scale)
     {
         EngineReset.ResetAll();
         Application.platform = RuntimePlatform.Android;
         var parts = GameScene.Build(Vector3.Zero);
         TouchManager.ControlsEnabled = true;
         Screen.SetSizeInternal(w, h);
+        Assert.True(Korvane.Game.Ui.GameSettings.TrySetNumber(Korvane.Game.Ui.GameSettings.UiScale, scale));
         for (int i = 0; i < 3; i++) FrameLoop.RunFrame(1f / 60f);
 
         var screen = new Rect(0, 0, w, h);

@@ -20,10 +20,15 @@ public class HudLayoutTests
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(2560, 1440)]
-    public void All_panels_shown_at_once_are_apart_and_on_screen(int w, int h)
+    [InlineData(800, 600, 0.75f)]
+    [InlineData(1280, 720, 2f)]
+    [InlineData(2560, 1440, 1.5f)]
+    [InlineData(3840, 2160, 2f)]
+    public void All_panels_shown_at_once_are_apart_and_on_screen(int w, int h, float interfaceScale = 1f)
     {
         var r = new PlayRig();
         Screen.SetResolution(w, h, false);
+        Assert.True(Korvane.Game.Ui.GameSettings.TrySetNumber(Korvane.Game.Ui.GameSettings.UiScale, interfaceScale));
         PlayerBuilding.ShowFPS = true;
         PlayRig.Tap(Key.F3);
         PlayRig.Tap(Key.F4);
@@ -32,6 +37,7 @@ public class HudLayoutTests
         Notices.Post("Save failed: the disk is full and nothing could be written");
         Korvane.Game.Feedback.Drills.DrillRunner.instance!.StartDrill("box"); // its timer shows at the top
         PlayRig.Frames(20);
+        Assert.Equal(Korvane.Game.Ui.GameSettings.EffectiveUiScale(w, h), Canvas.scaleFactor);
         var placed = r.parts.hud.layout.Arrange(replayOverlay: true);
         var names = placed.Select(p => p.name).ToList();
         Assert.Equal(new[] { "debugLine", "debug", "practice", "fps", "replay", "drill", "notices" }, names);

@@ -7,7 +7,7 @@ namespace Korvane.Game.Tests.Ui;
 /// <summary>Every page of the menu fits the window: widgets inside the screen and none on top of another.</summary>
 public class MenuLayoutTests
 {
-    private static void AssertFits(string page, int w, int h)
+    internal static void AssertFits(string page, int w, int h)
     {
         var widgets = UiTree.UsableWidgets();
         Assert.NotEmpty(widgets);

@@ -3,7 +3,7 @@ using Korvane.Platform.Physics;
 
 namespace Korvane.Platform.Tests.Physics;
 
-/// <summary>A broadphase tree that has doubled is rebuilt once before the next step (one grown by a quarter once the
+/// <summary>A broadphase tree that has doubled is rebuilt once, spread over the next steps (one grown by a quarter once the
 /// growth has paused), and every query answers as before.</summary>
 public sealed class TreeRebuildTests : PhysicsScene
 {
@@ -44,6 +44,9 @@ public sealed class TreeRebuildTests : PhysicsScene
         Assert.Equal(1, PhysicsWorld.Current.TreeRebuilds);
         Assert.Equal(before, Answers());
 
+        // The rebuild is spread over steps; once every slice is back, queries still answer the same.
+        Steps(PhysicsWorld.SpreadSteps);
+        Assert.Equal(before, Answers());
         // No new growth: no new rebuild.
         Steps(5);
         Assert.Equal(1, PhysicsWorld.Current.TreeRebuilds);
@@ -58,6 +61,7 @@ public sealed class TreeRebuildTests : PhysicsScene
                 Box(new Vector3(x * 5f, 1.75f, z * 5f + 2.5f), new Vector3(5f, 3.5f, 0.2f));
         Steps(1);
         Assert.Equal(1, PhysicsWorld.Current.TreeRebuilds);
+        Steps(PhysicsWorld.SpreadSteps); // let the first rebuild's slices all come back
         // A third more, short of doubling: rebuilt only once the growth has paused.
         for (int i = 0; i < side * side / 3; i++) Box(new Vector3(i % side * 5f + 2.5f, 1.75f, i / side * 5f), new Vector3(0.2f, 3.5f, 5f));
         Steps(1);

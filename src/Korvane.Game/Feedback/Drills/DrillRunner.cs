@@ -202,7 +202,7 @@ public sealed class DrillRunner : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
-        if (Pressed(Key.F6)) StartDrill("box");
+        if (FixedKeys.WasPressed(PracticeStats.DrillKey)) StartDrill("box");
         var pb = PlayerBuilding.instance;
         bool paused = pb.Exists() && pb!.isPaused;
         if (current != null && countdown > 0 && !paused)
@@ -226,8 +226,6 @@ public sealed class DrillRunner : Behaviour
         ShowTexts();
         SyncStats();
     }
-
-    private static bool Pressed(Key key) => RawInput.Current.keys[(int)key] && !RawInput.Previous.keys[(int)key];
 
     // The countdown ran out: anything built meanwhile goes, the player starts again from the start, the clock runs.
     private void Go()
