@@ -35,7 +35,7 @@ public abstract partial class Building
     {
         if (tiles == null && TemplateTiles() is { } template) return template;
         _ = toggleables;
-        return ((bool[])lastValidToggled.Clone(), (ToggleDirection[])lastValidDirections.Clone());
+        return lastValid.Copy();
     }
 
     /// <summary>Makes saved tiles the last confirmed edit and puts every tile in that state, as cancelling an edit does.
@@ -44,8 +44,7 @@ public abstract partial class Building
     {
         if (tiles == null && TemplateTiles() is var (tOn, tDirections) && on.AsSpan().SequenceEqual(tOn) && directions.AsSpan().SequenceEqual(tDirections)) return;
         if (on.Length != toggleables.Length || directions.Length != toggleables.Length) return;
-        Array.Copy(on, lastValidToggled, on.Length);
-        Array.Copy(directions, lastValidDirections, directions.Length);
+        lastValid.Set(on, directions);
         CancelToggling();
     }
 

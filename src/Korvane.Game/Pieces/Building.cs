@@ -18,8 +18,7 @@ public abstract partial class Building : Behaviour
     protected GameObject? editLayoutObj;
     // The edit tiles once collected: a placed piece holds its edit layout as a stand-in until something needs it.
     private ToggleableBuildingPart[]? tiles;
-    private bool[] lastValidToggled = Array.Empty<bool>();
-    private ToggleDirection[] lastValidDirections = Array.Empty<ToggleDirection>();
+    private readonly TileStates lastValid = new();
     /// <summary>The shape now shown.</summary>
     protected BuildingShapeState originalShapeState = new(0);
     /// <summary>A trap sits on the positive side.</summary>
@@ -50,8 +49,6 @@ public abstract partial class Building : Behaviour
         var found = new List<ToggleableBuildingPart>();
         CollectTiles(layout, found);
         tiles = found.ToArray();
-        lastValidToggled = new bool[tiles.Length];
-        lastValidDirections = new ToggleDirection[tiles.Length];
         UpdateLastValidState();
         OnTilesCollected();
         return tiles;
@@ -169,24 +166,10 @@ public abstract partial class Building : Behaviour
     }
 
     /// <summary>Records every tile's state and direction as the last confirmed shape's.</summary>
-    protected void UpdateLastValidState()
-    {
-        for (int i = 0; i < toggleables.Length; i++)
-        {
-            lastValidToggled[i] = toggleables[i].IsToggled;
-            lastValidDirections[i] = toggleables[i].Direction;
-        }
-    }
+    protected void UpdateLastValidState() => lastValid.Record(toggleables);
 
     /// <summary>Writes the last confirmed tiles back through the tile setters, so they repaint.</summary>
-    protected void RestoreLastValidState()
-    {
-        for (int i = 0; i < toggleables.Length; i++)
-        {
-            toggleables[i].IsToggled = lastValidToggled[i];
-            toggleables[i].Direction = lastValidDirections[i];
-        }
-    }
+    protected void RestoreLastValidState() => lastValid.Restore(toggleables);
 
     /// <summary>True when the piece shows any shape but the unedited one.</summary>
     public bool IsEdited() => originalShapeState.ChildIndex != 0;

@@ -21,8 +21,7 @@ public abstract class DirectionalEditableBuilding : Building
     public ToggleableBuildingPart?[] availableArrows = new ToggleableBuildingPart?[2];
     /// <summary>How many slots of <see cref="availableArrows"/> are in use.</summary>
     public int availCount;
-    private bool[] lastValidAttemptToggled = Array.Empty<bool>();
-    private ToggleDirection[] lastValidAttemptDirections = Array.Empty<ToggleDirection>();
+    private readonly TileStates lastValidAttempt = new();
 
     private static readonly ToggleDirection[] Directions = { ToggleDirection.LEFT, ToggleDirection.RIGHT, ToggleDirection.UP, ToggleDirection.DOWN };
 
@@ -30,12 +29,7 @@ public abstract class DirectionalEditableBuilding : Building
     public abstract BuildingShapeState? TryGetToggledByState(int mask);
 
     /// <inheritdoc />
-    protected override void OnTilesCollected()
-    {
-        lastValidAttemptToggled = new bool[toggleables.Length];
-        lastValidAttemptDirections = new ToggleDirection[toggleables.Length];
-        UpdateAttemptState();
-    }
+    protected override void OnTilesCollected() => UpdateAttemptState();
 
     // --- grid helpers ---
 
@@ -102,24 +96,10 @@ public abstract class DirectionalEditableBuilding : Building
     }
 
     /// <summary>Records every tile's state and direction as the last completed sweep's.</summary>
-    protected void UpdateAttemptState()
-    {
-        for (int i = 0; i < toggleables.Length; i++)
-        {
-            lastValidAttemptToggled[i] = toggleables[i].IsToggled;
-            lastValidAttemptDirections[i] = toggleables[i].Direction;
-        }
-    }
+    protected void UpdateAttemptState() => lastValidAttempt.Record(toggleables);
 
     /// <summary>Writes the last completed sweep's tiles back through the tile setters.</summary>
-    protected void RestoreAttemptState()
-    {
-        for (int i = 0; i < toggleables.Length; i++)
-        {
-            toggleables[i].IsToggled = lastValidAttemptToggled[i];
-            toggleables[i].Direction = lastValidAttemptDirections[i];
-        }
-    }
+    protected void RestoreAttemptState() => lastValidAttempt.Restore(toggleables);
 
     // --- the edit steps ---
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Korvane.Platform.Core;
-using Korvane.Platform.Input;
 using Korvane.Platform.TouchControls;
 using Korvane.Platform.Rendering;
-using Korvane.Platform.Ui;
 
 namespace Korvane.Game.Touch;
 
@@ -11,18 +9,8 @@ using Touch = Korvane.Platform.Input.Touch;
 
 /// <summary>An on-screen control that is a button and a stick at once: a finger that lands on the knob holds the
 /// button, and the same finger, moving, deflects the knob inside the ring and sends a stick value.</summary>
-public sealed class CustomTouchButtonStickControl : TouchControl
+public sealed class CustomTouchButtonStickControl : TouchStickBase
 {
-    /// <summary>Point of the view from which <see cref="offset"/> is measured.</summary>
-    public TouchControlAnchor anchor = TouchControlAnchor.BottomLeft;
-    /// <summary>Unit of <see cref="offset"/>.</summary>
-    public TouchUnitType offsetUnitType = TouchUnitType.Percent;
-    /// <summary>The rest point relative to the anchor.</summary>
-    public Vector2 offset = new(20f, 20f);
-    /// <summary>Unit of <see cref="activeArea"/>.</summary>
-    public TouchUnitType areaUnitType = TouchUnitType.Percent;
-    /// <summary>Region in which a touch may start the stick even off the ring.</summary>
-    public Rect activeArea = new(0f, 0f, 50f, 100f);
     /// <summary>Which numbered button the button part sends.</summary>
     public TouchButtonTarget buttonTarget = TouchButtonTarget.Action1;
     /// <summary>With no finger held, a finger that slides onto the knob presses the button.</summary>
@@ -37,62 +25,18 @@ public sealed class CustomTouchButtonStickControl : TouchControl
     public TouchSnapAngles snapAngles = TouchSnapAngles.None;
     /// <summary>The axis the value is held to.</summary>
     public LockAxis lockToAxis = LockAxis.None;
-    /// <summary>Lower dead zone passed with the stick value.</summary>
-    public float lowerDeadZone = 0.1f;
-    /// <summary>Upper dead zone passed with the stick value.</summary>
-    public float upperDeadZone = 0.9f;
     /// <summary>Maps the size of each stick axis.</summary>
     public ResponseCurve inputCurve = ResponseCurve.Linear();
     /// <summary>A finger pulled beyond the knob range drags the whole ring along.</summary>
     public bool allowDragging;
     /// <summary>Along which axes the ring may be dragged.</summary>
     public DragAxis allowDraggingAxis = DragAxis.Both;
-    /// <summary>A touch in the active area moves ring and knob to the finger.</summary>
-    public bool snapToInitialTouch = true;
-    /// <summary>After release the ring glides back to its rest point.</summary>
-    public bool resetWhenDone = true;
-    /// <summary>Seconds for that glide.</summary>
-    public float resetDuration = 0.1f;
-    /// <summary>The ring image.</summary>
-    public TouchSprite ring = new(TouchSpriteShape.Ring, 20f);
-    /// <summary>The knob image; also the button's hit area.</summary>
-    public TouchSprite knob = new(TouchSpriteShape.Circle, 10f);
-    /// <summary>How far the knob may move from the ring's centre, in the knob sprite's size unit.</summary>
-    public float knobRange = 7.5f;
-
     /// <summary>Whether the button part is down.</summary>
     public bool buttonState;
-    /// <summary>The rest point in world space.</summary>
-    public Vector3 resetPosition;
-    /// <summary>The ring centre of the current touch.</summary>
-    public Vector3 beganPosition;
     /// <summary>The knob position.</summary>
     public Vector3 movedPosition;
-    /// <summary>World units per second of the ring's glide back.</summary>
-    public float ringResetSpeed;
-    /// <summary>World units per second of the knob's glide back to the ring.</summary>
-    public float knobResetSpeed;
-    /// <summary>The active area in world units.</summary>
-    public Rect worldActiveArea;
-    /// <summary>The knob range in world units.</summary>
-    public float worldKnobRange;
     /// <summary>The stick value in x and y.</summary>
     public Vector3 value;
-    /// <summary>The touch held by the control, or null.</summary>
-    public Touch? currentTouch;
-    /// <summary>The geometry must be recomputed.</summary>
-    public bool dirty = true;
-
-    /// <summary>The anchor; a change lays the control out again next frame.</summary>
-    public TouchControlAnchor Anchor { get => anchor; set { if (anchor != value) { anchor = value; dirty = true; } } }
-    /// <summary>The offset; a change lays the control out again next frame.</summary>
-    public Vector2 Offset { get => offset; set { if (offset != value) { offset = value; dirty = true; } } }
-    /// <summary>The offset's unit; a change lays the control out again next frame.</summary>
-    public TouchUnitType OffsetUnitType { get => offsetUnitType; set { if (offsetUnitType != value) { offsetUnitType = value; dirty = true; } } }
-    /// <summary>The active area; a change lays the control out again next frame.</summary>
-    public Rect ActiveArea { get => activeArea; set { if (activeArea != value) { activeArea = value; dirty = true; } } }
-    /// <summary>The active area's unit; a change lays the control out again next frame.</summary>
-    public TouchUnitType AreaUnitType { get => areaUnitType; set { if (areaUnitType != value) { areaUnitType = value; dirty = true; } } }
 
     /// <summary>The ring's position, or the control's while the ring is not ready.</summary>
     public Vector3 RingPosition
@@ -121,40 +65,11 @@ public sealed class CustomTouchButtonStickControl : TouchControl
     public bool IsNotActive => currentTouch == null;
 
     /// <inheritdoc />
-    public override void CreateControl()
-    {
-        ring.Create("Ring", transform, 1000);
-        knob.Create("Knob", transform, 1001);
-    }
-
-    /// <inheritdoc />
     public override void DestroyControl()
     {
         ring.Delete(); knob.Delete();
         if (currentTouch != null) TouchEnded(currentTouch);
         currentTouch = null;
-    }
-
-    /// <inheritdoc />
-    public override void ConfigureControl()
-    {
-        resetPosition = TouchManager.AnchorPlusOffset(anchor, offset, offsetUnitType);
-        transform.position = resetPosition;
-        ring.Refresh(true); knob.Refresh(true);
-        worldActiveArea = TouchManager.ConvertToWorld(activeArea, areaUnitType);
-        worldKnobRange = TouchManager.ConvertToWorld(knobRange, knob.sizeUnitType);
-    }
-
-    /// <inheritdoc />
-    public override void MarkDirty() => dirty = true;
-
-    /// <inheritdoc />
-    public override void UpdateControl()
-    {
-        if (dirty) { ConfigureControl(); dirty = false; }
-        else { ring.Refresh(); knob.Refresh(); }
-        if (currentTouch != null || !ring.Ready || !knob.Ready) return;
-        TouchStickControl.GlideBack(ring, knob, resetPosition, resetWhenDone, ringResetSpeed, knobResetSpeed, Time.unscaledDeltaTime);
     }
 
     /// <inheritdoc />
@@ -261,9 +176,6 @@ public sealed class CustomTouchButtonStickControl : TouchControl
     }
 
     /// <inheritdoc />
-    public override bool IsTracking(Touch touch) => currentTouch != null && currentTouch.fingerId == touch.fingerId;
-
-    /// <inheritdoc />
     public override void SubmitControlState(int updateTick, float deltaTime)
     {
         SubmitAnalogValue(analogTarget, new Vector2(value.X, value.Y), lowerDeadZone, upperDeadZone);
@@ -273,22 +185,14 @@ public sealed class CustomTouchButtonStickControl : TouchControl
             if (currentTouch != null) p = currentTouch.normalizedPressure;
             else if (allowSlideToggle)
                 foreach (var t in TouchManager.Touches)
-                    if (OnKnob(t)) p = Math.Max(p, t.normalizedPressure);
+                    if (TouchButtonControl.FingerOn(t, knob)) p = Math.Max(p, t.normalizedPressure);
             ButtonState = p > 0f;
             SubmitButtonValue(buttonTarget, p);
             return;
         }
-        if (currentTouch == null && allowSlideToggle)
-        {
-            bool on = false;
-            foreach (var t in TouchManager.Touches) if (OnKnob(t)) { on = true; break; }
-            ButtonState = on;
-        }
+        if (currentTouch == null && allowSlideToggle) ButtonState = TouchButtonControl.AnyFingerOn(knob);
         SubmitButtonState(buttonTarget, ButtonState);
     }
-
-    // A lifted finger no longer lies on anything.
-    private bool OnKnob(Touch t) => t.phase is not (TouchPhase.Ended or TouchPhase.Canceled) && knob.Contains(t);
 
     /// <inheritdoc />
     public override void CommitControlState(int updateTick, float deltaTime)
@@ -326,11 +230,5 @@ public sealed class CustomTouchButtonStickControl : TouchControl
     }
 
     /// <inheritdoc />
-    public override Rect ScreenRect => ring.ScreenRect;
-    /// <inheritdoc />
     public override bool Pressed => ButtonState;
-    /// <inheritdoc />
-    public override Vector2 LayoutOffset => offset;
-    /// <inheritdoc />
-    public override Vector2 LayoutSize => ring.size;
 }

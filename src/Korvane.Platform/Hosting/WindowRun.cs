@@ -184,7 +184,7 @@ internal sealed partial class WindowRun
             Debug.Log(RenderLook.heldForSlowFrames ? "Shadows held to a blob while frames are slow." : "Shadow map back on.");
         if (cam != null) scene!.DrawShadows(cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool sampled = msaaTarget != null && !msaaHeld && msaaTarget.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.ClearBackground(SceneRenderer.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
+        Raylib.ClearBackground(RlConv.ToRl(cam?.backgroundColor ?? RenderSettings.skyColor));
         if (!firstShown) StartupTimes.Mark("msaa begin");
         if (cam != null) scene!.Draw(cam);
         if (!firstShown) StartupTimes.Mark("scene drawn");

@@ -32,4 +32,7 @@ public record struct Color(float r, float g, float b, float a = 1f)
 
     /// <summary>A colour from 0..255 bytes.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>One channel as a 0..255 byte, rounded and clamped.</summary>
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

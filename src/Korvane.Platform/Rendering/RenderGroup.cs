@@ -122,77 +122,91 @@ internal sealed class RenderGroup
             var r = members[i];
             var m = r.drawnMesh;
             if (m == null || m.vertexCount == 0) continue;
-            int layer = r.gameObject.layer & 31;
             var w = r.transform.localToWorldMatrix;
             bool mirrored = w.GetDeterminant() < 0;
-            var vs = m.vertices; var ts = m.triangles;
-            int v = vs.Length, triCount = ts.Length / 3;
-            if (sc.world.Length < v) sc.world = new Vector3[v];
-            if (sc.triKey.Length < triCount) sc.triKey = new int[triCount];
-            var world = sc.world; var triKey = sc.triKey;
-            for (int k = 0; k < v; k++) world[k] = Vector3.Transform(vs[k], w);
-            // First pass: each triangle's range, and how many vertices the member takes once split into ranges.
-            slots.Clear();
-            int need = 0;
-            for (int t = 0; t < triCount; t++)
-            {
-                int a = ts[t * 3], b = ts[t * 3 + (mirrored ? 2 : 1)], c = ts[t * 3 + (mirrored ? 1 : 2)];
-                int side = SideOf(world[a], world[b], world[c]);
-                int hiddenBy = side == Slanted ? -1 : sc.solids.BuriedBy(side, i, world[a], world[b], world[c]);
-                int key = Key(side, layer, hiddenBy);
-                triKey[t] = key;
-                if (slots.TryAdd(key * 65536L + a, 0)) need++;
-                if (slots.TryAdd(key * 65536L + b, 0)) need++;
-                if (slots.TryAdd(key * 65536L + c, 0)) need++;
-            }
+            int need = KeyTriangles(sc, slots, i, r.gameObject.layer & 31, m, w, mirrored);
             if (need > MaxVerticesPerChunk) continue; // too big to merge: skipped (logged by the renderer)
             if (chunkVerts + need > MaxVerticesPerChunk) { AddChunk(chunks, sc, ref any); chunkVerts = 0; }
             chunkVerts += need;
-
-            Matrix4x4.Invert(w, out var inv);
-            var nm = Matrix4x4.Transpose(inv);
-            var col = r.color;
-            // Members are opaque: the alpha byte carries the surface pattern instead (255 plain, one less per kind).
-            byte cr = ToByte(col.r), cg = ToByte(col.g), cb = ToByte(col.b), ca = (byte)(255 - (int)r.material.surface);
-            var ns = m.normals; var es = MeshEdges.Of(m);
-            slots.Clear();
-            for (int t = 0; t < triCount; t++)
-            {
-                // A mirrored transform turns the winding over; turn it back so culling keeps the outside.
-                int a = ts[t * 3], b = ts[t * 3 + (mirrored ? 2 : 1)], c = ts[t * 3 + (mirrored ? 1 : 2)];
-                int key = triKey[t];
-                if (!sc.open.TryGetValue(key, out var rd))
-                {
-                    rd = sc.spare.Count > 0 ? sc.spare.Pop() : new RangeData();
-                    rd.Clear();
-                    sc.open[key] = rd;
-                }
-                for (int corner = 0; corner < 3; corner++)
-                {
-                    int x = corner == 0 ? a : corner == 1 ? b : c;
-                    if (!slots.TryGetValue(key * 65536L + x, out int slot))
-                    {
-                        slot = rd.vertexCount;
-                        slots[key * 65536L + x] = slot;
-                        var p = world[x];
-                        rd.min = Vector3.Min(rd.min, p); rd.max = Vector3.Max(rd.max, p);
-                        var n = x < ns.Length ? Vector3.TransformNormal(ns[x], nm) : Vector3.UnitY;
-                        float len = n.Length();
-                        if (len > 1e-12f) n /= len;
-                        rd.positions.Add(p.X); rd.positions.Add(p.Y); rd.positions.Add(p.Z);
-                        rd.normals.Add(n.X); rd.normals.Add(n.Y); rd.normals.Add(n.Z);
-                        rd.colors.Add(cr); rd.colors.Add(cg); rd.colors.Add(cb); rd.colors.Add(ca);
-                        var e = es[x];
-                        rd.edges.Add(e.X); rd.edges.Add(e.Y); rd.edges.Add(e.Z); rd.edges.Add(e.W);
-                    }
-                    rd.indices.Add(slot);
-                }
-            }
+            AppendMember(sc, slots, r, m, w, mirrored);
         }
         AddChunk(chunks, sc, ref any);
         if (!any) bounds = default;
         dirty = false;
         return chunks;
+    }
+
+    // First pass over member i: its vertices in world space, each triangle's range key, and how many vertices the
+    // member takes once split into ranges.
+    private static int KeyTriangles(Scratch sc, Dictionary<long, int> slots, int i, int layer, Mesh m, Matrix4x4 w, bool mirrored)
+    {
+        var vs = m.vertices; var ts = m.triangles;
+        int v = vs.Length, triCount = ts.Length / 3;
+        if (sc.world.Length < v) sc.world = new Vector3[v];
+        if (sc.triKey.Length < triCount) sc.triKey = new int[triCount];
+        var world = sc.world; var triKey = sc.triKey;
+        for (int k = 0; k < v; k++) world[k] = Vector3.Transform(vs[k], w);
+        slots.Clear();
+        int need = 0;
+        for (int t = 0; t < triCount; t++)
+        {
+            int a = ts[t * 3], b = ts[t * 3 + (mirrored ? 2 : 1)], c = ts[t * 3 + (mirrored ? 1 : 2)];
+            int side = SideOf(world[a], world[b], world[c]);
+            int hiddenBy = side == Slanted ? -1 : sc.solids.BuriedBy(side, i, world[a], world[b], world[c]);
+            int key = Key(side, layer, hiddenBy);
+            triKey[t] = key;
+            if (slots.TryAdd(key * 65536L + a, 0)) need++;
+            if (slots.TryAdd(key * 65536L + b, 0)) need++;
+            if (slots.TryAdd(key * 65536L + c, 0)) need++;
+        }
+        return need;
+    }
+
+    // Second pass: the member's triangles go into their open ranges, each corner once per range.
+    private static void AppendMember(Scratch sc, Dictionary<long, int> slots, MeshRenderer r, Mesh m, Matrix4x4 w, bool mirrored)
+    {
+        var ts = m.triangles;
+        int triCount = ts.Length / 3;
+        var world = sc.world; var triKey = sc.triKey;
+        Matrix4x4.Invert(w, out var inv);
+        var nm = Matrix4x4.Transpose(inv);
+        var col = r.color;
+        // Members are opaque: the alpha byte carries the surface pattern instead (255 plain, one less per kind).
+        byte cr = ToByte(col.r), cg = ToByte(col.g), cb = ToByte(col.b), ca = (byte)(255 - (int)r.material.surface);
+        var ns = m.normals; var es = MeshEdges.Of(m);
+        slots.Clear();
+        for (int t = 0; t < triCount; t++)
+        {
+            // A mirrored transform turns the winding over; turn it back so culling keeps the outside.
+            int a = ts[t * 3], b = ts[t * 3 + (mirrored ? 2 : 1)], c = ts[t * 3 + (mirrored ? 1 : 2)];
+            int key = triKey[t];
+            if (!sc.open.TryGetValue(key, out var rd))
+            {
+                rd = sc.spare.Count > 0 ? sc.spare.Pop() : new RangeData();
+                rd.Clear();
+                sc.open[key] = rd;
+            }
+            for (int corner = 0; corner < 3; corner++)
+            {
+                int x = corner == 0 ? a : corner == 1 ? b : c;
+                if (!slots.TryGetValue(key * 65536L + x, out int slot))
+                {
+                    slot = rd.vertexCount;
+                    slots[key * 65536L + x] = slot;
+                    var p = world[x];
+                    rd.min = Vector3.Min(rd.min, p); rd.max = Vector3.Max(rd.max, p);
+                    var n = x < ns.Length ? Vector3.TransformNormal(ns[x], nm) : Vector3.UnitY;
+                    float len = n.Length();
+                    if (len > 1e-12f) n /= len;
+                    rd.positions.Add(p.X); rd.positions.Add(p.Y); rd.positions.Add(p.Z);
+                    rd.normals.Add(n.X); rd.normals.Add(n.Y); rd.normals.Add(n.Z);
+                    rd.colors.Add(cr); rd.colors.Add(cg); rd.colors.Add(cb); rd.colors.Add(ca);
+                    var e = es[x];
+                    rd.edges.Add(e.X); rd.edges.Add(e.Y); rd.edges.Add(e.Z); rd.edges.Add(e.W);
+                }
+                rd.indices.Add(slot);
+            }
+        }
     }
 
     // Lays the open ranges out one after another in key order as one chunk, and starts over.
@@ -234,5 +248,5 @@ internal sealed class RenderGroup
         sc.open.Clear();
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static byte ToByte(float v) => Color.ToByte(v);
 }

@@ -9,7 +9,7 @@ namespace Korvane.Platform.Rendering;
 /// <summary>Single renderers: drawing one, and the GPU copies of their meshes.</summary>
 internal sealed unsafe partial class SceneRenderer
 {
-    private void SetTint(Color c) => litMaterial.Maps[0].Color = ToRl(c);
+    private void SetTint(Color c) => litMaterial.Maps[0].Color = RlConv.ToRl(c);
 
     private void DrawRenderer(MeshRenderer r)
     {

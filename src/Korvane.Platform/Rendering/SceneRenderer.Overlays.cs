@@ -23,7 +23,7 @@ internal sealed unsafe partial class SceneRenderer
             if (!any) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); any = true; }
             var tex = s.sprite != null ? textures.Get(s.sprite) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 };
             spriteMaterial.Maps[0].Texture = tex;
-            spriteMaterial.Maps[0].Color = ToRl(s.color);
+            spriteMaterial.Maps[0].Color = RlConv.ToRl(s.color);
             Raylib.DrawMesh(spriteQuad, spriteMaterial, Matrix4x4.Transpose(w));
             drawCalls++;
         }
@@ -36,7 +36,7 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
-            Raylib.DrawLine3D(l.start, l.end, ToRl(l.color));
+            Raylib.DrawLine3D(l.start, l.end, RlConv.ToRl(l.color));
         }
     }
 

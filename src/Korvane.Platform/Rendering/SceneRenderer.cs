@@ -4,7 +4,6 @@ using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 using Mesh = Korvane.Platform.Scene.Mesh;
 using RlMaterial = Raylib_cs.Material;
-using RlColor = Raylib_cs.Color;
 
 namespace Korvane.Platform.Rendering;
 
@@ -192,9 +191,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         SweepUnusedMeshes();
     }
-
-    internal static RlColor ToRl(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
-    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Frees every GPU copy; the batches are rebuilt if another window opens.</summary>
     public void Dispose()

@@ -32,7 +32,7 @@ public sealed class Texture2D
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
         int o = (y * width + x) * 4;
-        rgba[o] = B(c.r); rgba[o + 1] = B(c.g); rgba[o + 2] = B(c.b); rgba[o + 3] = B(c.a);
+        rgba[o] = Color.ToByte(c.r); rgba[o + 1] = Color.ToByte(c.g); rgba[o + 2] = Color.ToByte(c.b); rgba[o + 3] = Color.ToByte(c.a);
     }
 
     /// <summary>Reads one pixel; row 0 is the top. Outside the image: clear.</summary>
@@ -46,12 +46,10 @@ public sealed class Texture2D
     /// <summary>Fills the whole image with one colour.</summary>
     public void Fill(Color c)
     {
-        byte r = B(c.r), g = B(c.g), b = B(c.b), a = B(c.a);
+        byte r = Color.ToByte(c.r), g = Color.ToByte(c.g), b = Color.ToByte(c.b), a = Color.ToByte(c.a);
         for (int o = 0; o < rgba.Length; o += 4) { rgba[o] = r; rgba[o + 1] = g; rgba[o + 2] = b; rgba[o + 3] = a; }
     }
 
     /// <summary>Marks the pixels changed so the next frame uploads them.</summary>
     public void Apply() => version++;
-
-    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

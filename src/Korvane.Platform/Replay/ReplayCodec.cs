@@ -108,103 +108,113 @@ internal static class ReplayCodec
             switch (tag)
             {
                 case End: return dt;
-                case KeyDown or KeyUp:
-                {
-                    int k = r.Byte();
-                    if (k >= d.keys.Length) throw new FormatException($"key {k} does not exist");
-                    d.keys[k] = tag == KeyDown;
-                    break;
-                }
-                case MouseDown or MouseUp:
-                {
-                    int b = r.Byte();
-                    if (b >= d.mouseButtons.Length) throw new FormatException($"mouse button {b} does not exist");
-                    d.mouseButtons[b] = tag == MouseDown;
-                    break;
-                }
+                case KeyDown or KeyUp: ReadKey(r, d, tag == KeyDown); break;
+                case MouseDown or MouseUp: ReadMouseButton(r, d, tag == MouseDown); break;
                 case MouseDelta: d.mouseDelta = new Vector2(r.Value(), r.Value()); break;
                 case Scroll: d.scroll = r.Value(); break;
                 case MousePosition: d.mousePosition = new Vector2(r.Value(), r.Value()); break;
                 case MousePresent: d.mousePresent = r.Bool(); break;
-                case PadInfo:
-                {
-                    var p = d.pads[r.Pad()];
-                    p.connected = r.Bool();
-                    int fam = r.Byte();
-                    if (!Enum.IsDefined((PadFamily)fam)) throw new FormatException($"controller family {fam} does not exist");
-                    p.family = (PadFamily)fam;
-                    p.name = r.String(MaxPadName);
-                    break;
-                }
-                case PadDown or PadUp:
-                {
-                    var p = d.pads[r.Pad()];
-                    int c = r.UShort();
-                    if (c >= p.buttons.Length) throw new FormatException($"controller control {c} does not exist");
-                    p.buttons[c] = tag == PadDown;
-                    break;
-                }
-                case PadAxes:
-                {
-                    var p = d.pads[r.Pad()];
-                    p.leftStick = new Vector2(r.Value(), r.Value());
-                    p.rightStick = new Vector2(r.Value(), r.Value());
-                    p.leftTrigger = r.Value();
-                    p.rightTrigger = r.Value();
-                    break;
-                }
-                case Touches:
-                {
-                    int n = r.Byte();
-                    if (n > MaxTouches) throw new FormatException($"{n} touches is more than {MaxTouches}");
-                    d.touches.Clear();
-                    for (int t = 0; t < n; t++)
-                    {
-                        int id = r.Int();
-                        var pos = new Vector2(r.Value(), r.Value());
-                        int ph = r.Byte();
-                        if (!Enum.IsDefined((TouchPhase)ph)) throw new FormatException($"touch phase {ph} does not exist");
-                        d.touches.Add(new TouchPoint(id, pos, (TouchPhase)ph));
-                    }
-                    break;
-                }
+                case PadInfo: ReadPadInfo(r, d); break;
+                case PadDown or PadUp: ReadPadButton(r, d, tag == PadDown); break;
+                case PadAxes: ReadPadAxes(r, d); break;
+                case Touches: ReadTouches(r, d); break;
                 case Typed: d.typed = r.String(MaxTyped); break;
-                case ScreenSize:
-                {
-                    int w = r.Int(), h = r.Int();
-                    if (w < 1 || h < 1 || w > MaxScreen || h > MaxScreen) throw new FormatException($"screen size {w}x{h} is out of range");
-                    s.width = w; s.height = h;
-                    break;
-                }
-                case CursorLock:
-                {
-                    int c = r.Byte();
-                    if (!Enum.IsDefined((CursorLockMode)c)) throw new FormatException($"cursor mode {c} does not exist");
-                    s.cursor = (CursorLockMode)c;
-                    break;
-                }
+                case ScreenSize: ReadScreenSize(r, s); break;
+                case CursorLock: ReadCursorLock(r, s); break;
                 case Focus: s.focused = r.Bool(); break;
-                case Event:
-                {
-                    int kind = r.Byte();
-                    if (!Enum.IsDefined((ReplayEventKind)kind)) throw new FormatException($"event kind {kind} does not exist");
-                    int n = r.Byte();
-                    if (n > 8) throw new FormatException($"an event with {n} values");
-                    var values = new float[n];
-                    for (int i = 0; i < n; i++) values[i] = r.Value();
-                    events?.Add(new ReplayEvent((ReplayEventKind)kind, values));
-                    break;
-                }
-                case External:
-                {
-                    var key = r.String(MaxExternalKey);
-                    string? value = r.Bool() ? r.String(int.MaxValue) : null;
-                    externals?.Add(new(key, value));
-                    break;
-                }
+                case Event: ReadEvent(r, events); break;
+                case External: ReadExternal(r, externals); break;
                 default: throw new FormatException($"unknown record {tag}");
             }
         }
+    }
+
+    private static void ReadKey(ByteReader r, DeviceState d, bool down)
+    {
+        int k = r.Byte();
+        if (k >= d.keys.Length) throw new FormatException($"key {k} does not exist");
+        d.keys[k] = down;
+    }
+
+    private static void ReadMouseButton(ByteReader r, DeviceState d, bool down)
+    {
+        int b = r.Byte();
+        if (b >= d.mouseButtons.Length) throw new FormatException($"mouse button {b} does not exist");
+        d.mouseButtons[b] = down;
+    }
+
+    private static void ReadPadInfo(ByteReader r, DeviceState d)
+    {
+        var p = d.pads[r.Pad()];
+        p.connected = r.Bool();
+        int fam = r.Byte();
+        if (!Enum.IsDefined((PadFamily)fam)) throw new FormatException($"controller family {fam} does not exist");
+        p.family = (PadFamily)fam;
+        p.name = r.String(MaxPadName);
+    }
+
+    private static void ReadPadButton(ByteReader r, DeviceState d, bool down)
+    {
+        var p = d.pads[r.Pad()];
+        int c = r.UShort();
+        if (c >= p.buttons.Length) throw new FormatException($"controller control {c} does not exist");
+        p.buttons[c] = down;
+    }
+
+    private static void ReadPadAxes(ByteReader r, DeviceState d)
+    {
+        var p = d.pads[r.Pad()];
+        p.leftStick = new Vector2(r.Value(), r.Value());
+        p.rightStick = new Vector2(r.Value(), r.Value());
+        p.leftTrigger = r.Value();
+        p.rightTrigger = r.Value();
+    }
+
+    private static void ReadTouches(ByteReader r, DeviceState d)
+    {
+        int n = r.Byte();
+        if (n > MaxTouches) throw new FormatException($"{n} touches is more than {MaxTouches}");
+        d.touches.Clear();
+        for (int t = 0; t < n; t++)
+        {
+            int id = r.Int();
+            var pos = new Vector2(r.Value(), r.Value());
+            int ph = r.Byte();
+            if (!Enum.IsDefined((TouchPhase)ph)) throw new FormatException($"touch phase {ph} does not exist");
+            d.touches.Add(new TouchPoint(id, pos, (TouchPhase)ph));
+        }
+    }
+
+    private static void ReadScreenSize(ByteReader r, FrameState s)
+    {
+        int w = r.Int(), h = r.Int();
+        if (w < 1 || h < 1 || w > MaxScreen || h > MaxScreen) throw new FormatException($"screen size {w}x{h} is out of range");
+        s.width = w; s.height = h;
+    }
+
+    private static void ReadCursorLock(ByteReader r, FrameState s)
+    {
+        int c = r.Byte();
+        if (!Enum.IsDefined((CursorLockMode)c)) throw new FormatException($"cursor mode {c} does not exist");
+        s.cursor = (CursorLockMode)c;
+    }
+
+    private static void ReadEvent(ByteReader r, List<ReplayEvent>? events)
+    {
+        int kind = r.Byte();
+        if (!Enum.IsDefined((ReplayEventKind)kind)) throw new FormatException($"event kind {kind} does not exist");
+        int n = r.Byte();
+        if (n > 8) throw new FormatException($"an event with {n} values");
+        var values = new float[n];
+        for (int i = 0; i < n; i++) values[i] = r.Value();
+        events?.Add(new ReplayEvent((ReplayEventKind)kind, values));
+    }
+
+    private static void ReadExternal(ByteReader r, List<KeyValuePair<string, string?>>? externals)
+    {
+        var key = r.String(MaxExternalKey);
+        string? value = r.Bool() ? r.String(int.MaxValue) : null;
+        externals?.Add(new(key, value));
     }
 
     /// <summary>Bounds-checked little-endian reading over the inflated bytes; running past the end is a cut-off file.</summary>

@@ -37,13 +37,13 @@ public class TouchButtonControl : TouchControl
     }
 
     /// <summary>The anchor; a change lays the button out again next frame.</summary>
-    public TouchControlAnchor Anchor { get => anchor; set { if (anchor != value) { anchor = value; dirty = true; } } }
+    public TouchControlAnchor Anchor { get => anchor; set => Relayout(ref anchor, value); }
 
     /// <summary>The offset; a change lays the button out again next frame.</summary>
-    public Vector2 Offset { get => offset; set { if (offset != value) { offset = value; dirty = true; } } }
+    public Vector2 Offset { get => offset; set => Relayout(ref offset, value); }
 
     /// <summary>The offset's unit; a change lays the button out again next frame.</summary>
-    public TouchUnitType OffsetUnitType { get => offsetUnitType; set { if (offsetUnitType != value) { offsetUnitType = value; dirty = true; } } }
+    public TouchUnitType OffsetUnitType { get => offsetUnitType; set => Relayout(ref offsetUnitType, value); }
 
     /// <inheritdoc />
     public override void CreateControl() => button.Create("Button", transform, 1000);
@@ -107,14 +107,18 @@ public class TouchButtonControl : TouchControl
     /// <inheritdoc />
     public override void SubmitControlState(int updateTick, float deltaTime)
     {
-        if (currentTouch == null && allowSlideToggle)
-        {
-            bool on = false;
-            foreach (var t in TouchManager.Touches)
-                if (t.phase is not (TouchPhase.Ended or TouchPhase.Canceled) && button.Contains(t)) { on = true; break; }
-            ButtonState = on;
-        }
+        if (currentTouch == null && allowSlideToggle) ButtonState = AnyFingerOn(button);
         SubmitButtonState(target, ButtonState);
+    }
+
+    /// <summary>True when a finger still down lies on the sprite (a lifted one no longer lies on anything).</summary>
+    public static bool FingerOn(Touch touch, TouchSprite sprite) => touch.phase is not (TouchPhase.Ended or TouchPhase.Canceled) && sprite.Contains(touch);
+
+    /// <summary>True when any finger still down lies on the sprite: what slides a free button on.</summary>
+    public static bool AnyFingerOn(TouchSprite sprite)
+    {
+        foreach (var t in TouchManager.Touches) if (FingerOn(t, sprite)) return true;
+        return false;
     }
 
     /// <inheritdoc />

@@ -55,6 +55,14 @@ public abstract class TouchControl : Behaviour
     /// <summary>The size of the control's main sprite in its own unit.</summary>
     public virtual Vector2 LayoutSize => Vector2.Zero;
 
+    /// <summary>Sets a layout field; a change lays the control out again next frame.</summary>
+    protected void Relayout<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkDirty();
+    }
+
     /// <summary>Sends a stick value, after a radial dead zone between the two bounds.</summary>
     protected static void SubmitAnalogValue(TouchAnalogTarget target, Vector2 value, float lowerDeadZone, float upperDeadZone) =>
         TouchManager.SubmitStick(target, TouchManager.ApplyDeadZones(value, lowerDeadZone, upperDeadZone));

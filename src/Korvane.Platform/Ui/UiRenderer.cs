@@ -106,7 +106,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private static void DrawFocus(Rect r)
     {
-        Raylib.DrawRectangleLinesEx(new Rectangle(r.x - 3, r.y - 3, r.width + 6, r.height + 6), 3, SceneRenderer.ToRl(FocusColor));
+        Raylib.DrawRectangleLinesEx(new Rectangle(r.x - 3, r.y - 3, r.width + 6, r.height + 6), 3, RlConv.ToRl(FocusColor));
     }
 
     // The x of a character position in a field's one-line text, and the text's rectangle.
@@ -135,7 +135,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (f.textComponent == null || f.selectionEnd <= f.selectionStart) return;
         float x0 = CaretX(f, f.selectionStart, out var tr), x1 = CaretX(f, f.selectionEnd, out _);
         float h = f.textComponent.pixelSize * 1.25f;
-        Raylib.DrawRectangleRec(new Rectangle(x0, tr.center.Y - h / 2, x1 - x0, h), SceneRenderer.ToRl(SelectionColor));
+        Raylib.DrawRectangleRec(new Rectangle(x0, tr.center.Y - h / 2, x1 - x0, h), RlConv.ToRl(SelectionColor));
     }
 
     private void DrawCaret(InputField f)
@@ -143,7 +143,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (f.textComponent == null) return;
         float x = CaretX(f, f.caretPosition, out var tr);
         float h = f.textComponent.pixelSize * 1.2f;
-        Raylib.DrawRectangleRec(new Rectangle(x, tr.center.Y - h / 2, 2, h), SceneRenderer.ToRl(f.textComponent.color));
+        Raylib.DrawRectangleRec(new Rectangle(x, tr.center.Y - h / 2, 2, h), RlConv.ToRl(f.textComponent.color));
     }
 
     private void DrawImage(Image img, Rect r)
@@ -152,7 +152,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         // Whole pixels keep the edges sharp at any window size (centred rectangles often land on half pixels).
         float x0 = MathF.Round(r.x), y0 = MathF.Round(r.y);
         r = new Rect(x0, y0, MathF.Round(r.xMax) - x0, MathF.Round(r.yMax) - y0);
-        var col = SceneRenderer.ToRl(img.color);
+        var col = RlConv.ToRl(img.color);
         if (img.texture == null)
         {
             Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width, r.height), col);
@@ -173,7 +173,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         int a = (int)t.alignment;
         int col = a % 3, row = a / 3;
         float y = row switch { 0 => r.y, 1 => r.y + (r.height - total) * 0.5f, _ => r.yMax - total };
-        var color = SceneRenderer.ToRl(t.color);
+        var color = RlConv.ToRl(t.color);
         for (int i = 0; i < lay.lines.Length; i++)
         {
             float w = lay.widths[i];
@@ -208,7 +208,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         var (font, spacing) = fonts.Get(fontSize);
         var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
         Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
-        fixed (byte* p = bytes) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), fontSize, spacing, SceneRenderer.ToRl(color));
+        fixed (byte* p = bytes) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), fontSize, spacing, RlConv.ToRl(color));
     }
 
     public void Dispose() { fonts.Dispose(); layouts.Clear(); }

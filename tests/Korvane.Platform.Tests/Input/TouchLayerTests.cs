@@ -160,6 +160,31 @@ public class TouchLayerTests
         Assert.Equal(s.ring.Position, s.knob.Position);
     }
 
+    [Theory]
+    [InlineData("Anchor")]
+    [InlineData("Offset")]
+    [InlineData("OffsetUnitType")]
+    [InlineData("ActiveArea")]
+    [InlineData("AreaUnitType")]
+    public void A_stick_is_laid_out_again_the_frame_after_a_layout_property_changes(string property)
+    {
+        var s = Control<TouchStickControl>("Move");
+        Frame();
+        var (rest, area) = (s.resetPosition, s.worldActiveArea);
+        switch (property)
+        {
+            case "Anchor": s.Anchor = TouchControlAnchor.TopRight; break;
+            case "Offset": s.Offset = new Vector2(40, 30); break;
+            case "OffsetUnitType": s.OffsetUnitType = TouchUnitType.Pixels; break;
+            case "ActiveArea": s.ActiveArea = new Rect(0, 0, 30, 50); break;
+            case "AreaUnitType": s.AreaUnitType = TouchUnitType.Pixels; break;
+        }
+        Frame();
+        Assert.NotEqual((rest, area), (s.resetPosition, s.worldActiveArea));
+        // At rest the ring moved with the layout.
+        Assert.Equal(s.resetPosition, s.ring.Position);
+    }
+
     [Fact]
     public void A_stick_answers_for_its_ring_at_rest_its_active_area_and_its_finger()
     {
