@@ -103,11 +103,33 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var frustum = Frustum.FromMatrix(view * proj);
         var camPos = cam.transform.position;
         int mask = cam.cullingMask;
+        bool look = RenderLook.enabled;
 
+        BeginWorld(view, proj, camPos, look);
+        // Opaque batches, then opaque single renderers; blended ones are collected for later.
+        SetTint(Color.white);
+        CollectVisibleRuns(frustum, camPos, mask, look);
+        DrawVisibleRuns(camPos, view * proj, look);
+        DrawOpaqueRenderers(mask, frustum, camPos);
+
+        if (look) DrawSky(cam);
+        DrawVisualItems(mask, frustum, camPos);
+        if (look && !RenderLook.shadowMapOn) DrawBlob(camPos);
+        DrawSprites(mask, frustum);
+        DrawBlended();
+
+        if (DebugLines.Visible) DrawDebugLines();
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        SweepUnusedMeshes();
+    }
+
+    // The camera's matrices, the programs of this frame's look, the light, and the culling side.
+    private void BeginWorld(Matrix4x4 view, Matrix4x4 proj, Vector3 camPos, bool look)
+    {
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        bool look = RenderLook.enabled;
         lit = look ? lookLit : plainLit; flat = plainFlat;
         litMaterial.Shader = shader;
         SetLighting(camPos);
@@ -115,10 +137,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // The engine's fronts are clockwise on screen, GL's counter-clockwise: cull the other side.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
+    }
 
-        // Opaque batches, then opaque single renderers; blended ones are collected for later.
-        SetTint(Color.white);
-        // Visible batch meshes nearest first, so hidden surfaces behind them fail the depth test before shading.
+    // Visible batch meshes nearest first, so hidden surfaces behind them fail the depth test before shading.
+    private void CollectVisibleRuns(Frustum frustum, Vector3 camPos, int mask, bool look)
+    {
         var groups = RenderRegistry.Groups;
         visibleRuns.Clear();
         for (int i = 0; i < groups.Count; i++)
@@ -135,31 +158,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
         visibleRuns.Sort(nearFirst);
-        if (visibleRuns.Count > 0)
-        {
-            // Grid runs come last and take the full shader.
-            Shader? current = null;
-            foreach (var c in visibleRuns)
-            {
-                if (c.grid && look)
-                {
-                    DrawGround(c, camPos, view * proj);
-                    current = null; batchedTriangles += c.count / 3;
-                    continue;
-                }
-                var program = c.grid ? shader : look ? LookFlat(c.lookParts, camPos).s : flatShader;
-                if (current?.Id != program.Id)
-                {
-                    current = program;
-                    if (c.grid) { SetGrid(true); SetFloat(shader, lit.surfaceKind, -1f); }
-                    BeginRuns(program);
-                }
-                DrawRun(c);
-                drawCalls++; batchedTriangles += c.count / 3;
-            }
-            EndRuns();
-        }
+    }
 
+    private void DrawVisibleRuns(Vector3 camPos, Matrix4x4 viewProj, bool look)
+    {
+        if (visibleRuns.Count == 0) return;
+        // Grid runs come last and take the full shader.
+        Shader? current = null;
+        foreach (var c in visibleRuns)
+        {
+            if (c.grid && look)
+            {
+                DrawGround(c, camPos, viewProj);
+                current = null; batchedTriangles += c.count / 3;
+                continue;
+            }
+            var program = c.grid ? shader : look ? LookFlat(c.lookParts, camPos).s : flatShader;
+            if (current?.Id != program.Id)
+            {
+                current = program;
+                if (c.grid) { SetGrid(true); SetFloat(shader, lit.surfaceKind, -1f); }
+                BeginRuns(program);
+            }
+            DrawRun(c);
+            drawCalls++; batchedTriangles += c.count / 3;
+        }
+        EndRuns();
+    }
+
+    // Single renderers in view: opaque ones now, blended ones kept for the back-to-front pass.
+    private void DrawOpaqueRenderers(int mask, Frustum frustum, Vector3 camPos)
+    {
         blended.Clear();
         var dyn = RenderRegistry.Dynamic;
         for (int i = 0; i < dyn.Count; i++)
@@ -171,25 +200,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (r.color.a < 0.999f) { blended.Add(new Blended { r = r, distance = Vector3.DistanceSquared(b.center, camPos) }); continue; }
             DrawRenderer(r);
         }
+    }
 
-        if (look) DrawSky(cam);
-        DrawVisualItems(mask, frustum, camPos);
-        if (look && !RenderLook.shadowMapOn) DrawBlob(camPos);
-        DrawSprites(mask, frustum);
-
-        if (blended.Count > 0)
-        {
-            blended.Sort(farFirst);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            foreach (var x in blended) { if (x.r != null) DrawRenderer(x.r); else DrawItem(x.item); }
-            Rlgl.EnableDepthMask();
-        }
-
-        if (DebugLines.Visible) DrawDebugLines();
-        Raylib.EndMode3D();
-        Rlgl.SetCullFace(CullBack);
-        SweepUnusedMeshes();
+    private void DrawBlended()
+    {
+        if (blended.Count == 0) return;
+        blended.Sort(farFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var x in blended) { if (x.r != null) DrawRenderer(x.r); else DrawItem(x.item); }
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Frees every GPU copy; the batches are rebuilt if another window opens.</summary>
