@@ -172,7 +172,7 @@ internal sealed class RenderGroup
         var nm = Matrix4x4.Transpose(inv);
         var col = r.color;
         // Members are opaque: the alpha byte carries the surface pattern instead (255 plain, one less per kind).
-        byte cr = ToByte(col.r), cg = ToByte(col.g), cb = ToByte(col.b), ca = (byte)(255 - (int)r.material.surface);
+        byte cr = Color.ToByte(col.r), cg = Color.ToByte(col.g), cb = Color.ToByte(col.b), ca = (byte)(255 - (int)r.material.surface);
         var ns = m.normals; var es = MeshEdges.Of(m);
         slots.Clear();
         for (int t = 0; t < triCount; t++)
@@ -247,6 +247,4 @@ internal sealed class RenderGroup
         foreach (var rd in sc.open.Values) sc.spare.Push(rd);
         sc.open.Clear();
     }
-
-    private static byte ToByte(float v) => Color.ToByte(v);
 }
