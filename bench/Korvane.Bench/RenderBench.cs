@@ -30,7 +30,7 @@ namespace Korvane.Bench;
 /// Each figure is the median of three timed windows of 240 frames (after 30 untimed ones).
 /// Options: --frames N (timed frames, default 240), --no-msaa, --shot DIR (a screenshot of each case), --compare-look
 /// (the view and around cases also with the plain look and no multisampling, measured just before them, as "..._plain"),
-/// --counts 1000,10000 (the piece counts to measure), --msaa-always (multisampling even while frames are slow), --compare-batches (the view cases also with merged meshes
+/// --counts 1000,10000 (the piece counts to measure), --look-only (only the view with and without the finished look), --msaa-always (multisampling even while frames are slow), --compare-batches (the view cases also with merged meshes
 /// sent whole, no side or buried face left out, measured just before them, as "..._whole_batches"; and the batched
 /// triangles each sends per frame as "render_triangles_...").</summary>
 public sealed unsafe class RenderBench : IBench
@@ -46,7 +46,7 @@ public sealed unsafe class RenderBench : IBench
     /// <inheritdoc />
     public void Run(string[] args)
     {
-        int frames = 240; bool msaa = true, compare = false, batches = false; string? shots = null;
+        int frames = 240; bool msaa = true, compare = false, batches = false, lookOnly = false; string? shots = null;
         int[] counts = { 1000, 10000 };
         for (int i = 0; i < args.Length; i++)
         {
@@ -55,6 +55,7 @@ public sealed unsafe class RenderBench : IBench
             else if (args[i] == "--compare-look") compare = true;
             else if (args[i] == "--msaa-always") AlwaysMsaa = true;
             else if (args[i] == "--compare-batches") batches = true;
+            else if (args[i] == "--look-only") lookOnly = true;
             else if (args[i] == "--shot" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
             else if (args[i] == "--counts" && i + 1 < args.Length) counts = args[++i].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
         }
@@ -63,8 +64,11 @@ public sealed unsafe class RenderBench : IBench
         foreach (int n in counts)
         {
             EngineReset.ResetAll();
-            BuildBoxScene(n);
-            Stats.Print($"render_boxes_fps_{n}", Measure($"boxes_{n}", frames, msaa, shots));
+            if (!lookOnly)
+            {
+                BuildBoxScene(n);
+                Stats.Print($"render_boxes_fps_{n}", Measure($"boxes_{n}", frames, msaa, shots));
+            }
 
             var info = BuildGameScene(n, around: false);
             Console.Error.WriteLine($"render: {n} pieces placed ({info})");
@@ -78,6 +82,7 @@ public sealed unsafe class RenderBench : IBench
             Stats.Print($"render_fps_{n}_current_look", before);
             Stats.Print($"render_look_cost_{n}", Math.Round(before / fps, 2));
             if (batches) { Stats.Print($"render_triangles_{n}", LastTriangles); Stats.Print($"render_draw_calls_{n}", LastCalls); }
+            if (lookOnly) continue;
             // The bare windows come last: the window flags they set stay with the process and would give the
             // windows after them a multisampled default framebuffer of their own.
             var (bareVerts, bareTris) = n == 10000 ? VisibleTriangles() : (null, null);

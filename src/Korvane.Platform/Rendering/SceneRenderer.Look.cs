@@ -16,9 +16,9 @@ internal sealed unsafe partial class SceneRenderer
     // Depth of the sun's view box, in world units, centred on the focus.
     private const float ShadowDepth = 120f;
 
-    private Shader skyShader, depthShader;
-    private int locSkyForward, locSkyRight, locSkyUp, locZenith, locSkyHorizon, locToSun, locSunColor;
-    private RlMesh skyTriangle;
+    private Shader skyShader, sunShader, depthShader;
+    private int locSkyViewProj, locZenith, locSkyHorizon, locSunViewProj, locSunFrame, locSunZenith, locSunHorizon, locToSun, locSunColor;
+    private RlMesh skyDome, sunPatch;
     private RlMaterial depthMaterial;
     private Raylib_cs.Texture2D surfaceTexture;
     private Vector4 surfaceMean;
@@ -39,24 +39,30 @@ internal sealed unsafe partial class SceneRenderer
     private void CreateLook()
     {
         skyShader = Raylib.LoadShaderFromMemory(ShaderSource.Load("sky.vert"), ShaderSource.Load("sky.frag"));
-        locSkyForward = Raylib.GetShaderLocation(skyShader, "camForward");
-        locSkyRight = Raylib.GetShaderLocation(skyShader, "camRight");
-        locSkyUp = Raylib.GetShaderLocation(skyShader, "camUp");
+        locSkyViewProj = Raylib.GetShaderLocation(skyShader, "skyViewProj");
         locZenith = Raylib.GetShaderLocation(skyShader, "zenith");
         locSkyHorizon = Raylib.GetShaderLocation(skyShader, "horizon");
-        locToSun = Raylib.GetShaderLocation(skyShader, "toSun");
-        locSunColor = Raylib.GetShaderLocation(skyShader, "sunColor");
+        sunShader = Raylib.LoadShaderFromMemory(ShaderSource.Load("sky.vert", "SUN"), ShaderSource.Load("sky.frag", "SUN"));
+        locSunViewProj = Raylib.GetShaderLocation(sunShader, "skyViewProj");
+        locSunFrame = Raylib.GetShaderLocation(sunShader, "sunFrame");
+        locSunZenith = Raylib.GetShaderLocation(sunShader, "zenith");
+        locSunHorizon = Raylib.GetShaderLocation(sunShader, "horizon");
+        locToSun = Raylib.GetShaderLocation(sunShader, "toSun");
+        locSunColor = Raylib.GetShaderLocation(sunShader, "sunColor");
         depthShader = Raylib.LoadShaderFromMemory(ShaderSource.Load("depth.vert"), ShaderSource.Load("depth.frag"));
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
-        skyTriangle = UploadSkyTriangle();
+        skyDome = UploadDirections(SkyDome(DomeRings, DomeSides));
+        sunPatch = UploadDirections(SunPatch(SunPatchRadius, SunPatchSides));
     }
 
     private void DisposeLook()
     {
         Raylib.UnloadShader(skyShader);
+        Raylib.UnloadShader(sunShader);
         Raylib.UnloadShader(depthShader);
-        Raylib.UnloadMesh(skyTriangle);
+        Raylib.UnloadMesh(skyDome);
+        Raylib.UnloadMesh(sunPatch);
         if (surfaceTexture.Id != 0) Raylib.UnloadTexture(surfaceTexture);
         DisposeShadowMaps();
     }
@@ -105,7 +111,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Draws the sun's view into the shadow maps, when the look uses them; call before the frame's drawing
     /// starts (they are framebuffers of their own). The batches go into the large map, drawn again only when its box
     /// moves (in steps of an eighth of its half edge) or a batch changes; what moves (the figure, effects) goes into a
-    /// small map round the focus, cleared and drawn each frame. Copying the large map each frame to add the figure
+    /// small map round the focus, drawn again whenever that changes. Copying the large map each frame to add the figure
     /// cost more than all the rest of the look under a software renderer.</summary>
     public void DrawShadows(Camera cam, int screenWidth, int screenHeight)
     {
@@ -157,31 +163,61 @@ internal sealed unsafe partial class SceneRenderer
             }
             EndRuns();
         }
-        nearShadowMap!.Begin();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(nearProj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(nearView));
+        // What moves is often still (the figure standing, nothing breaking): the small map is drawn again only when what
+        // it holds or its box changed. Drawing it costs a framebuffer of its own, which a software renderer finishes
+        // before the frame can sample it.
+        CollectNearCasters(mask);
+        bool nearSame = nearLightToMap == nearDrawnFor && SameCasters(nearCasters, nearDrawn);
+        if (!nearSame)
+        {
+            nearDrawnFor = nearLightToMap;
+            nearDrawn.Clear(); nearDrawn.AddRange(nearCasters);
+            nearShadowMap!.Begin();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(nearProj));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(nearView));
+            foreach (var c in nearCasters)
+            {
+                var gm = GetMesh(c.mesh);
+                if (gm != null) Raylib.DrawMesh(gm.mesh, depthMaterial, Matrix4x4.Transpose(c.world));
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+        if (!nearSame) nearShadowMap!.End(screenWidth, screenHeight);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        shadowDrawn = true;
+    }
+
+    // One thing drawn into the small map: its mesh at the version drawn, and where.
+    private readonly record struct NearCaster(Mesh mesh, int version, Matrix4x4 world);
+    private readonly List<NearCaster> nearCasters = new(), nearDrawn = new();
+    private Matrix4x4 nearDrawnFor;
+
+    // The opaque single renderers and items inside the small map's box: what it holds this frame.
+    private void CollectNearCasters(int mask)
+    {
+        nearCasters.Clear();
         var dyn = RenderRegistry.Dynamic;
         for (int i = 0; i < dyn.Count; i++)
         {
             var r = dyn[i];
             if ((mask & (1 << r.gameObject.layer)) == 0 || r.color.a < 0.999f || r.gameObject.layer == RenderSettings.gridLayer) continue;
-            if (!nearFrustum.Intersects(r.bounds)) continue;
             var mesh = r.drawnMesh;
-            var gm = mesh != null ? GetMesh(mesh) : null;
-            if (gm != null) Raylib.DrawMesh(gm.mesh, depthMaterial, Matrix4x4.Transpose(WorldOf(r)));
+            if (mesh == null || !nearFrustum.Intersects(r.bounds)) continue;
+            nearCasters.Add(new NearCaster(mesh, mesh.version, WorldOf(r)));
         }
         foreach (var list in VisualItems.All)
             foreach (var item in list)
-            {
-                if (item.color.a < 0.999f || !nearFrustum.Intersects(Bounds.Transformed(item.mesh.bounds, item.world))) continue;
-                var gm = GetMesh(item.mesh);
-                if (gm != null) Raylib.DrawMesh(gm.mesh, depthMaterial, Matrix4x4.Transpose(item.world));
-            }
-        Rlgl.EnableBackfaceCulling();
-        nearShadowMap.End(screenWidth, screenHeight);
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelview);
-        shadowDrawn = true;
+                if (item.color.a >= 0.999f && nearFrustum.Intersects(Bounds.Transformed(item.mesh.bounds, item.world)))
+                    nearCasters.Add(new NearCaster(item.mesh, item.mesh.version, item.world));
+    }
+
+    private static bool SameCasters(List<NearCaster> a, List<NearCaster> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!ReferenceEquals(a[i].mesh, b[i].mesh) || a[i].version != b[i].version || a[i].world != b[i].world) return false;
+        return true;
     }
 
     // What a merged mesh's part of the build shows under the finished look: the pattern near the eye, and each shadow
@@ -218,6 +254,7 @@ internal sealed unsafe partial class SceneRenderer
         nearShadowMap?.Dispose();
         shadowMap = nearShadowMap = null;
         staticShadowKey = default;
+        nearDrawnFor = default; nearDrawn.Clear();
     }
 
     // Every range of a chunk that casts: drawn layers but the ground's, in one call per stretch of such ranges.
@@ -288,44 +325,118 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    // After the opaque scene, so only the pixels nothing covers are shaded.
+    // The dome's rings above the horizon and its sides round it; the patch round the sun: its angle from the sun's
+    // centre, past which the glow adds under half a colour step, and its sides.
+    private const int DomeRings = 12, DomeSides = 16, SunPatchSides = 24;
+    private const float SunPatchRadius = 24f * MathF.PI / 180f;
+
+    // After the opaque scene, so only the pixels nothing covers are shaded: the dome with its colours worked out at its
+    // vertices, then the patch round the sun over it, shaded per pixel. A full-screen program shading every open pixel
+    // (a square root and a normalisation each) cost a tenth of the frame under a software renderer.
     private void DrawSky(Camera cam)
     {
-        var t = cam.transform;
-        float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f), tanX = tanY * cam.aspect;
         var (zenith, horizon) = SkyColours();
         var sun = Light.sun;
         var sunColour = sun != null ? new Vector3(sun.color.r, sun.color.g, sun.color.b) : Vector3.One;
-        SetVec3(skyShader, locSkyForward, t.forward);
-        SetVec3(skyShader, locSkyRight, t.right * tanX);
-        SetVec3(skyShader, locSkyUp, t.up * tanY);
+        var view = cam.GlViewMatrix();
+        view.Translation = Vector3.Zero;
+        var viewProj = Matrix4x4.Transpose(view * cam.GlProjectionMatrix());
+        var toSun = -SunDirection();
+        Raylib.SetShaderValueMatrix(skyShader, locSkyViewProj, viewProj);
         SetVec3(skyShader, locZenith, zenith);
         SetVec3(skyShader, locSkyHorizon, horizon);
-        SetVec3(skyShader, locToSun, -SunDirection());
-        SetVec3(skyShader, locSunColor, sunColour);
+        Raylib.SetShaderValueMatrix(sunShader, locSunViewProj, viewProj);
+        Raylib.SetShaderValueMatrix(sunShader, locSunFrame, Matrix4x4.Transpose(SunFrame(toSun)));
+        SetVec3(sunShader, locSunZenith, zenith);
+        SetVec3(sunShader, locSunHorizon, horizon);
+        SetVec3(sunShader, locToSun, toSun);
+        SetVec3(sunShader, locSunColor, sunColour);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.EnableShader(skyShader.Id);
-        if (Rlgl.EnableVertexArray(skyTriangle.VaoId))
+        DrawDirections(skyShader, skyDome);
+        DrawDirections(sunShader, sunPatch);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        drawCalls += 2;
+    }
+
+    private static void DrawDirections(Shader program, RlMesh mesh)
+    {
+        Rlgl.EnableShader(program.Id);
+        if (Rlgl.EnableVertexArray(mesh.VaoId))
         {
-            Rlgl.DrawVertexArrayElements(0, 3, null);
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
             Rlgl.DisableVertexArray();
         }
         Rlgl.DisableShader();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        drawCalls++;
     }
 
-    private static RlMesh UploadSkyTriangle()
+    /// <summary>The sun patch's frame to the world (rows: its x, y and z, the last towards the sun).</summary>
+    internal static Matrix4x4 SunFrame(Vector3 toSun)
     {
-        var rm = new RlMesh { VertexCount = 3, TriangleCount = 1 };
-        rm.Vertices = (float*)Raylib.MemAlloc(9 * sizeof(float));
-        rm.Indices = (ushort*)Raylib.MemAlloc(3 * sizeof(ushort));
-        float[] v = { -1, -1, 0, 3, -1, 0, -1, 3, 0 };
-        for (int i = 0; i < 9; i++) rm.Vertices[i] = v[i];
-        for (int i = 0; i < 3; i++) rm.Indices[i] = (ushort)i;
+        var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(toSun.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY, toSun));
+        var up = Vector3.Cross(toSun, side);
+        return new Matrix4x4(side.X, side.Y, side.Z, 0, up.X, up.Y, up.Z, 0, toSun.X, toSun.Y, toSun.Z, 0, 0, 0, 0, 1);
+    }
+
+    /// <summary>A sphere of directions for the sky: rings evenly spaced in the square root of their height above the
+    /// horizon (the gradient's own measure, so interpolating between them stays within a colour step or two), two below
+    /// it where it darkens, and a vertex at each pole.</summary>
+    internal static (Vector3[] v, ushort[] t) SkyDome(int rings, int sides)
+    {
+        var heights = new List<float> { -0.25f, -0.125f };
+        for (int k = 0; k < rings; k++) heights.Add((float)k * k / (rings * rings));
+        var v = new List<Vector3> { -Vector3.UnitY };
+        foreach (float y in heights)
+        {
+            float r = MathF.Sqrt(1 - y * y);
+            for (int i = 0; i < sides; i++)
+            {
+                float a = i * 2 * MathF.PI / sides;
+                v.Add(new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a)));
+            }
+        }
+        v.Add(Vector3.UnitY);
+        var t = new List<ushort>();
+        int top = v.Count - 1;
+        for (int i = 0; i < sides; i++)
+        {
+            int j = (i + 1) % sides;
+            t.AddRange(new[] { (ushort)0, (ushort)(1 + j), (ushort)(1 + i) });
+            for (int ring = 0; ring + 1 < heights.Count; ring++)
+            {
+                int a = 1 + ring * sides, b = a + sides;
+                t.AddRange(new[] { (ushort)(a + i), (ushort)(a + j), (ushort)(b + i), (ushort)(b + i), (ushort)(a + j), (ushort)(b + j) });
+            }
+            int last = 1 + (heights.Count - 1) * sides;
+            t.AddRange(new[] { (ushort)(last + i), (ushort)(last + j), (ushort)top });
+        }
+        return (v.ToArray(), t.ToArray());
+    }
+
+    /// <summary>A fan of directions round +z out to an angle: the sun patch in its own frame.</summary>
+    internal static (Vector3[] v, ushort[] t) SunPatch(float radius, int sides)
+    {
+        var v = new Vector3[sides + 1];
+        var t = new ushort[sides * 3];
+        v[0] = Vector3.UnitZ;
+        for (int i = 0; i < sides; i++)
+        {
+            float a = i * 2 * MathF.PI / sides;
+            v[i + 1] = new Vector3(MathF.Sin(radius) * MathF.Cos(a), MathF.Sin(radius) * MathF.Sin(a), MathF.Cos(radius));
+            t[i * 3] = 0; t[i * 3 + 1] = (ushort)(1 + i); t[i * 3 + 2] = (ushort)(1 + (i + 1) % sides);
+        }
+        return (v, t);
+    }
+
+    private static RlMesh UploadDirections((Vector3[] v, ushort[] t) m)
+    {
+        var rm = new RlMesh { VertexCount = m.v.Length, TriangleCount = m.t.Length / 3 };
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(m.v.Length * 3 * sizeof(float)));
+        rm.Indices = (ushort*)Raylib.MemAlloc((uint)(m.t.Length * sizeof(ushort)));
+        for (int i = 0; i < m.v.Length; i++) { rm.Vertices[i * 3] = m.v[i].X; rm.Vertices[i * 3 + 1] = m.v[i].Y; rm.Vertices[i * 3 + 2] = m.v[i].Z; }
+        m.t.AsSpan().CopyTo(new Span<ushort>(rm.Indices, m.t.Length));
         Raylib.UploadMesh(ref rm, false);
         return rm;
     }
