@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Scene;
 using Raylib_cs;
 
 namespace Korvane.Platform.Rendering;
@@ -54,6 +55,27 @@ internal sealed unsafe partial class SceneRenderer
                 minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x); minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
             }
         }
+        return ToPixels(minX, minY, maxX, maxY, screen);
+    }
+
+    /// <summary>Where on the screen (GL pixels, origin bottom left) a box can show; the whole screen when part of it lies
+    /// behind the eye.</summary>
+    internal static PixelRect BoxOnScreen(in Bounds box, Matrix4x4 viewProj, PixelRect screen)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) != 0 ? box.max.X : box.min.X, (corner & 2) != 0 ? box.max.Y : box.min.Y, (corner & 4) != 0 ? box.max.Z : box.min.Z);
+            var clip = Vector4.Transform(new Vector4(p, 1), viewProj);
+            if (clip.W < 1e-3f) return screen;
+            float x = clip.X / clip.W, y = clip.Y / clip.W;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x); minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        return ToPixels(minX, minY, maxX, maxY, screen);
+    }
+
+    private static PixelRect ToPixels(float minX, float minY, float maxX, float maxY, PixelRect screen)
+    {
         int w = screen.x1, hgt = screen.y1;
         var r = new PixelRect((int)MathF.Floor((minX * 0.5f + 0.5f) * w) - GroundPad, (int)MathF.Floor((minY * 0.5f + 0.5f) * hgt) - GroundPad,
             (int)MathF.Ceiling((maxX * 0.5f + 0.5f) * w) + GroundPad, (int)MathF.Ceiling((maxY * 0.5f + 0.5f) * hgt) + GroundPad);
@@ -69,8 +91,8 @@ internal sealed unsafe partial class SceneRenderer
         var screen = new PixelRect(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if ((parts & (LookShadow | LookNearMap)) == 0 || screen.Empty) { DrawGroundPart(c, parts, camPos, null); return; }
         float low = c.bounds.min.Y, high = c.bounds.max.Y;
-        var near = (parts & LookNearMap) != 0 ? MapOnScreen(nearLightToMap, low, high, viewProj, screen) : default;
-        var large = (parts & LookShadow) != 0 ? MapOnScreen(lightToMap, low, high, viewProj, screen) : default;
+        var near = (parts & LookNearMap) != 0 ? MapOnScreen(nearLightToMap, low, high, viewProj, screen).Clip(BoxOnScreen(nearReach, viewProj, screen)) : default;
+        var large = (parts & LookShadow) != 0 && staticReaches ? MapOnScreen(lightToMap, low, high, viewProj, screen).Clip(BoxOnScreen(staticReach, viewProj, screen)) : default;
         var both = PixelRect.Union(near, large);
         Rlgl.EnableScissorTest();
         if (!near.Empty) DrawGroundPart(c, parts, camPos, near);

@@ -162,6 +162,7 @@ internal sealed unsafe partial class SceneRenderer
                     if (shadowFrustum.Intersects(data.bounds)) AddCasterRuns(m, data, mask, shadowFrustum);
             }
             EndRuns();
+            StaticReach(mask, sunDir);
         }
         // What moves is often still (the figure standing, nothing breaking): the small map is drawn again only when what
         // it holds or its box changed. Drawing it costs a framebuffer of its own, which a software renderer finishes
@@ -193,23 +194,57 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<NearCaster> nearCasters = new(), nearDrawn = new();
     private Matrix4x4 nearDrawnFor;
 
+    // Where the small map can darken anything: its casters' boxes drawn out along the sun down to the lowest batch. Only
+    // there do batches and the ground look it up (none when it holds nothing), rather than all through its box, which
+    // runs the whole depth of the sun's view.
+    // The same for the large map and the batches in it, for the ground: the ground outside it only takes the sun.
+    private Bounds nearReach, staticReach;
+    private bool nearReaches, staticReaches;
+
+    private static void Reach(ref Bounds reach, ref bool reaches, Bounds b, Vector3 sunDir, float lowest)
+    {
+        float t = Math.Clamp((b.max.Y - lowest) / MathF.Max(-sunDir.Y, 0.05f), 0f, ShadowDepth);
+        var far = b;
+        far.center += sunDir * t;
+        b.Encapsulate(far);
+        if (reaches) reach.Encapsulate(b); else reach = b;
+        reaches = true;
+    }
+
+    // The lowest point of any batch: where the casters' reach is drawn down to.
+    private static float LowestBatch()
+    {
+        float lowest = float.MaxValue;
+        foreach (var g in RenderRegistry.Groups) if (g.gpu != null) lowest = MathF.Min(lowest, g.bounds.min.Y);
+        return lowest;
+    }
+
     // The opaque single renderers and items inside the small map's box: what it holds this frame.
     private void CollectNearCasters(int mask)
     {
         nearCasters.Clear();
+        nearReaches = false;
+        var sunDir = SunDirection();
+        float lowest = LowestBatch();
         var dyn = RenderRegistry.Dynamic;
         for (int i = 0; i < dyn.Count; i++)
         {
             var r = dyn[i];
             if ((mask & (1 << r.gameObject.layer)) == 0 || r.color.a < 0.999f || r.gameObject.layer == RenderSettings.gridLayer) continue;
             var mesh = r.drawnMesh;
-            if (mesh == null || !nearFrustum.Intersects(r.bounds)) continue;
+            var b = r.bounds;
+            if (mesh == null || !nearFrustum.Intersects(b)) continue;
             nearCasters.Add(new NearCaster(mesh, mesh.version, WorldOf(r)));
+            Reach(ref nearReach, ref nearReaches, b, sunDir, MathF.Min(lowest, b.min.Y));
         }
         foreach (var list in VisualItems.All)
             foreach (var item in list)
-                if (item.color.a >= 0.999f && nearFrustum.Intersects(Bounds.Transformed(item.mesh.bounds, item.world)))
-                    nearCasters.Add(new NearCaster(item.mesh, item.mesh.version, item.world));
+            {
+                var b = Bounds.Transformed(item.mesh.bounds, item.world);
+                if (item.color.a < 0.999f || !nearFrustum.Intersects(b)) continue;
+                nearCasters.Add(new NearCaster(item.mesh, item.mesh.version, item.world));
+                Reach(ref nearReach, ref nearReaches, b, sunDir, MathF.Min(lowest, b.min.Y));
+            }
     }
 
     private static bool SameCasters(List<NearCaster> a, List<NearCaster> b)
@@ -227,7 +262,7 @@ internal sealed unsafe partial class SceneRenderer
         float near = RenderLook.detailDistance;
         int parts = distanceSquared <= near * near ? LookPattern : 0;
         if (shadowDrawn && shadowFrustum.Intersects(b)) parts |= LookShadow;
-        if (shadowDrawn && nearFrustum.Intersects(b)) parts |= LookNearMap;
+        if (shadowDrawn && nearReaches && nearReach.Intersects(b) && nearFrustum.Intersects(b)) parts |= LookNearMap;
         return parts;
     }
 
@@ -253,9 +288,28 @@ internal sealed unsafe partial class SceneRenderer
         shadowMap?.Dispose();
         nearShadowMap?.Dispose();
         shadowMap = nearShadowMap = null;
-        staticShadowKey = default;
+        staticShadowKey = default; staticReaches = false;
         nearDrawnFor = default; nearDrawn.Clear();
     }
+
+    private void StaticReach(int mask, Vector3 sunDir)
+    {
+        staticReaches = false;
+        float lowest = LowestBatch();
+        foreach (var g in RenderRegistry.Groups)
+        {
+            if (g.gpu is not GpuChunks gc || !shadowFrustum.Intersects(g.bounds)) continue;
+            foreach (var (_, data) in gc.chunks)
+            {
+                if (!shadowFrustum.Intersects(data.bounds)) continue;
+                foreach (var r in data.ranges)
+                    if (Casts(r, mask, shadowFrustum)) Reach(ref staticReach, ref staticReaches, r.bounds, sunDir, lowest);
+            }
+        }
+    }
+
+    private static bool Casts(in RenderGroup.Range r, int mask, in Frustum frustum) =>
+        r.count > 0 && (mask & (1 << r.layer)) != 0 && r.layer != RenderSettings.gridLayer && frustum.Intersects(r.bounds);
 
     // Every range of a chunk that casts: drawn layers but the ground's, in one call per stretch of such ranges.
     private static void AddCasterRuns(RlMesh mesh, RenderGroup.Chunk data, int mask, in Frustum frustum)
@@ -264,7 +318,7 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var r in data.ranges)
         {
             if (r.count == 0) continue;
-            bool casts = (mask & (1 << r.layer)) != 0 && r.layer != RenderSettings.gridLayer && frustum.Intersects(r.bounds);
+            bool casts = Casts(r, mask, frustum);
             if (casts && start >= 0 && r.start - end <= BridgeIndices) { end = r.start + r.count; continue; }
             if (start >= 0) DrawRun(new Run { mesh = mesh, start = start, count = end - start });
             start = casts ? r.start : -1; end = r.start + r.count;
