@@ -266,6 +266,25 @@ internal sealed unsafe partial class SceneRenderer
         return parts;
     }
 
+    // Merged meshes carry the haze flat across each triangle (see flat.vert); where a batch holds a member so large that
+    // the haze would change across it by more than about a colour step (0.03 of the haze's range, 7.6 m with the
+    // default distances; a piece is at most 5 m), its runs work it out per pixel.
+    private static int HazeParts(GpuChunks gc) =>
+        gc.largest * 1.5f > 0.03f * MathF.Max(RenderLook.hazeEnd - RenderLook.hazeStart, 1e-3f) ? LookFineHaze : 0;
+
+    // The longest edge of the box of any member drawn with the merged programs (the ground's layer has its own).
+    private static float LargestMember(RenderGroup g)
+    {
+        float largest = 0;
+        foreach (var r in g.members)
+        {
+            if (r.gameObject.layer == RenderSettings.gridLayer) continue;
+            var s = r.bounds.size;
+            largest = MathF.Max(largest, MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        }
+        return largest;
+    }
+
     // The look's program for merged meshes that show these parts, made (and given this frame's uniforms) on first use.
     private Program LookFlat(int parts, Vector3 camPos)
     {
@@ -276,6 +295,7 @@ internal sealed unsafe partial class SceneRenderer
         if ((parts & LookShadow) != 0) defines.Add("SHADOW");
         if ((parts & LookNearMap) != 0) defines.Add("NEARMAP");
         if ((parts & LookGrid) != 0) defines.Add("GRID");
+        if ((parts & LookFineHaze) != 0) defines.Add("FINEHAZE");
         p = lookFlat[parts] = new Program("flat.vert", "flat.frag", defines.ToArray());
         Programs.Add(p);
         SetLighting(camPos);
@@ -331,7 +351,9 @@ internal sealed unsafe partial class SceneRenderer
     {
         if (surfaceTexture.Id == 0) (surfaceTexture, surfaceMean) = UploadSurfaceTexture();
         var (_, horizon) = SkyColours();
-        var mean = surfaceMean;
+        var m = surfaceMean;
+        // By surface kind: plain, planks, boards (planks turned), stone, tread plate, grass.
+        var shades = stackalloc float[] { 1f, m.X, m.X, m.Y, m.Z, m.W };
         var look = new Vector4(1, RenderLook.hazeStart, RenderLook.hazeEnd, shadowDrawn ? 1 : 0);
         float texel = shadowMap != null ? 1f / shadowMap.size : 1f;
         var shadowTexel = new Vector2(texel, 0.0006f);
@@ -344,7 +366,7 @@ internal sealed unsafe partial class SceneRenderer
             if (p == plainLit || p == plainFlat) continue;
             Raylib.SetShaderValue(p.s, p.look, &look, ShaderUniformDataType.Vec4);
             SetVec3(p.s, p.horizon, horizon);
-            Raylib.SetShaderValue(p.s, p.surfaceMean, &mean, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValueV(p.s, p.surfaceShade, shades, ShaderUniformDataType.Float, 6);
             Raylib.SetShaderValue(p.s, p.shadowTexel, &shadowTexel, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(p.s, p.shadowOffset, &offset, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(p.s, p.surfaceTile, &tile, ShaderUniformDataType.Vec2);

@@ -114,7 +114,7 @@ internal sealed unsafe partial class SceneRenderer
         batchesVersion++;
         FreeGroup(g);
         var built = g.Build();
-        var gc = new GpuChunks();
+        var gc = new GpuChunks { largest = LargestMember(g) };
         foreach (var c in built)
         {
             gc.chunks.Add((UploadChunk(c), c));

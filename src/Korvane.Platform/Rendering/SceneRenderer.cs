@@ -14,7 +14,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly string[] LightUniforms = { "lightDir", "lightColor", "ambientSky", "ambientGround", "fillDir", "fillColor", "outline" };
 
     private sealed class GpuMesh { public RlMesh mesh; public int version; public int lastUsed; }
-    private sealed class GpuChunks { public readonly List<(RlMesh mesh, RenderGroup.Chunk data)> chunks = new(); }
+    private sealed class GpuChunks { public readonly List<(RlMesh mesh, RenderGroup.Chunk data)> chunks = new(); public float largest; }
     private struct Blended { public MeshRenderer? r; public VisualItem item; public float distance; }
     private sealed class FarFirst : IComparer<Blended> { public int Compare(Blended a, Blended b) => b.distance.CompareTo(a.distance); }
 
@@ -28,7 +28,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Shader s;
         public int[] light = Array.Empty<int>();
         public int grid, camPos, look, horizon, shadowMap, shadowTexel, lightVP, shadowOffset, surfaceKind;
-        public int surfaceTex, surfaceTile, surfaceMean, shadowMapNear, lightVPNear;
+        public int surfaceTex, surfaceTile, surfaceShade, shadowMapNear, lightVPNear;
 
         public Program(string vs, string fs, params string[] defines)
         {
@@ -37,7 +37,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             grid = Loc("grid"); camPos = Loc("camPos"); look = Loc("look"); horizon = Loc("horizon");
             shadowMap = Loc("shadowMap"); shadowTexel = Loc("shadowTexel"); lightVP = Loc("lightVP"); shadowOffset = Loc("shadowOffset");
             surfaceKind = Loc("surfaceKind");
-            surfaceTex = Loc("surfaceTex"); surfaceTile = Loc("surfaceTile"); surfaceMean = Loc("surfaceMean");
+            surfaceTex = Loc("surfaceTex"); surfaceTile = Loc("surfaceTile"); surfaceShade = Loc("surfaceShade");
             shadowMapNear = Loc("shadowMapNear"); lightVPNear = Loc("lightVPNear");
         }
 
@@ -48,8 +48,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Program plainLit, plainFlat, lookLit;
     // The finished look's programs for merged meshes by what they show (LookPattern, LookShadow, LookNearMap, and
     // LookGrid for the ground), made on first use.
-    private readonly Program?[] lookFlat = new Program?[16];
-    private const int LookPattern = 1, LookShadow = 2, LookNearMap = 4, LookGrid = 8;
+    private readonly Program?[] lookFlat = new Program?[32];
+    private const int LookPattern = 1, LookShadow = 2, LookNearMap = 4, LookGrid = 8, LookFineHaze = 16;
     private Program lit, flat;
     private readonly List<Program> Programs;
     private Shader shader => lit.s;
@@ -154,7 +154,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 if (gc.chunks.Count > 1 && !frustum.Intersects(data.bounds)) continue;
                 float distance = NearestDistanceSquared(data.bounds, camPos);
-                AddVisibleRuns(m, data, distance, look ? LookParts(data.bounds, distance) : 0, mask, frustum, camPos);
+                AddVisibleRuns(m, data, distance, look ? LookParts(data.bounds, distance) | HazeParts(gc) : 0, mask, frustum, camPos);
             }
         }
         visibleRuns.Sort(nearFirst);

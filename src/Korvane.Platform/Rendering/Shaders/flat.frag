@@ -23,8 +23,8 @@ void main()
 {
     vec3 n = normalize(fragNormal);
 #ifdef LOOK
-    // Members of a merged mesh are opaque: the colour's alpha carries the surface kind (1 plain, one step less per kind).
-    float kind = floor((1.0 - fragColor.a) * 255.0 + 0.5);
+    // The kind in whole numbers, and the haze in the fraction (see flat.vert).
+    float kind = floor(fragColor.a);
 #ifdef PATTERN
     float shade = Pattern(kind, fragWorld, n);
 #else
@@ -42,7 +42,12 @@ void main()
 #ifdef GRID
     rgb = Grid(rgb, fragWorld, n);
 #endif
+#if defined(GRID) || defined(FINEHAZE)
+    // The ground's few triangles run to the horizon, and other large ones need it too: haze per pixel.
     finalColor = vec4(Haze(rgb), 1.0);
+#else
+    finalColor = vec4(mix(rgb, horizon, fract(fragColor.a) / 0.999), 1.0);
+#endif
 #else
     finalColor = vec4(Lit(n, fragColor.rgb, fragEdge), 1.0);
 #endif

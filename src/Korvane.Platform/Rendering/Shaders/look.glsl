@@ -8,7 +8,7 @@ uniform sampler2DShadow shadowMapNear; // what moves, right round the focus
 uniform vec2 shadowTexel;  // y: depth bias
 uniform sampler2D surfaceTex;
 uniform vec2 surfaceTile;  // x: the pattern texture's edge in world units, y: the shade its full value stands for
-uniform vec4 surfaceMean;  // each channel's shade averaged over the texture
+uniform float surfaceShade[6];  // each kind's shade averaged over its pattern (1 for the colour alone)
 
 // The face's own plane: tops by x and z, sides by their horizontal run and height.
 vec2 FaceUV(vec3 p, vec3 n)
@@ -33,11 +33,11 @@ float Pattern(float kind, vec3 p, vec3 n)
     return mix(1.0, dot(texture(surfaceTex, uv / surfaceTile.x), pick) * surfaceTile.y, pick.x + pick.y + pick.z + pick.w);
 }
 
-// A surface's shade averaged over its pattern.
+// A surface's shade averaged over its pattern: one look-up rather than picking a channel, as most of a big build far
+// off shows it.
 float MeanShade(float kind)
 {
-    vec4 pick = Pick(kind);
-    return mix(1.0, dot(surfaceMean, pick), pick.x + pick.y + pick.z + pick.w);
+    return surfaceShade[int(clamp(kind, 0.0, 5.0))];
 }
 
 // How much sun reaches a point in one map, given in its [0, 1] space: the map compares and filters itself (four
