@@ -317,7 +317,10 @@ internal sealed unsafe partial class SceneRenderer
         drawCalls++;
     }
 
-    private static RlMesh UploadSkyTriangle()
+    private static RlMesh UploadSkyTriangle() => UploadScreenTriangle();
+
+    /// <summary>One triangle that covers the whole screen in clip space.</summary>
+    internal static RlMesh UploadScreenTriangle()
     {
         var rm = new RlMesh { VertexCount = 3, TriangleCount = 1 };
         rm.Vertices = (float*)Raylib.MemAlloc(9 * sizeof(float));
