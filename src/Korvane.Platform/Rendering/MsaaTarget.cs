@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Korvane.Platform.Core;
 using Raylib_cs;
 
@@ -15,9 +14,6 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private const uint GL_RGBA8 = 0x8058, GL_DEPTH_COMPONENT24 = 0x81A6, GL_SAMPLES = 0x80A9, GL_MAX_SAMPLES = 0x8D57;
     private const uint GL_COLOR_BUFFER_BIT = 0x4000, GL_NEAREST = 0x2600, GL_MULTISAMPLE = 0x809D;
     private const uint GL_TEXTURE_2D_MULTISAMPLE = 0x9100, GL_TEXTURE0 = 0x84C0;
-
-    [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
-    private static extern IntPtr GetProcAddress(string name);
 
     private readonly delegate* unmanaged<int, uint*, void> genFramebuffers, genRenderbuffers, deleteFramebuffers, deleteRenderbuffers;
     private readonly delegate* unmanaged<uint, uint, void> bindFramebuffer, bindRenderbuffer;
@@ -75,7 +71,7 @@ internal sealed unsafe class MsaaTarget : IDisposable
 
     private static IntPtr Proc(string name)
     {
-        var p = GetProcAddress(name);
+        var p = GlProcs.Get(name);
         if (p == IntPtr.Zero) throw new EntryPointNotFoundException(name);
         return p;
     }
