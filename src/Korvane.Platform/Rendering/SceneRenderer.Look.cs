@@ -385,19 +385,18 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.ActiveTextureSlot(0);
     }
 
+    // Made on a worker while the window opened (SurfaceTexture.Prepare), with its mipmaps: generating them on the GPU
+    // took a software renderer longer than the rest of the first frame.
     private static (Raylib_cs.Texture2D, Vector4 mean) UploadSurfaceTexture()
     {
-        const int size = 512;
-        var px = SurfaceTexture.Build(size);
-        var mean = SurfaceTexture.MeanShades(px);
-        fixed (byte* data = px)
+        var t = SurfaceTexture.Take();
+        fixed (byte* data = t.levels)
         {
-            var img = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = data, Width = SurfaceTexture.UploadSize, Height = SurfaceTexture.UploadSize, Mipmaps = t.count, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-            return (tex, mean);
+            return (tex, t.mean);
         }
     }
 
@@ -446,6 +445,19 @@ internal sealed unsafe partial class SceneRenderer
             Rlgl.DisableVertexArray();
         }
         Rlgl.DisableShader();
+    }
+
+    /// <summary>One triangle that covers the whole screen in clip space.</summary>
+    internal static RlMesh UploadScreenTriangle()
+    {
+        var rm = new RlMesh { VertexCount = 3, TriangleCount = 1 };
+        rm.Vertices = (float*)Raylib.MemAlloc(9 * sizeof(float));
+        rm.Indices = (ushort*)Raylib.MemAlloc(3 * sizeof(ushort));
+        float[] v = { -1, -1, 0, 3, -1, 0, -1, 3, 0 };
+        for (int i = 0; i < 9; i++) rm.Vertices[i] = v[i];
+        for (int i = 0; i < 3; i++) rm.Indices[i] = (ushort)i;
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
     }
 
     /// <summary>The sun patch's frame to the world (rows: its x, y and z, the last towards the sun).</summary>
