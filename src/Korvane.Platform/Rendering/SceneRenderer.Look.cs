@@ -402,8 +402,8 @@ internal sealed unsafe partial class SceneRenderer
 
     // The dome's rings above the horizon and its sides round it; the patch round the sun: its angle from the sun's
     // centre, past which the glow adds under half a colour step, and its sides.
-    private const int DomeRings = 12, DomeSides = 16, SunPatchSides = 24;
-    private const float SunPatchRadius = 24f * MathF.PI / 180f;
+    internal const int DomeRings = 12, DomeSides = 16, SunPatchSides = 24;
+    internal const float SunPatchRadius = 24f * MathF.PI / 180f;
 
     // After the opaque scene, so only the pixels nothing covers are shaded: the dome with its colours worked out at its
     // vertices, then the patch round the sun over it, shaded per pixel. A full-screen program shading every open pixel
@@ -469,12 +469,16 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>A sphere of directions for the sky: rings evenly spaced in the square root of their height above the
-    /// horizon (the gradient's own measure, so interpolating between them stays within a colour step or two), two below
-    /// it where it darkens, and a vertex at each pole.</summary>
+    /// horizon (the gradient's own measure, so interpolating between them stays within a colour step), two below it
+    /// where it darkens, and a vertex at each pole.</summary>
     internal static (Vector3[] v, ushort[] t) SkyDome(int rings, int sides)
     {
-        var heights = new List<float> { -0.25f, -0.125f };
-        for (int k = 0; k < rings; k++) heights.Add((float)k * k / (rings * rings));
+        var heights = new List<float> { -0.25f, -0.125f, 0f };
+        // Two more rings inside the first step, where the square root is steepest, and two inside the last, whose
+        // triangles to the pole are the widest.
+        foreach (float f in new[] { 0.25f, 0.5f }) heights.Add(f * f / (rings * rings));
+        for (int k = 1; k < rings; k++) heights.Add((float)k * k / (rings * rings));
+        foreach (float f in new[] { 0.5f, 0.25f }) heights.Add((rings - f) * (rings - f) / (rings * rings));
         var v = new List<Vector3> { -Vector3.UnitY };
         foreach (float y in heights)
         {

@@ -126,6 +126,35 @@ public class WindowRenderTests : IDisposable
         Assert.True(Sum(At(fast, 796, 594)) < Sum(At(fast, 406, 594)) * 0.85, "no blob under the focus");
     }
 
+    // Moves its object once, after a few frames.
+    private sealed class MoveOnce : Behaviour
+    {
+        public int frames;
+        public Vector3 to;
+        public override void Update() { if (--frames == 0) transform.position = to; }
+    }
+
+    // The small map round the focus is drawn again only when what it holds changes: a crate that walks into it after
+    // the first frames must cast there in the shot, and none may be left where it was.
+    [WindowFact]
+    public void The_small_shadow_map_follows_what_moves_into_it()
+    {
+        Scene();
+        Light.sun!.transform.eulerAngles = new Vector3(40, 90, 0);
+        var crate = Solid("Crate", MeshFactory.Box(new Vector3(1, 2, 1)), new Vector3(3, 1, -1), Color.white);
+        var move = crate.AddComponent<MoveOnce>();
+        move.frames = 2; move.to = new Vector3(-4, 1, -1);
+        var focus = new GameObject("Focus");
+        focus.transform.position = new Vector3(1, 0, -2);
+        RenderLook.focus = focus.transform;
+        RenderLook.adaptive = false;
+        RenderLook.hazeStart = 20; RenderLook.hazeEnd = 100;
+        var shot = Shoot("moved");
+        // Where the crate now casts (as in the look's test above), and as far right of where it stood first.
+        Assert.True(Sum(At(shot, 353, 547)) < Sum(At(shot, 640, 547)) * 0.85, $"no shadow where the crate went: {At(shot, 353, 547)}");
+        Assert.True(Math.Abs(Sum(At(shot, 1226, 547)) - Sum(At(shot, 640, 547))) < 25, $"a shadow left where the crate was: {At(shot, 1226, 547)}");
+    }
+
     [WindowFact]
     public void Faces_show_their_front_only_and_blended_colours_mix_with_what_is_behind()
     {
