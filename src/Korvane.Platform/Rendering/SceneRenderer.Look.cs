@@ -194,10 +194,9 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<NearCaster> nearCasters = new(), nearDrawn = new();
     private Matrix4x4 nearDrawnFor;
 
-    // Where the small map can darken anything: its casters' boxes drawn out along the sun down to the lowest batch. Only
-    // there do batches and the ground look it up (none when it holds nothing), rather than all through its box, which
-    // runs the whole depth of the sun's view.
-    // The same for the large map and the batches in it, for the ground: the ground outside it only takes the sun.
+    // Where each map can darken anything: its casters' boxes drawn out along the sun down to the lowest batch, rather
+    // than the map's whole box, which runs the whole depth of the sun's view. The small map's reach bounds the batches
+    // and the ground that look it up (none when it holds nothing), the large map's the ground that looks it up.
     private Bounds nearReach, staticReach;
     private bool nearReaches, staticReaches;
 
