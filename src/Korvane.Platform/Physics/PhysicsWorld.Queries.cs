@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private bool queryTriggers;
     private int queryStamp;
-    private DynamicTree.RayCastFilterPre rayPre = null!;
+    private DynamicTree.RayCastFilterPre rayPre = null!, leafRayPre = null!;
     private DynamicTree.RayCastFilterPost rayPost = null!;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private AllHit[] allHits = new AllHit[16];
@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     private void InitQueries()
     {
         rayPre = proxy => Accepts(proxy);
+        leafRayPre = leaf => Accepts(((QueryLeaf)leaf).Shape);
         rayPost = static r => !IsZero(r.Normal);
     }
 
@@ -64,9 +65,20 @@ public sealed partial class PhysicsWorld
         if (disposed || !Normalise(ref direction, maxDistance)) return false;
         BeginQuery(layerMask, q);
         IDynamicTreeProxy? proxy; JVector n; float lambda;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(JConv.J(origin), JConv.J(direction), rayPre, rayPost, out proxy, out n, out lambda)
-            : tree.RayCast(JConv.J(origin), JConv.J(direction), maxDistance, rayPre, rayPost, out proxy, out n, out lambda);
+        bool found;
+        if (UsesQueryTree)
+        {
+            var t = queryTree!.Tree;
+            found = float.IsPositiveInfinity(maxDistance)
+                ? t.RayCast(JConv.J(origin), JConv.J(direction), leafRayPre, rayPost, out proxy, out n, out lambda)
+                : t.RayCast(JConv.J(origin), JConv.J(direction), maxDistance, leafRayPre, rayPost, out proxy, out n, out lambda);
+            if (found) proxy = ShapeOf(proxy!);
+            found |= NearestOnBodies(JConv.J(origin), JConv.J(direction), found ? lambda : maxDistance, ref proxy, ref n, ref lambda);
+        }
+        else
+            found = float.IsPositiveInfinity(maxDistance)
+                ? tree.RayCast(JConv.J(origin), JConv.J(direction), rayPre, rayPost, out proxy, out n, out lambda)
+                : tree.RayCast(JConv.J(origin), JConv.J(direction), maxDistance, rayPre, rayPost, out proxy, out n, out lambda);
         if (!found || proxy is not IColliderShape cs) found = false;
         if (NearestLoose(origin, direction, found ? lambda : maxDistance, out var lc, out float lt, out var ln) && (!found || lt < lambda))
         {
@@ -76,6 +88,23 @@ public sealed partial class PhysicsWorld
         if (!found) return false;
         hit = new RaycastHit(((IColliderShape)proxy!).Owner, origin + direction * lambda, JConv.V(n), lambda);
         return true;
+    }
+
+    /// <summary>Whether a shape on a rigid body is hit nearer than <paramref name="bound"/> (the query tree does not hold
+    /// them); tested as Jitter2's nearest ray cast tests a leaf.</summary>
+    private bool NearestOnBodies(in JVector origin, in JVector direction, float bound, ref IDynamicTreeProxy? proxy, ref JVector normal, ref float lambda)
+    {
+        bool found = false;
+        if (float.IsPositiveInfinity(bound)) bound = float.MaxValue;
+        foreach (var rb in bodies)
+            foreach (var s in rb.body!.Shapes)
+            {
+                if (!Accepts(s) || s is not IRayCastable rc) continue;
+                if (!rc.RayCast(origin, direction, out var sn, out float sl) || !(sl < bound) || IsZero(sn)) continue;
+                proxy = s; normal = sn; lambda = sl; bound = sl;
+                found = true;
+            }
+        return found;
     }
 
     /// <summary>One hit per collider the ray crosses within the distance, nearest first (ties by creation order).</summary>
