@@ -21,7 +21,10 @@ internal sealed class QueryLeaf(RigidBodyShape shape) : IDynamicTreeProxy, IRayC
 internal sealed class QueryTree
 {
     public readonly DynamicTree Tree = new(static (_, _) => false);
-    private readonly Dictionary<RigidBodyShape, QueryLeaf> leaves = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RigidBodyShape, QueryLeaf> leaves;
+
+    // Sized for the shapes it will hold, so a big build does not grow the table (and the heap) in steps.
+    public QueryTree(int capacity) => leaves = new(capacity, ReferenceEqualityComparer.Instance);
 
     public int Count => leaves.Count;
 
@@ -50,19 +53,20 @@ public sealed partial class PhysicsWorld
 {
     // Jitter2's tree grows with the build's history (a load inserts pieces in the order they were saved, building adds
     // them one by one), and reinserting its leaves a slice at a time never gets it near a tree built from empty. So a
-    // big world gets a second tree of its static shapes, built from empty in seeded random order a slice a step while
+    // big world gets a second tree of its static shapes, built from empty in seeded random order, a slice a step, while
     // queries go on walking the old one, and queries switch to it once it holds every static shape. The few shapes on
     // rigid bodies move every step; queries test them directly. Jitter2 keeps its own tree for the simulation.
     private QueryTree? queryTree, nextQueryTree;
-    private readonly List<RigidBodyShape> pendingShapes = new();
+    private IDynamicTreeProxy[] pendingShapes = Array.Empty<IDynamicTreeProxy>();
     private readonly HashSet<RigidBodyShape> droppedPending = new(ReferenceEqualityComparer.Instance);
-    private int pendingAt, sliceSize;
+    private int pendingCount, pendingAt;
 
     // Its own random source, so a build goes the same way in every run of the same session.
     private readonly Random treeRandom = new(20240611);
 
-    /// <summary>Steps one query tree build is spread over, so that no step of a 10,000-piece build pays for the whole tree.</summary>
-    internal const int SpreadSteps = 64;
+    /// <summary>Shapes a step puts into the tree being built. Each costs 2-9 µs (more as the tree grows and falls out of
+    /// the caches), so a step pays at most about 5 ms however big the build; 128,000 shapes take 250 steps (5 s).</summary>
+    internal const int ShapesPerStep = 512;
 
     /// <summary>With more rigid bodies than this, testing their shapes one by one costs more than the old tree's walk.</summary>
     internal const int MostBodiesForQueryTree = 32;
@@ -83,39 +87,40 @@ public sealed partial class PhysicsWorld
     internal double TreeCost => UsesQueryTree ? queryTree!.Tree.CalculateCost() : tree.CalculateCost();
 
     private static bool IsStaticShape(IDynamicTreeProxy p) =>
-        p is RigidBodyShape s && p is IColliderShape cs && cs.Owner.carrier == null && !cs.Owner.loose
+        p is RigidBodyShape s && p is IColliderShape cs && cs.Owner.inWorld && cs.Owner.carrier == null && !cs.Owner.loose
         && cs.Owner.staticBody != null && s.RigidBody == cs.Owner.staticBody;
 
+    // Only the references of Jitter2's inactive leaves (the static ones among them) are copied here: reading 128,000
+    // shapes, or shuffling them, at once costs a visible step. So the shuffle runs as the slices take them (each slice
+    // draws its shapes from those left), and each shape is looked at when drawn.
     private void StartQueryTree()
     {
-        nextQueryTree = new QueryTree();
-        pendingShapes.Clear();
         droppedPending.Clear();
+        var inactive = tree.Proxies.Inactive;
+        if (pendingShapes.Length < inactive.Length) pendingShapes = new IDynamicTreeProxy[inactive.Length + inactive.Length / 4];
+        inactive.CopyTo(pendingShapes);
+        pendingCount = inactive.Length;
         pendingAt = 0;
-        foreach (var p in tree.Proxies)
-            if (IsStaticShape(p)) pendingShapes.Add((RigidBodyShape)p);
-        for (int i = pendingShapes.Count - 1; i > 0; i--)
-        {
-            int j = treeRandom.Next(i + 1);
-            (pendingShapes[i], pendingShapes[j]) = (pendingShapes[j], pendingShapes[i]);
-        }
-        sliceSize = Math.Max(1, (pendingShapes.Count + SpreadSteps - 1) / SpreadSteps);
+        nextQueryTree = new QueryTree(pendingCount + pendingCount / 4);
     }
 
     /// <summary>Inserts this step's slice; the last one puts the new tree in the old one's place.</summary>
     private void QueryTreeSlice()
     {
         var next = nextQueryTree!;
-        int end = Math.Min(pendingShapes.Count, pendingAt + sliceSize);
+        int end = Math.Min(pendingCount, pendingAt + ShapesPerStep);
         for (; pendingAt < end; pendingAt++)
         {
-            var s = pendingShapes[pendingAt];
-            if (!droppedPending.Contains(s)) next.Add(s);
+            int j = pendingAt + treeRandom.Next(pendingCount - pendingAt);
+            var p = pendingShapes[j];
+            pendingShapes[j] = pendingShapes[pendingAt];
+            pendingShapes[pendingAt] = null!;
+            if (IsStaticShape(p) && !droppedPending.Contains((RigidBodyShape)p)) next.Add((RigidBodyShape)p);
         }
-        if (pendingAt < pendingShapes.Count) return;
+        if (pendingAt < pendingCount) return;
         queryTree = next;
         nextQueryTree = null;
-        pendingShapes.Clear();
+        pendingCount = pendingAt = 0;
         droppedPending.Clear();
     }
 

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
 
     private int lastTreeSize, quietSteps;
 
-    // A query tree is built from empty, a slice a step over SpreadSteps steps, when the world's tree has doubled since the
+    // A query tree is built from empty, a slice a step (ShapesPerStep), when the world's tree has doubled since the
     // last build, or has grown by a quarter and then a second passed without new leaves (the end of a load, a pause in
     // building). Builds stay rare, their cost spread over the colliders added since.
     private void RebuildTreeIfGrown()

@@ -29,6 +29,14 @@ public sealed class TreeRebuildTests : PhysicsScene
         return string.Join(" | ", parts);
     }
 
+    // Steps until the query tree being built is in use: one slice of ShapesPerStep a step.
+    private static void StepsUntilBuilt(int shapes)
+    {
+        int slices = (shapes + PhysicsWorld.ShapesPerStep - 1) / PhysicsWorld.ShapesPerStep;
+        for (int i = 0; i < slices && PhysicsWorld.Current.BuildingQueryTree; i++) Steps(1);
+        Assert.False(PhysicsWorld.Current.BuildingQueryTree);
+    }
+
     [Fact]
     public void A_doubled_tree_is_rebuilt_once_and_queries_answer_the_same()
     {
@@ -51,7 +59,10 @@ public sealed class TreeRebuildTests : PhysicsScene
         // The build is spread over steps; once every slice is in, queries walk the new tree, which groups the walls
         // better than the one they were added to, and still answer the same.
         Assert.False(PhysicsWorld.Current.UsesQueryTree);
-        Steps(PhysicsWorld.SpreadSteps);
+        Steps(1);
+        Assert.True(PhysicsWorld.Current.BuildingQueryTree);
+        Assert.Equal(before, Answers());
+        StepsUntilBuilt(side * side);
         Assert.True(PhysicsWorld.Current.UsesQueryTree);
         Assert.True(PhysicsWorld.Current.TreeCost < PhysicsWorld.Current.JitterTreeCost,
             $"query tree {PhysicsWorld.Current.TreeCost:E3}, Jitter2's {PhysicsWorld.Current.JitterTreeCost:E3}");
@@ -70,7 +81,7 @@ public sealed class TreeRebuildTests : PhysicsScene
                 Box(new Vector3(x * 5f, 1.75f, z * 5f + 2.5f), new Vector3(5f, 3.5f, 0.2f));
         Steps(PhysicsWorld.QuietStepsBeforeDoubledRebuild + 1);
         Assert.Equal(1, PhysicsWorld.Current.TreeRebuilds);
-        Steps(PhysicsWorld.SpreadSteps); // let the first build's slices all go in
+        StepsUntilBuilt(side * side);
         // A third more, short of doubling: rebuilt only once the growth has paused.
         for (int i = 0; i < side * side / 3; i++) Box(new Vector3(i % side * 5f + 2.5f, 1.75f, i / side * 5f), new Vector3(0.2f, 3.5f, 5f));
         Steps(1);
