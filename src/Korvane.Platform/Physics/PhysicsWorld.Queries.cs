@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private bool queryTriggers;
     private int queryStamp;
-    private DynamicTree.RayCastFilterPre rayPre = null!, leafRayPre = null!;
+    private DynamicTree.RayCastFilterPre rayPre = null!;
     private DynamicTree.RayCastFilterPost rayPost = null!;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private AllHit[] allHits = new AllHit[16];
@@ -29,7 +29,6 @@ public sealed partial class PhysicsWorld
     private void InitQueries()
     {
         rayPre = proxy => Accepts(proxy);
-        leafRayPre = leaf => Accepts(((QueryLeaf)leaf).Shape);
         rayPost = static r => !IsZero(r.Normal);
     }
 
@@ -68,12 +67,10 @@ public sealed partial class PhysicsWorld
         bool found;
         if (UsesQueryTree)
         {
-            var t = queryTree!.Tree;
-            found = float.IsPositiveInfinity(maxDistance)
-                ? t.RayCast(JConv.J(origin), JConv.J(direction), leafRayPre, rayPost, out proxy, out n, out lambda)
-                : t.RayCast(JConv.J(origin), JConv.J(direction), maxDistance, leafRayPre, rayPost, out proxy, out n, out lambda);
-            if (found) proxy = ShapeOf(proxy!);
-            found |= NearestOnBodies(JConv.J(origin), JConv.J(direction), found ? lambda : maxDistance, ref proxy, ref n, ref lambda);
+            var jo = JConv.J(origin); var jd = JConv.J(direction);
+            proxy = null; n = default; lambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+            found = NearestInQueryTree(origin, direction, jo, jd, ref proxy, ref n, ref lambda);
+            found |= NearestOnBodies(jo, jd, lambda, ref proxy, ref n, ref lambda);
         }
         else
             found = float.IsPositiveInfinity(maxDistance)
@@ -90,12 +87,47 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Jitter2's nearest ray cast, walked here over the query tree: the nearer child first, boxes the ray enters
+    /// past the best hit so far skipped, each leaf tested by its shape's own ray cast; no delegate per leaf.</summary>
+    private bool NearestInQueryTree(Vector3 origin, Vector3 direction, in JVector jo, in JVector jd, ref IDynamicTreeProxy? proxy,
+        ref JVector normal, ref float lambda)
+    {
+        var t = queryTree!.Tree;
+        int root = t.Root;
+        if (root == DynamicTree.NullNode) return false;
+        var inv = SafeInverse(direction);
+        bool found = false;
+        int top = 0;
+        PushWalk(ref top, root);
+        while (top > 0)
+        {
+            ref readonly var node = ref t.Nodes[walkStack[--top]];
+            if (node.IsLeaf)
+            {
+                var s = ((QueryLeaf)node.Proxy!).Shape;
+                if (!Accepts(s) || !((IRayCastable)s).RayCast(jo, jd, out var sn, out float sl) || !(sl < lambda) || IsZero(sn)) continue;
+                proxy = s; normal = sn; lambda = sl; found = true;
+                continue;
+            }
+            float reach = lambda + PruneSlack(lambda);
+            bool l = SegmentSpan(t.Nodes[node.Left].ExpandedBox, origin, inv, reach, out float le, out _);
+            bool r = SegmentSpan(t.Nodes[node.Right].ExpandedBox, origin, inv, reach, out float re, out _);
+            if (l && r)
+            {
+                PushWalk(ref top, le < re ? node.Right : node.Left);
+                PushWalk(ref top, le < re ? node.Left : node.Right);
+            }
+            else if (l) PushWalk(ref top, node.Left);
+            else if (r) PushWalk(ref top, node.Right);
+        }
+        return found;
+    }
+
     /// <summary>Whether a shape on a rigid body is hit nearer than <paramref name="bound"/> (the query tree does not hold
     /// them); tested as Jitter2's nearest ray cast tests a leaf.</summary>
     private bool NearestOnBodies(in JVector origin, in JVector direction, float bound, ref IDynamicTreeProxy? proxy, ref JVector normal, ref float lambda)
     {
         bool found = false;
-        if (float.IsPositiveInfinity(bound)) bound = float.MaxValue;
         foreach (var rb in bodies)
             foreach (var s in rb.body!.Shapes)
             {

@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld
         bool doubled = quietSteps >= QuietStepsBeforeDoubledRebuild && n >= 2 * treeSizeAtRebuild;
         bool settled = quietSteps >= QuietStepsBeforeRebuild && n >= treeSizeAtRebuild + treeSizeAtRebuild / 4;
         if (!doubled && !settled) return;
+        // From here on queries walk the query tree; what is left on Jitter2's tree is the search for the few moving
+        // bodies' pairs, and its upkeep (a few leaves reinserted every step) cost 2 µs a step at 128,000 leaves.
+        tree.EnableAutomaticOptimization = false;
         StartQueryTree();
         QueryTreeSlice();
         treeSizeAtRebuild = n;

@@ -200,6 +200,51 @@ public sealed class TreeRebuildTests : PhysicsScene
     }
 
     [Fact]
+    public void Random_queries_answer_through_the_query_tree_as_through_Jitter2s_tree()
+    {
+        var rng = new Random(29);
+        var scene = ClosedFormQueryTests.MixedScene(rng);
+        // Around the mixed shapes, enough small boxes of all sizes and turns for a query tree.
+        for (int i = 0; scene.Count + i < PhysicsWorld.RebuildTreeFrom + 500; i++)
+        {
+            var b = Box(new Vector3(rng.Next(-90, 90) + 0.37f, rng.Next(0, 12) * 0.6f, rng.Next(-90, 90) + 0.21f),
+                new Vector3(0.3f + (float)rng.NextDouble() * 2f, 0.3f + (float)rng.NextDouble(), 0.3f + (float)rng.NextDouble() * 2f));
+            if (i % 5 == 0) b.transform.eulerAngles = new Vector3(0, rng.Next(360), 0);
+            if (i % 3 == 0) b.gameObject.layer = 8;
+        }
+        Steps(PhysicsWorld.QuietStepsBeforeDoubledRebuild + 1);
+        StepsUntilBuilt(PhysicsWorld.RebuildTreeFrom + 500);
+        var w = PhysicsWorld.Current;
+        Assert.True(w.UsesQueryTree);
+        int hits = 0;
+        for (int r = 0; r < 300; r++)
+        {
+            var o = new Vector3((float)rng.NextDouble() * 40 - 20, (float)rng.NextDouble() * 8 - 1, (float)rng.NextDouble() * 40 - 20);
+            var d = Vector3.Normalize(new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() * 0.6f - 0.3f, (float)rng.NextDouble() - 0.5f));
+            float max = r % 4 == 0 ? float.PositiveInfinity : 2f + (float)rng.NextDouble() * 120f;
+            int mask = r % 3 == 0 ? ~(1 << 8) : LayerMask.DefaultRaycastLayers | (1 << 8);
+            string Ask()
+            {
+                var ray = new Ray(o, d);
+                string Hit(bool got, RaycastHit h) => got ? $"{h.collider.id}@{h.distance:R}/{h.normal}/{h.point}" : "-";
+                return string.Join(" ", Hit(Platform.Physics.Physics.Raycast(o, d, out var a, max, mask), a),
+                    Hit(Platform.Physics.Physics.RaycastFirst(ray, out var f, max, mask), f),
+                    Hit(Platform.Physics.Physics.RaycastLast(ray, out var l, max, mask), l),
+                    Hit(Platform.Physics.Physics.SphereCast(o, 0.25f, d, out var sc, max, mask), sc),
+                    string.Join(",", Platform.Physics.Physics.RaycastAll(o, d, max, mask).Select(h => h.collider.id)),
+                    string.Join(",", Platform.Physics.Physics.OverlapSphere(o + d * 3f, 1.5f, mask).Select(c => c.id).Order()));
+            }
+            var own = Ask();
+            w.WalkJitterTree = true;
+            var jitter = Ask();
+            w.WalkJitterTree = false;
+            Assert.Equal(jitter, own);
+            if (!own.StartsWith("-", StringComparison.Ordinal)) hits++;
+        }
+        Assert.True(hits > 100, $"{hits} of 300 rays hit: the rays miss the scene");
+    }
+
+    [Fact]
     public void A_small_tree_is_left_as_it_is()
     {
         for (int i = 0; i < 2000; i++) Box(new Vector3(i % 50 * 5f, 1.75f, i / 50 * 5f), new Vector3(5f, 3.5f, 0.2f));
