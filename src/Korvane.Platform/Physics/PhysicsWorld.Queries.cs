@@ -98,10 +98,13 @@ public sealed partial class PhysicsWorld
         var inv = SafeInverse(direction);
         bool found = false;
         int top = 0;
-        PushWalk(ref top, root);
+        PushRay(ref top, root, 0f);
         while (top > 0)
         {
-            ref readonly var node = ref t.Nodes[walkStack[--top]];
+            --top;
+            // A box entered past a hit found since it was pushed holds nothing nearer.
+            if (rayEnter[top] > lambda + PruneSlack(lambda)) continue;
+            ref readonly var node = ref t.Nodes[walkStack[top]];
             if (node.IsLeaf)
             {
                 var s = ((QueryLeaf)node.Proxy!).Shape;
@@ -114,11 +117,11 @@ public sealed partial class PhysicsWorld
             bool r = SegmentSpan(t.Nodes[node.Right].ExpandedBox, origin, inv, reach, out float re, out _);
             if (l && r)
             {
-                PushWalk(ref top, le < re ? node.Right : node.Left);
-                PushWalk(ref top, le < re ? node.Left : node.Right);
+                if (le < re) { PushRay(ref top, node.Right, re); PushRay(ref top, node.Left, le); }
+                else { PushRay(ref top, node.Left, le); PushRay(ref top, node.Right, re); }
             }
-            else if (l) PushWalk(ref top, node.Left);
-            else if (r) PushWalk(ref top, node.Right);
+            else if (l) PushRay(ref top, node.Left, le);
+            else if (r) PushRay(ref top, node.Right, re);
         }
         return found;
     }

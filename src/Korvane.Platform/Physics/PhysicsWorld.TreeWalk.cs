@@ -16,6 +16,23 @@ public sealed partial class PhysicsWorld
         walkStack[top++] = node;
     }
 
+    // Beside the stack: where a ray enters and leaves each pushed node's box, so no box is tested twice.
+    private float[] rayEnter = new float[64], rayExit = new float[64];
+
+    private void PushRay(ref int top, int node, float enter)
+    {
+        if (top == rayEnter.Length) Array.Resize(ref rayEnter, top * 2);
+        rayEnter[top] = enter;
+        PushWalk(ref top, node);
+    }
+
+    private void PushSpan(ref int top, int node, float enter, float exit)
+    {
+        if (top == rayExit.Length) Array.Resize(ref rayExit, top * 2);
+        rayExit[top] = exit;
+        PushRay(ref top, node, enter);
+    }
+
     /// <summary>Leaves whose tree box a segment touches, in walk order (the order of Jitter2's own queries).</summary>
     internal int WalkRay(Vector3 origin, Vector3 invDir, float maxT, List<IDynamicTreeProxy> into)
         => Walk(new SegmentTest(origin, invDir, maxT), into);
