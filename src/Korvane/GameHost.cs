@@ -41,10 +41,20 @@ internal static class GameHost
             catch (BuildFileException e) { return Refuse(e.Message); }
         }
         var header = SessionReplay.Header(buildText, o.LoadBuild, o.Play);
-        StartupTimes.Mark("scene start");
-        var hooks = SceneLoader.Load(o.Play);
-        StartupTimes.Mark("scene built");
-        SceneLoaded?.Invoke();
+        ReplayRecorder? recorder = null;
+        ScriptHooks Load()
+        {
+            StartupTimes.Mark("scene start");
+            var loaded = SceneLoader.Load(o.Play);
+            StartupTimes.Mark("scene built");
+            SceneLoaded?.Invoke();
+            if (recorder != null) RecordHooks(loaded, recorder);
+            return loaded;
+        }
+        // A window takes a while to open: the scene is built meanwhile, unless a build is loaded into it, whose
+        // problems must stop the start before a window shows.
+        bool whileOpening = !o.Headless && build == null;
+        ScriptHooks? hooks = whileOpening ? null : Load();
         SavedBuilds.RemoveStaleTemps();
         Clipboard.ReadThrough = ReadClipboard;
         if (build != null)
@@ -56,17 +66,17 @@ internal static class GameHost
         string folder = Path.Combine(settingsFolder, "replays");
         SessionReplay.RecoverLeftovers(folder);
         var now = DateTime.Now;
-        var recorder = ReplayRecorder.Start(n => SessionReplay.PathFor(folder, now, n), header);
+        recorder = ReplayRecorder.Start(n => SessionReplay.PathFor(folder, now, n), header);
         RecordingPath = recorder?.Path;
         if (recorder != null)
         {
             ReplaySession.Recorder = recorder;
             Debug.Log($"Recording this session to {recorder.Path}");
-            RecordHooks(hooks, recorder);
+            if (hooks != null) RecordHooks(hooks, recorder);
         }
         try
         {
-            return RunHost(o, o.Frames, script, hooks, recorder == null ? null : recorder.Capture, null);
+            return RunHost(o, o.Frames, script, hooks, recorder == null ? null : recorder.Capture, null, load: whileOpening ? Load : null);
         }
         finally
         {
@@ -162,20 +172,27 @@ internal static class GameHost
             };
     }
 
-    private static int RunHost(CommandLine o, int? frames, ScriptRunner? script, ScriptHooks hooks, Func<float, float>? record,
-        ReplayPlayer? player, Func<ReplayPlayer?>? rewind = null)
+    // The hooks are given, or (load) made while the window opens.
+    private static int RunHost(CommandLine o, int? frames, ScriptRunner? script, ScriptHooks? hooks, Func<float, float>? record,
+        ReplayPlayer? player, Func<ReplayPlayer?>? rewind = null, Func<ScriptHooks>? load = null)
     {
         if (o.Headless)
         {
             Application.DryRunUrls = true;
             // Nothing draws headless, so a `screenshot` is skipped with a warning.
+            hooks ??= load!();
             if (script != null) script.Hooks = hooks;
             var parts = new FrameParts { Input = player != null ? player.Feed : record };
             HeadlessHost.Run(script, frames, parts);
             return 0;
         }
-        hooks.Screenshot = WindowHost.RequestScreenshot;
-        if (script != null) script.Hooks = hooks;
+        void Attach(ScriptHooks h)
+        {
+            hooks = h;
+            h.Screenshot = WindowHost.RequestScreenshot;
+            if (script != null) script.Hooks = h;
+        }
+        if (hooks != null) Attach(hooks);
         WindowHost.PlaybackNotice = Notices.Post;
         StartupTimes.Mark("host start");
         int code = WindowHost.Run(new WindowHostOptions
@@ -190,9 +207,10 @@ internal static class GameHost
             // At the end a script's remaining commands run and the window closes; without one it stays open.
             playbackEnded = script == null ? null : () => false,
             playbackRewind = rewind,
+            whileOpening = load == null ? null : () => Attach(load()),
         });
         // The window is gone: a screenshot left for after the last frame is skipped with a warning.
-        hooks.Screenshot = null;
+        if (hooks != null) hooks.Screenshot = null;
         WindowHost.PlaybackNotice = null;
         script?.Finish();
         return code;

@@ -47,6 +47,8 @@ public static partial class WindowHost
             Core.Debug.LogError($"The window cannot be opened: {problem}. Run under a desktop session, under xvfb-run, or with --headless.");
             return 1;
         }
+        // Worked out while the window opens: the surfaces' texture is the first frame's longest piece of CPU work.
+        Rendering.SurfaceTexture.Prepare();
         var run = new WindowRun(o, shotBeforeRun);
         shotBeforeRun = null;
         last = run;

@@ -28,6 +28,10 @@ public sealed class WindowHostOptions
     /// <see cref="Application.isFocused"/>. Off for scripted runs, which must not depend on where the pointer or the
     /// focus happens to be (real input from other windows is ignored either way).</summary>
     public bool reportFocus = true;
+    /// <summary>Work run on a worker thread while the window system opens the window (the game builds its scene
+    /// there), waited for before anything else is set up: it must not touch the window, the drawing or the audio
+    /// device. What it throws comes out of <see cref="WindowHost.Run"/> as if thrown there.</summary>
+    public Action? whileOpening;
     /// <summary>Called before each frame (the script runner); returning false stops the host.</summary>
     public Func<bool>? beforeFrame;
     /// <summary>Called after each frame.</summary>

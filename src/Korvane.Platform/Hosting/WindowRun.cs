@@ -59,7 +59,15 @@ internal sealed partial class WindowRun
         if (o.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        var work = o.whileOpening;
+        var opening = WhileOpening.Start(work == null ? null : () => { work(); RenderRegistry.PrepareMeshes(); });
         Raylib.InitWindow(o.width, o.height, o.title);
+        try { opening?.Wait(); }
+        catch
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
+        }
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("The window could not be opened (is there a display?).");

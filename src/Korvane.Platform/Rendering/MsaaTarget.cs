@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Korvane.Platform.Core;
 using Raylib_cs;
 
@@ -14,9 +13,7 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private const uint GL_COLOR_ATTACHMENT0 = 0x8CE0, GL_DEPTH_ATTACHMENT = 0x8D00, GL_FRAMEBUFFER_COMPLETE = 0x8CD5;
     private const uint GL_RGBA8 = 0x8058, GL_DEPTH_COMPONENT24 = 0x81A6, GL_SAMPLES = 0x80A9, GL_MAX_SAMPLES = 0x8D57;
     private const uint GL_COLOR_BUFFER_BIT = 0x4000, GL_NEAREST = 0x2600, GL_MULTISAMPLE = 0x809D;
-
-    [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
-    private static extern IntPtr GetProcAddress(string name);
+    private const uint GL_TEXTURE_2D_MULTISAMPLE = 0x9100, GL_TEXTURE0 = 0x84C0;
 
     private readonly delegate* unmanaged<int, uint*, void> genFramebuffers, genRenderbuffers, deleteFramebuffers, deleteRenderbuffers;
     private readonly delegate* unmanaged<uint, uint, void> bindFramebuffer, bindRenderbuffer;
@@ -26,6 +23,19 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
     private readonly delegate* unmanaged<uint, int*, void> getIntegerv;
     private readonly delegate* unmanaged<uint, void> enable;
+    private readonly delegate* unmanaged<int, uint*, void> genTextures, deleteTextures;
+    private readonly delegate* unmanaged<uint, uint, void> bindTexture;
+    private readonly delegate* unmanaged<uint, void> activeTexture;
+    private readonly delegate* unmanaged<uint, int, uint, int, int, byte, void> texImage2DMultisample;
+    private readonly delegate* unmanaged<uint, uint, uint, uint, int, void> framebufferTexture2D;
+
+    // Where the window has no samples of its own, the colour samples live in a texture and a small program averages
+    // them onto the window: a software renderer's blit took 45 ms on its first use, the program's first draw a few.
+    private uint colourTexture;
+    private Shader resolveShader;
+    private int locSamples = -1, locCount = -1;
+    private Raylib_cs.Mesh resolveTriangle;
+    private bool byProgram;
 
     private uint fbo, colour, depth, resolveFbo, resolveColour;
     private int width, height;
@@ -51,11 +61,17 @@ internal sealed unsafe class MsaaTarget : IDisposable
         blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Proc("glBlitFramebuffer");
         getIntegerv = (delegate* unmanaged<uint, int*, void>)Proc("glGetIntegerv");
         enable = (delegate* unmanaged<uint, void>)Proc("glEnable");
+        genTextures = (delegate* unmanaged<int, uint*, void>)Proc("glGenTextures");
+        deleteTextures = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteTextures");
+        bindTexture = (delegate* unmanaged<uint, uint, void>)Proc("glBindTexture");
+        activeTexture = (delegate* unmanaged<uint, void>)Proc("glActiveTexture");
+        texImage2DMultisample = (delegate* unmanaged<uint, int, uint, int, int, byte, void>)Proc("glTexImage2DMultisample");
+        framebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)Proc("glFramebufferTexture2D");
     }
 
     private static IntPtr Proc(string name)
     {
-        var p = GetProcAddress(name);
+        var p = GlProcs.Get(name);
         if (p == IntPtr.Zero) throw new EntryPointNotFoundException(name);
         return p;
     }
@@ -102,6 +118,7 @@ internal sealed unsafe class MsaaTarget : IDisposable
     public void Resolve()
     {
         Rlgl.DrawRenderBatchActive();
+        if (byProgram) { ResolveByProgram(); return; }
         bindFramebuffer(GL_READ_FRAMEBUFFER, fbo);
         if (windowSampled)
         {
@@ -122,14 +139,31 @@ internal sealed unsafe class MsaaTarget : IDisposable
         genFramebuffers(1, &f);
         genRenderbuffers(1, &rb0);
         genRenderbuffers(1, &rb1);
-        fbo = f; colour = rb0; depth = rb1;
-        bindRenderbuffer(GL_RENDERBUFFER, colour);
-        renderbufferStorageMultisample(GL_RENDERBUFFER, samples, GL_RGBA8, w, h);
+        fbo = f; depth = rb1;
         bindRenderbuffer(GL_RENDERBUFFER, depth);
         renderbufferStorageMultisample(GL_RENDERBUFFER, samples, GL_DEPTH_COMPONENT24, w, h);
         bindRenderbuffer(GL_RENDERBUFFER, 0);
         bindFramebuffer(GL_FRAMEBUFFER, fbo);
-        framebufferRenderbuffer(GL_FRAMEBUFFER, GL_COLOR_ATTACHMENT0, GL_RENDERBUFFER, colour);
+        byProgram = !windowSampled && MakeResolveProgram();
+        if (byProgram)
+        {
+            deleteRenderbuffers(1, &rb0);
+            uint t;
+            genTextures(1, &t);
+            colourTexture = t;
+            bindTexture(GL_TEXTURE_2D_MULTISAMPLE, t);
+            texImage2DMultisample(GL_TEXTURE_2D_MULTISAMPLE, samples, GL_RGBA8, w, h, 1);
+            bindTexture(GL_TEXTURE_2D_MULTISAMPLE, 0);
+            framebufferTexture2D(GL_FRAMEBUFFER, GL_COLOR_ATTACHMENT0, GL_TEXTURE_2D_MULTISAMPLE, t, 0);
+        }
+        else
+        {
+            colour = rb0;
+            bindRenderbuffer(GL_RENDERBUFFER, colour);
+            renderbufferStorageMultisample(GL_RENDERBUFFER, samples, GL_RGBA8, w, h);
+            bindRenderbuffer(GL_RENDERBUFFER, 0);
+            framebufferRenderbuffer(GL_FRAMEBUFFER, GL_COLOR_ATTACHMENT0, GL_RENDERBUFFER, colour);
+        }
         framebufferRenderbuffer(GL_FRAMEBUFFER, GL_DEPTH_ATTACHMENT, GL_RENDERBUFFER, depth);
         bool complete = checkFramebufferStatus(GL_FRAMEBUFFER) == GL_FRAMEBUFFER_COMPLETE;
         uint f2, rb2;
@@ -158,9 +192,51 @@ internal sealed unsafe class MsaaTarget : IDisposable
         if (depth != 0) { uint r = depth; deleteRenderbuffers(1, &r); depth = 0; }
         if (resolveFbo != 0) { uint f = resolveFbo; deleteFramebuffers(1, &f); resolveFbo = 0; }
         if (resolveColour != 0) { uint r = resolveColour; deleteRenderbuffers(1, &r); resolveColour = 0; }
+        if (colourTexture != 0) { uint t = colourTexture; deleteTextures(1, &t); colourTexture = 0; }
         width = height = 0;
     }
 
+    // The averaging program and its triangle, made once; false when the program does not build.
+    private bool MakeResolveProgram()
+    {
+        if (resolveShader.Id != 0) return true;
+        var s = Raylib.LoadShaderFromMemory(ShaderSource.Load("resolve.vert"), ShaderSource.Load("resolve.frag"));
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) return false;
+        resolveShader = s;
+        locSamples = Raylib.GetShaderLocation(s, "samples");
+        locCount = Raylib.GetShaderLocation(s, "count");
+        resolveTriangle = SceneRenderer.UploadScreenTriangle();
+        return true;
+    }
+
+    private void ResolveByProgram()
+    {
+        bindFramebuffer(GL_FRAMEBUFFER, 0);
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(resolveShader.Id);
+        int unit = 0, count = samples;
+        Raylib.SetShaderValue(resolveShader, locSamples, &unit, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(resolveShader, locCount, &count, ShaderUniformDataType.Int);
+        activeTexture(GL_TEXTURE0);
+        bindTexture(GL_TEXTURE_2D_MULTISAMPLE, colourTexture);
+        if (Rlgl.EnableVertexArray(resolveTriangle.VaoId))
+        {
+            Rlgl.DrawVertexArrayElements(0, 3, null);
+            Rlgl.DisableVertexArray();
+        }
+        bindTexture(GL_TEXTURE_2D_MULTISAMPLE, 0);
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>Frees the GL objects; call while the context is still open.</summary>
-    public void Dispose() => Free();
+    public void Dispose()
+    {
+        Free();
+        if (resolveShader.Id != 0) { Raylib.UnloadShader(resolveShader); Raylib.UnloadMesh(resolveTriangle); resolveShader = default; }
+    }
 }

@@ -96,6 +96,17 @@ internal static class RenderRegistry
         r.inDynamic = false; r.slot = -1;
     }
 
+    /// <summary>Works out what drawing needs per mesh and keeps it with the mesh (the edge distances), for every mesh
+    /// drawn now; pure data, so a worker can do it while the window opens.</summary>
+    public static void PrepareMeshes()
+    {
+        foreach (var g in groups)
+            foreach (var r in g.members)
+                if (r.drawnMesh is { } m) MeshEdges.Of(m);
+        foreach (var r in dynamic)
+            if (r.drawnMesh is { } m) MeshEdges.Of(m);
+    }
+
     /// <summary>A mesh used by batches changed in place: rebuild every batch (rare).</summary>
     public static void MarkAllStaticDirty()
     {

@@ -272,19 +272,18 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.ActiveTextureSlot(0);
     }
 
+    // Made on a worker while the window opened (SurfaceTexture.Prepare), with its mipmaps: generating them on the GPU
+    // took a software renderer longer than the rest of the first frame.
     private static (Raylib_cs.Texture2D, Vector4 mean) UploadSurfaceTexture()
     {
-        const int size = 512;
-        var px = SurfaceTexture.Build(size);
-        var mean = SurfaceTexture.MeanShades(px);
-        fixed (byte* data = px)
+        var t = SurfaceTexture.Take();
+        fixed (byte* data = t.levels)
         {
-            var img = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = data, Width = SurfaceTexture.UploadSize, Height = SurfaceTexture.UploadSize, Mipmaps = t.count, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-            return (tex, mean);
+            return (tex, t.mean);
         }
     }
 
@@ -318,7 +317,10 @@ internal sealed unsafe partial class SceneRenderer
         drawCalls++;
     }
 
-    private static RlMesh UploadSkyTriangle()
+    private static RlMesh UploadSkyTriangle() => UploadScreenTriangle();
+
+    /// <summary>One triangle that covers the whole screen in clip space.</summary>
+    internal static RlMesh UploadScreenTriangle()
     {
         var rm = new RlMesh { VertexCount = 3, TriangleCount = 1 };
         rm.Vertices = (float*)Raylib.MemAlloc(9 * sizeof(float));

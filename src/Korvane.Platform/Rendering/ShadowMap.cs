@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Korvane.Platform.Core;
 using Raylib_cs;
 
@@ -13,9 +12,6 @@ internal sealed unsafe class ShadowMap : IDisposable
     private const uint GL_COMPARE_REF_TO_TEXTURE = 0x884E, GL_LEQUAL = 0x0203, GL_TEXTURE_MIN_FILTER = 0x2801, GL_TEXTURE_MAG_FILTER = 0x2800, GL_LINEAR = 0x2601;
     private const uint GL_NONE = 0;
 
-    [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
-    private static extern IntPtr GetProcAddress(string name);
-
     /// <summary>Edge of the map in texels.</summary>
     public readonly int size;
     /// <summary>The depth texture the lit programs sample.</summary>
@@ -29,8 +25,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         try
         {
-            var drawBuffer = (delegate* unmanaged<uint, void>)GetProcAddress("glDrawBuffer");
-            var readBuffer = (delegate* unmanaged<uint, void>)GetProcAddress("glReadBuffer");
+            var drawBuffer = (delegate* unmanaged<uint, void>)GlProcs.Get("glDrawBuffer");
+            var readBuffer = (delegate* unmanaged<uint, void>)GlProcs.Get("glReadBuffer");
             if (drawBuffer == null || readBuffer == null) throw new EntryPointNotFoundException("glDrawBuffer");
             uint fbo = Rlgl.LoadFramebuffer();
             uint tex = Rlgl.LoadTextureDepth(size, size, false);
@@ -42,7 +38,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             bool ok = Rlgl.FramebufferComplete(fbo);
             Rlgl.DisableFramebuffer();
             // The lit programs read it through a comparing sampler: each lookup filters four compared texels.
-            var texParameter = (delegate* unmanaged<uint, uint, int, void>)GetProcAddress("glTexParameteri");
+            var texParameter = (delegate* unmanaged<uint, uint, int, void>)GlProcs.Get("glTexParameteri");
             if (texParameter == null) throw new EntryPointNotFoundException("glTexParameteri");
             Rlgl.EnableTexture(tex);
             texParameter(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_MODE, (int)GL_COMPARE_REF_TO_TEXTURE);

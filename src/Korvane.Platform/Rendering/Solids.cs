@@ -15,6 +15,10 @@ internal sealed class Solids
     private readonly List<(Vector3 min, Vector3 max, int member, int layer)> boxes = new();
     private readonly Dictionary<(int, int, int), List<int>> hash = new();
     private readonly Stack<List<int>> spare = new();
+    // Boxes over more cells than this (the ground) are kept apart and tried for every face: filing the ground cell by
+    // cell took longer than all the rest of the first frame's batch.
+    private const long MaxFiledCells = 512;
+    private readonly List<int> big = new();
 
     private sealed class BoxShape { public int version = -1; public bool isBox; public Vector3 min, max; }
     private static readonly ConditionalWeakTable<Mesh, BoxShape> shapes = new();
@@ -23,6 +27,7 @@ internal sealed class Solids
     public void Collect(List<MeshRenderer> members)
     {
         boxes.Clear();
+        big.Clear();
         foreach (var l in hash.Values) { l.Clear(); spare.Push(l); }
         hash.Clear();
         Span<Vector3> corners = stackalloc Vector3[8];
@@ -46,6 +51,8 @@ internal sealed class Solids
             if (!aligned || !(mx.X - mn.X > Eps && mx.Y - mn.Y > Eps && mx.Z - mn.Z > Eps)) continue;
             int id = boxes.Count;
             boxes.Add((mn, mx, i, r.gameObject.layer & 31));
+            long cells = (long)(Cell(mx.X) - Cell(mn.X) + 1) * (Cell(mx.Y) - Cell(mn.Y) + 1) * (Cell(mx.Z) - Cell(mn.Z) + 1);
+            if (cells > MaxFiledCells) { big.Add(id); continue; }
             for (int hx = Cell(mn.X); hx <= Cell(mx.X); hx++)
                 for (int hy = Cell(mn.Y); hy <= Cell(mx.Y); hy++)
                     for (int hz = Cell(mn.Z); hz <= Cell(mx.Z); hz++)
@@ -66,11 +73,22 @@ internal sealed class Solids
     {
         if (boxes.Count == 0) return -1;
         var centre = (a + b + c) / 3f;
-        if (!hash.TryGetValue((Cell(centre.X), Cell(centre.Y), Cell(centre.Z)), out var list)) return -1;
         var tmin = Vector3.Min(Vector3.Min(a, b), c); var tmax = Vector3.Max(Vector3.Max(a, b), c);
-        foreach (int id in list)
+        // The first box in filing order that buries it, whether filed by cell or kept apart.
+        int first = hash.TryGetValue((Cell(centre.X), Cell(centre.Y), Cell(centre.Z)), out var list) ? FirstBurying(list, side, self, tmin, tmax) : -1;
+        if (big.Count > 0)
         {
-            var (mn, mx, member, layer) = boxes[id];
+            int other = FirstBurying(big, side, self, tmin, tmax);
+            if (other >= 0 && (first < 0 || other < first)) first = other;
+        }
+        return first < 0 ? -1 : boxes[first].layer;
+    }
+
+    private int FirstBurying(List<int> ids, int side, int self, Vector3 tmin, Vector3 tmax)
+    {
+        foreach (int id in ids)
+        {
+            var (mn, mx, member, _) = boxes[id];
             if (member == self) continue;
             if (tmin.X < mn.X - Eps || tmin.Y < mn.Y - Eps || tmin.Z < mn.Z - Eps) continue;
             if (tmax.X > mx.X + Eps || tmax.Y > mx.Y + Eps || tmax.Z > mx.Z + Eps) continue;
@@ -85,7 +103,7 @@ internal sealed class Solids
                 6 => tmin.Z > mn.Z + Eps,
                 _ => false,
             };
-            if (inside) return layer;
+            if (inside) return id;
         }
         return -1;
     }

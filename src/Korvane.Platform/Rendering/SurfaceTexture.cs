@@ -29,6 +29,62 @@ internal static class SurfaceTexture
         return px;
     }
 
+    /// <summary>Edge of the texture the renderer uploads, in texels.</summary>
+    public const int UploadSize = 512;
+
+    private static Task<Prepared>? prepared;
+
+    /// <summary>The texture the renderer uploads: its levels from <see cref="UploadSize"/> down to 1×1 one after another,
+    /// and each channel's mean shade.</summary>
+    internal sealed record Prepared(byte[] levels, int count, System.Numerics.Vector4 mean);
+
+    /// <summary>Starts working the upload out on a worker thread, so it is ready by the first frame (the window takes
+    /// longer to open than this takes); a second call finds it under way.</summary>
+    public static void Prepare()
+    {
+        if (prepared == null) Interlocked.CompareExchange(ref prepared, Task.Run(() => Make(UploadSize)), null);
+    }
+
+    /// <summary>The prepared upload, waiting for it when it is still being made.</summary>
+    public static Prepared Take()
+    {
+        Prepare();
+        return prepared!.GetAwaiter().GetResult();
+    }
+
+    private static Prepared Make(int size)
+    {
+        var top = Build(size);
+        var mean = MeanShades(top);
+        var (levels, count) = MipChain(top, size);
+        return new Prepared(levels, count, mean);
+    }
+
+    /// <summary>The texture and its smaller levels, each the average of four texels of the one above (what the GPU's
+    /// own mipmap generation does), laid out one after another down to 1×1.</summary>
+    public static (byte[] levels, int count) MipChain(byte[] top, int size)
+    {
+        int total = 0, count = 0;
+        for (int s = size; s >= 1; s /= 2) { total += s * s * 4; count++; }
+        var all = new byte[total];
+        top.CopyTo(all, 0);
+        int from = 0, at = size * size * 4;
+        for (int s = size / 2; s >= 1; s /= 2)
+        {
+            int above = s * 2;
+            for (int y = 0; y < s; y++)
+                for (int x = 0; x < s; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int a = from + ((2 * y) * above + 2 * x) * 4 + c, b = a + above * 4;
+                        all[at + (y * s + x) * 4 + c] = (byte)((all[a] + all[a + 4] + all[b] + all[b + 4] + 2) >> 2);
+                    }
+            from = at;
+            at += s * s * 4;
+        }
+        return (all, count);
+    }
+
     /// <summary>Each channel's shade averaged over the texture: what a pattern comes to far off.</summary>
     public static System.Numerics.Vector4 MeanShades(byte[] px)
     {

@@ -180,6 +180,26 @@ public class RenderGroupSidesTests
     }
 
     [Theory]
+    [InlineData(true)]   // the ground first in the batch
+    [InlineData(false)]  // the ground after the slab inside it
+    public void The_ground_buries_what_stands_on_it_and_the_first_burying_box_names_the_layer(bool groundFirst)
+    {
+        const int ground = 3, slabs = 4, pieces = 9;
+        void Ground() => OnLayer(Static(MeshFactory.Box(new Vector3(400, 1, 400)), new Vector3(0, -0.5f, 0)), ground);
+        if (groundFirst) Ground();
+        // A slab sunk into the ground, top flush with it; one cube stands on both, one on the ground alone.
+        var slab = OnLayer(Static(MeshFactory.Box(new Vector3(2, 1, 2)), new Vector3(0, -0.5f, 0)), slabs);
+        if (!groundFirst) Ground();
+        OnLayer(Static(MeshFactory.Box(Vector3.One), new Vector3(0, 0.5f, 0)), pieces);
+        OnLayer(Static(MeshFactory.Box(Vector3.One), new Vector3(3, 0.5f, 0)), pieces);
+        var buried = slab.group!.Build().SelectMany(Buried).ToList();
+        string all = string.Join("; ", buried.Select(b => $"{b.centre} {b.normal} by {b.by}"));
+        var bottoms = buried.Where(b => b.normal.Y < -0.999f && MathF.Abs(b.centre.Y) < 1e-3f).ToList();
+        Assert.True(bottoms.Count(b => MathF.Abs(b.centre.X) < 0.6f && b.by == (groundFirst ? ground : slabs)) == 2, all);
+        Assert.True(bottoms.Count(b => MathF.Abs(b.centre.X - 3) < 0.6f && b.by == ground) == 2, all);
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]     // the same box twice: each face lies on the other's outside
     [InlineData(45f, 0f)]    // turned off the axes: not a solid block for burying
     [InlineData(0f, 2.6f)]   // beside each other, apart

@@ -43,4 +43,25 @@ public class SurfaceTextureTests
         for (int x = 0; x < Size; x++) { seam += Math.Min(Shade(x, seamRow, channel), Shade(x, seamRow - 1, channel)); middle += Shade(x, midRow, channel); }
         Assert.True(seam < middle * 0.8, $"seam {seam / Size:0.00} vs middle {middle / Size:0.00}");
     }
+    [Fact]
+    public void Each_smaller_level_averages_four_texels_of_the_one_above_down_to_one()
+    {
+        // A 4×4 texture whose channels count up: level 1 is 2×2, level 2 one texel, rounded to nearest.
+        var top = new byte[4 * 4 * 4];
+        for (int i = 0; i < top.Length; i++) top[i] = (byte)(i * 3 % 251);
+        var (levels, count) = SurfaceTexture.MipChain(top, 4);
+        Assert.Equal(3, count);
+        Assert.Equal((16 + 4 + 1) * 4, levels.Length);
+        Assert.Equal(top, levels[..64]);
+        int At(int x, int y, int c) => top[(y * 4 + x) * 4 + c];
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 2; x++)
+                for (int c = 0; c < 4; c++)
+                {
+                    int sum = At(2 * x, 2 * y, c) + At(2 * x + 1, 2 * y, c) + At(2 * x, 2 * y + 1, c) + At(2 * x + 1, 2 * y + 1, c);
+                    Assert.Equal((sum + 2) / 4, levels[64 + (y * 2 + x) * 4 + c]);
+                }
+        for (int c = 0; c < 4; c++)
+            Assert.Equal((levels[64 + c] + levels[68 + c] + levels[72 + c] + levels[76 + c] + 2) / 4, levels[80 + c]);
+    }
 }
