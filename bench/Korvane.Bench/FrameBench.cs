@@ -32,14 +32,6 @@ public sealed class FrameBench : IBench
         }
         var results = new List<(int n, double us)>();
         var sizes = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 100, 1000, 10000 };
-        // A big build runs code a small one does not (the query tree), which must be optimised too: warm it on a
-        // throwaway scene of the largest size, so the timed scenes run as the first ones did.
-        warm = PlayingScene(sizes.Max(), out _);
-        for (int pass = 0; pass < 4; pass++)
-        {
-            for (int i = 0; i < 200; i++) warm();
-            Thread.Sleep(300);
-        }
         foreach (int n in sizes)
         {
             var frame = PlayingScene(n, out int pieces);

@@ -89,6 +89,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Jitter2's nearest ray cast, walked here over the query tree: the nearer child first, boxes the ray enters
     /// past the best hit so far skipped, each leaf tested by its shape's own ray cast; no delegate per leaf.</summary>
+    // This and the next first run when a build has grown big, often in a stretch of frames too short for the runtime
+    // to optimise them on its own: unoptimised, they cost more than the better tree saves.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool NearestInQueryTree(Vector3 origin, Vector3 direction, in JVector jo, in JVector jd, ref IDynamicTreeProxy? proxy,
         ref JVector normal, ref float lambda)
     {
@@ -128,6 +131,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether a shape on a rigid body is hit nearer than <paramref name="bound"/> (the query tree does not hold
     /// them); tested as Jitter2's nearest ray cast tests a leaf.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool NearestOnBodies(in JVector origin, in JVector direction, float bound, ref IDynamicTreeProxy? proxy, ref JVector normal, ref float lambda)
     {
         bool found = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 
@@ -242,6 +243,29 @@ public sealed class TreeRebuildTests : PhysicsScene
             if (!own.StartsWith("-", StringComparison.Ordinal)) hits++;
         }
         Assert.True(hits > 100, $"{hits} of 300 rays hit: the rays miss the scene");
+    }
+
+    [Fact]
+    public void The_same_world_builds_the_same_query_tree_every_run()
+    {
+        string Run()
+        {
+            EngineReset.ResetAll();
+            var rng = new Random(5);
+            int first = 0;
+            for (int i = 0; i < PhysicsWorld.RebuildTreeFrom + 100; i++)
+            {
+                var b = Box(new Vector3(rng.Next(-80, 80) + 0.5f, rng.Next(0, 6), rng.Next(-80, 80) + 0.5f), new Vector3(1.5f, 1f, 0.3f));
+                if (i == 0) first = b.id;
+            }
+            Steps(PhysicsWorld.QuietStepsBeforeDoubledRebuild + 1);
+            StepsUntilBuilt(PhysicsWorld.RebuildTreeFrom + 100);
+            Assert.True(PhysicsWorld.Current.UsesQueryTree);
+            // The tree's shape: its cost, and the order its walk lists the boxes in a corner (ids differ between runs).
+            var walked = Platform.Physics.Physics.OverlapBox(new Vector3(-60f, 3f, -60f), new Vector3(12f, 4f, 12f)).Select(c => c.id - first);
+            return $"{PhysicsWorld.Current.TreeCost:R} {string.Join(",", walked)}";
+        }
+        Assert.Equal(Run(), Run());
     }
 
     [Fact]
