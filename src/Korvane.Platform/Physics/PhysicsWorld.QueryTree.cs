@@ -4,17 +4,15 @@ using Jitter2.LinearMath;
 
 namespace Korvane.Platform.Physics;
 
-/// <summary>A leaf of the query tree: stands for one static shape, whose own tree pointer belongs to Jitter2's tree.</summary>
-internal sealed class QueryLeaf(RigidBodyShape shape) : IDynamicTreeProxy, IRayCastable
+/// <summary>A leaf of the query tree: stands for one static shape, whose own tree pointer belongs to Jitter2's tree.
+/// Only our own walks read the query tree, so a leaf offers none of Jitter2's ray or sweep tests.</summary>
+internal sealed class QueryLeaf(RigidBodyShape shape) : IDynamicTreeProxy
 {
     public readonly RigidBodyShape Shape = shape;
     public int NodePtr { get; set; }
     public int SetIndex { get; set; } = -1;
     public JVector Velocity => JVector.Zero;
     public JBoundingBox WorldBoundingBox => Shape.WorldBoundingBox;
-
-    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
-        => ((IRayCastable)Shape).RayCast(origin, direction, out normal, out lambda);
 }
 
 /// <summary>A broadphase tree of static shapes that only queries walk: no pairs, no simulation.</summary>
@@ -146,7 +144,7 @@ public sealed partial class PhysicsWorld
         nextQueryTree?.Moved(s);
     }
 
-    /// <summary>The tree a query walks, and whether rigid bodies' shapes must be added to what it finds.</summary>
+    /// <summary>The tree a query walks; beside the query tree, the rigid bodies' shapes are tested one by one.</summary>
     private DynamicTree WalkTree => UsesQueryTree ? queryTree!.Tree : tree;
 
     /// <summary>The shape behind a leaf of either tree.</summary>

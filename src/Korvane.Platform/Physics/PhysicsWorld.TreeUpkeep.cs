@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
     // Proxies in the tree at its last rebuild (or at the start).
     private int treeSizeAtRebuild = RebuildTreeFrom / 2;
 
-    /// <summary>Rebuilds of the query tree so far, for tests and benchmarks.</summary>
+    /// <summary>Query tree builds started so far, for tests and benchmarks.</summary>
     internal int TreeRebuilds { get; private set; }
 
     /// <summary>Steps without a new leaf after which a tree grown by a quarter is rebuilt.</summary>
