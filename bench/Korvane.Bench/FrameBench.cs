@@ -2,12 +2,14 @@ using System.Numerics;
 using Korvane.Game.Scene;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
+using Korvane.Platform.Physics;
 using Korvane.Platform.Scene;
 
 namespace Korvane.Bench;
 
 /// <summary>Cost of one headless frame: the engine's own overhead, the bare game scene, and the game scene with 100,
-/// 1,000 and 10,000 placed pieces while the player walks in a circle and builds ("scene_frame_us_N").</summary>
+/// 1,000 and 10,000 placed pieces while the player walks in a circle and builds ("scene_frame_us_N"), and the slowest
+/// frame while the placed pieces settle ("scene_settle_worst_frame_ms_N").</summary>
 public sealed class FrameBench : IBench
 {
     public string Name => "frame";
@@ -37,6 +39,8 @@ public sealed class FrameBench : IBench
             Stats.Print($"scene_walk_radius_m_{n}", walkRadius);
             Stats.Print($"scene_frame_us_{n}", us, "us");
             Stats.Print($"scene_pieces_{n}", pieces);
+            Stats.Print($"scene_query_tree_{n}", PhysicsWorld.Current.UsesQueryTree ? 1 : 0);
+            Stats.Print($"scene_settle_worst_frame_ms_{n}", Math.Round(settleWorstMs, 2), "ms");
             results.Add((n, us));
         }
         if (results.Count == 3) Stats.Print($"scene_frame_ratio_{sizes[2]}_to_{sizes[0]}", results[2].us / results[0].us);
@@ -45,6 +49,7 @@ public sealed class FrameBench : IBench
     /// <summary>The game scene with pieces round the spawn point and a frame that walks the player in a circle, placing a
     /// piece about once a second; the frame also changes the selected type now and then. Returns the frame to time.</summary>
     private static float walkRadius;
+    private static double settleWorstMs;
 
     private static Action PlayingScene(int pieces, out int placed)
     {
@@ -57,8 +62,16 @@ public sealed class FrameBench : IBench
         // The player walks and builds in a free square of 7 × 7 cells in the middle, the same in every case, so the
         // figures differ only by the pieces it does not touch.
         BuildingBench.PlacePieces(parts, GameScene.SpawnPoint, pieces, firstRing: 4);
-        // Let the floors, ramps and roofs turn solid (walls stay passable) and the physics tree settle.
-        for (int i = 0; i < 60; i++) FrameLoop.RunFrame(HeadlessHost.FrameTime);
+        // Let the floors, ramps and roofs turn solid (walls stay passable) and the query tree be built, timing the
+        // slowest of these frames: the stall a player feels after a load.
+        settleWorstMs = 0;
+        var sw = new System.Diagnostics.Stopwatch();
+        for (int i = 0; i < 60 || (PhysicsWorld.Current.BuildingQueryTree && i < 600); i++)
+        {
+            sw.Restart();
+            FrameLoop.RunFrame(HeadlessHost.FrameTime);
+            settleWorstMs = Math.Max(settleWorstMs, sw.Elapsed.TotalMilliseconds);
+        }
         placed = EngineObject.FindObjectsOfType<Korvane.Game.Pieces.Building>().Count;
         int frame = 0;
         walkRadius = 0;

@@ -64,9 +64,18 @@ public sealed partial class PhysicsWorld
         if (disposed || !Normalise(ref direction, maxDistance)) return false;
         BeginQuery(layerMask, q);
         IDynamicTreeProxy? proxy; JVector n; float lambda;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(JConv.J(origin), JConv.J(direction), rayPre, rayPost, out proxy, out n, out lambda)
-            : tree.RayCast(JConv.J(origin), JConv.J(direction), maxDistance, rayPre, rayPost, out proxy, out n, out lambda);
+        bool found;
+        if (UsesQueryTree)
+        {
+            var jo = JConv.J(origin); var jd = JConv.J(direction);
+            proxy = null; n = default; lambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+            found = NearestInQueryTree(origin, direction, jo, jd, ref proxy, ref n, ref lambda);
+            found |= NearestOnBodies(jo, jd, lambda, ref proxy, ref n, ref lambda);
+        }
+        else
+            found = float.IsPositiveInfinity(maxDistance)
+                ? tree.RayCast(JConv.J(origin), JConv.J(direction), rayPre, rayPost, out proxy, out n, out lambda)
+                : tree.RayCast(JConv.J(origin), JConv.J(direction), maxDistance, rayPre, rayPost, out proxy, out n, out lambda);
         if (!found || proxy is not IColliderShape cs) found = false;
         if (NearestLoose(origin, direction, found ? lambda : maxDistance, out var lc, out float lt, out var ln) && (!found || lt < lambda))
         {
@@ -76,6 +85,65 @@ public sealed partial class PhysicsWorld
         if (!found) return false;
         hit = new RaycastHit(((IColliderShape)proxy!).Owner, origin + direction * lambda, JConv.V(n), lambda);
         return true;
+    }
+
+    /// <summary>Jitter2's nearest ray cast, walked here over the query tree: the nearer child first, boxes the ray enters
+    /// past the best hit so far skipped, each leaf tested by its shape's own ray cast; no delegate per leaf.</summary>
+    // This and the next first run when a build has grown big, often in a stretch of frames too short for the runtime
+    // to optimise them on its own: unoptimised, they cost more than the better tree saves.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private bool NearestInQueryTree(Vector3 origin, Vector3 direction, in JVector jo, in JVector jd, ref IDynamicTreeProxy? proxy,
+        ref JVector normal, ref float lambda)
+    {
+        var t = queryTree!.Tree;
+        int root = t.Root;
+        if (root == DynamicTree.NullNode) return false;
+        var inv = SafeInverse(direction);
+        bool found = false;
+        int top = 0;
+        PushRay(ref top, root, 0f);
+        while (top > 0)
+        {
+            --top;
+            // A box entered past a hit found since it was pushed holds nothing nearer.
+            if (rayEnter[top] > lambda + PruneSlack(lambda)) continue;
+            ref readonly var node = ref t.Nodes[walkStack[top]];
+            if (node.IsLeaf)
+            {
+                var s = ((QueryLeaf)node.Proxy!).Shape;
+                if (!Accepts(s) || !((IRayCastable)s).RayCast(jo, jd, out var sn, out float sl) || !(sl < lambda) || IsZero(sn)) continue;
+                proxy = s; normal = sn; lambda = sl; found = true;
+                continue;
+            }
+            float reach = lambda + PruneSlack(lambda);
+            bool l = SegmentSpan(t.Nodes[node.Left].ExpandedBox, origin, inv, reach, out float le, out _);
+            bool r = SegmentSpan(t.Nodes[node.Right].ExpandedBox, origin, inv, reach, out float re, out _);
+            if (l && r)
+            {
+                if (le < re) { PushRay(ref top, node.Right, re); PushRay(ref top, node.Left, le); }
+                else { PushRay(ref top, node.Left, le); PushRay(ref top, node.Right, re); }
+            }
+            else if (l) PushRay(ref top, node.Left, le);
+            else if (r) PushRay(ref top, node.Right, re);
+        }
+        return found;
+    }
+
+    /// <summary>Whether a shape on a rigid body is hit nearer than <paramref name="bound"/> (the query tree does not hold
+    /// them); tested as Jitter2's nearest ray cast tests a leaf.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private bool NearestOnBodies(in JVector origin, in JVector direction, float bound, ref IDynamicTreeProxy? proxy, ref JVector normal, ref float lambda)
+    {
+        bool found = false;
+        foreach (var rb in bodies)
+            foreach (var s in rb.body!.Shapes)
+            {
+                if (!Accepts(s) || s is not IRayCastable rc) continue;
+                if (!rc.RayCast(origin, direction, out var sn, out float sl) || !(sl < bound) || IsZero(sn)) continue;
+                proxy = s; normal = sn; lambda = sl; bound = sl;
+                found = true;
+            }
+        return found;
     }
 
     /// <summary>One hit per collider the ray crosses within the distance, nearest first (ties by creation order).</summary>

@@ -45,9 +45,8 @@ public sealed partial class PhysicsWorld
                 c.queryStamp = queryStamp;
                 foreach (var s in c.shapes)
                 {
-                    int at = ((IDynamicTreeProxy)s).NodePtr;
-                    if (s == proxy || at < 0 || at >= tree.Nodes.Length) continue;
-                    if (!SegmentTouches(tree.Nodes[at].ExpandedBox, origin, inv, maxDistance)) continue;
+                    if (s == proxy || !TreeBoxOf(s, out var box)) continue;
+                    if (!SegmentTouches(box, origin, inv, maxDistance)) continue;
                     if (RayShape(s, origin, direction, jo, jd, maxDistance, out float ts, out var ns) && ts < t) { t = ts; n = ns; }
                 }
             }
@@ -59,24 +58,41 @@ public sealed partial class PhysicsWorld
         }
 
         foreach (var c in looseBoxes) Consider(c.shapes[0], ref best, ref bestT, ref bestN);
-        int root = tree.Root;
-        if (root != DynamicTree.NullNode)
+        if (UsesQueryTree)
+            foreach (var rb in bodies)
+                foreach (var s in rb.body!.Shapes)
+                {
+                    var wb = s.WorldBoundingBox;
+                    if (SegmentTouches(new TreeBox(in wb), origin, inv, maxDistance)) Consider(s, ref best, ref bestT, ref bestN);
+                }
+        var walked = WalkTree;
+        int root = walked.Root;
+        // Each box is tested once, when its parent is taken: the stack keeps where the segment enters and leaves it.
+        if (root != DynamicTree.NullNode && SegmentSpan(walked.Nodes[root].ExpandedBox, origin, inv, maxDistance, out float re0, out float rx0))
         {
             int top = 0;
-            PushWalk(ref top, root);
+            PushSpan(ref top, root, re0, rx0);
             while (top > 0)
             {
-                int i = walkStack[--top];
-                ref readonly var node = ref tree.Nodes[i];
-                if (!SegmentSpan(node.ExpandedBox, origin, inv, maxDistance, out float enter, out float exit)) continue;
+                --top;
+                float enter = rayEnter[top], exit = rayExit[top];
+                ref readonly var node = ref walked.Nodes[walkStack[top]];
                 if (best != null && (last ? exit < bestT - PruneSlack(bestT) : enter > bestT + PruneSlack(bestT))) continue;
-                if (node.IsLeaf) { Consider(node.Proxy!, ref best, ref bestT, ref bestN); continue; }
+                if (node.IsLeaf) { Consider(ShapeOf(node.Proxy!), ref best, ref bestT, ref bestN); continue; }
                 // The child nearer the end sought is walked first, so the bound tightens early.
-                SegmentSpan(tree.Nodes[node.Left].ExpandedBox, origin, inv, maxDistance, out float le, out float lx);
-                SegmentSpan(tree.Nodes[node.Right].ExpandedBox, origin, inv, maxDistance, out float re, out float rx);
+                bool l = SegmentSpan(walked.Nodes[node.Left].ExpandedBox, origin, inv, maxDistance, out float le, out float lx);
+                bool r = SegmentSpan(walked.Nodes[node.Right].ExpandedBox, origin, inv, maxDistance, out float re, out float rx);
                 bool leftFirst = last ? lx >= rx : le <= re;
-                PushWalk(ref top, leftFirst ? node.Right : node.Left);
-                PushWalk(ref top, leftFirst ? node.Left : node.Right);
+                if (leftFirst)
+                {
+                    if (r) PushSpan(ref top, node.Right, re, rx);
+                    if (l) PushSpan(ref top, node.Left, le, lx);
+                }
+                else
+                {
+                    if (l) PushSpan(ref top, node.Left, le, lx);
+                    if (r) PushSpan(ref top, node.Right, re, rx);
+                }
             }
         }
         if (best == null) return false;

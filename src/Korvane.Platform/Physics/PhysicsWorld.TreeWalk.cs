@@ -6,7 +6,8 @@ namespace Korvane.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // Our own walk over Jitter2's broadphase tree: no delegate per candidate, no list of candidates, one reused stack.
+    // Our own walk over the broadphase tree (Jitter2's, or the query tree with the rigid bodies' shapes beside it): no
+    // delegate per candidate, no list of candidates, one reused stack.
     private int[] walkStack = new int[64];
 
     private void PushWalk(ref int top, int node)
@@ -15,45 +16,70 @@ public sealed partial class PhysicsWorld
         walkStack[top++] = node;
     }
 
-    /// <summary>Leaves whose tree box a segment touches, in walk order (the order of Jitter2's own queries).</summary>
-    internal int WalkRay(Vector3 origin, Vector3 invDir, float maxT, List<IDynamicTreeProxy> into)
+    // Beside the stack: where a ray enters and leaves each pushed node's box, so no box is tested twice.
+    private float[] rayEnter = new float[64], rayExit = new float[64];
+
+    private void PushRay(ref int top, int node, float enter)
     {
-        into.Clear();
-        int root = tree.Root;
-        if (root == DynamicTree.NullNode) return 0;
-        int top = 0;
-        PushWalk(ref top, root);
-        while (top > 0)
-        {
-            int i = walkStack[--top];
-            ref readonly var node = ref tree.Nodes[i];
-            if (!SegmentTouches(node.ExpandedBox, origin, invDir, maxT)) continue;
-            if (node.IsLeaf) { into.Add(node.Proxy!); continue; }
-            PushWalk(ref top, node.Left);
-            PushWalk(ref top, node.Right);
-        }
-        return into.Count;
+        if (top == rayEnter.Length) Array.Resize(ref rayEnter, top * 2);
+        rayEnter[top] = enter;
+        PushWalk(ref top, node);
     }
 
+    private void PushSpan(ref int top, int node, float enter, float exit)
+    {
+        if (top == rayExit.Length) Array.Resize(ref rayExit, top * 2);
+        rayExit[top] = exit;
+        PushRay(ref top, node, enter);
+    }
+
+    /// <summary>Leaves whose tree box a segment touches, in walk order (the order of Jitter2's own queries).</summary>
+    internal int WalkRay(Vector3 origin, Vector3 invDir, float maxT, List<IDynamicTreeProxy> into)
+        => Walk(new SegmentTest(origin, invDir, maxT), into);
+
     /// <summary>Leaves whose tree box overlaps a world box, in the order Jitter2's own query lists them.</summary>
-    internal int WalkBox(in JBoundingBox box, List<IDynamicTreeProxy> into)
+    internal int WalkBox(in JBoundingBox box, List<IDynamicTreeProxy> into) => Walk(new BoxTest(box), into);
+
+    private interface IBoxTest { bool Touches(in TreeBox b); }
+
+    private readonly struct SegmentTest(Vector3 origin, Vector3 invDir, float maxT) : IBoxTest
+    {
+        public bool Touches(in TreeBox b) => SegmentTouches(b, origin, invDir, maxT);
+    }
+
+    private readonly struct BoxTest(JBoundingBox box) : IBoxTest
+    {
+        public bool Touches(in TreeBox b) => !(b.Min.X > box.Max.X || b.Max.X < box.Min.X || b.Min.Y > box.Max.Y
+            || b.Max.Y < box.Min.Y || b.Min.Z > box.Max.Z || b.Max.Z < box.Min.Z);
+    }
+
+    // The test is a type argument, so each walk is compiled with its own test inlined.
+    private int Walk<T>(in T test, List<IDynamicTreeProxy> into) where T : struct, IBoxTest
     {
         into.Clear();
-        int root = tree.Root;
-        if (root == DynamicTree.NullNode) return 0;
-        int top = 0;
-        PushWalk(ref top, root);
-        while (top > 0)
+        var walked = WalkTree;
+        int root = walked.Root;
+        if (root != DynamicTree.NullNode)
         {
-            int i = walkStack[--top];
-            ref readonly var node = ref tree.Nodes[i];
-            ref readonly var b = ref node.ExpandedBox;
-            if (b.Min.X > box.Max.X || b.Max.X < box.Min.X || b.Min.Y > box.Max.Y || b.Max.Y < box.Min.Y
-                || b.Min.Z > box.Max.Z || b.Max.Z < box.Min.Z) continue;
-            if (node.IsLeaf) { into.Add(node.Proxy!); continue; }
-            PushWalk(ref top, node.Left);
-            PushWalk(ref top, node.Right);
+            int top = 0;
+            PushWalk(ref top, root);
+            while (top > 0)
+            {
+                int i = walkStack[--top];
+                ref readonly var node = ref walked.Nodes[i];
+                if (!test.Touches(node.ExpandedBox)) continue;
+                if (node.IsLeaf) { into.Add(ShapeOf(node.Proxy!)); continue; }
+                PushWalk(ref top, node.Left);
+                PushWalk(ref top, node.Right);
+            }
         }
+        if (UsesQueryTree)
+            foreach (var rb in bodies)
+                foreach (var s in rb.body!.Shapes)
+                {
+                    var wb = s.WorldBoundingBox;
+                    if (test.Touches(new TreeBox(in wb))) into.Add(s);
+                }
         return into.Count;
     }
 

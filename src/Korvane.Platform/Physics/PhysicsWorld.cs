@@ -395,6 +395,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 b.AddShape(s, MassInertiaUpdateMode.Preserve);
                 tree.DeactivateProxy(s);
+                StaticShapeAdded(s);
             }
             // A static body never needs simulating; let it sleep now instead of after the deactivation delay.
             b.SetActivationState(false);
@@ -418,6 +419,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (JConv.V(b.Position) != framePos) { b.Position = JConv.J(framePos); moved = true; }
         if (JConv.Q(b.Orientation) != frameRot) { b.Orientation = JConv.J(frameRot); moved = true; }
         if (!moved) return;
+        foreach (var s in c.shapes) StaticShapeMoved(s);
         c.CacheStaticPose(b);
         WakeTouching(b);
     }
@@ -445,7 +447,11 @@ public sealed partial class PhysicsWorld : IDisposable
             if (b != null)
             {
                 WakeTouching(b);
-                foreach (var s in c.shapes) b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                foreach (var s in c.shapes)
+                {
+                    StaticShapeRemoved(s);
+                    b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                }
             }
         }
         else
