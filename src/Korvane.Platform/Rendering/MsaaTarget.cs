@@ -135,11 +135,10 @@ internal sealed unsafe class MsaaTarget : IDisposable
     {
         Free();
         width = w; height = h;
-        uint f, rb0, rb1;
+        uint f, rb;
         genFramebuffers(1, &f);
-        genRenderbuffers(1, &rb0);
-        genRenderbuffers(1, &rb1);
-        fbo = f; depth = rb1;
+        genRenderbuffers(1, &rb);
+        fbo = f; depth = rb;
         bindRenderbuffer(GL_RENDERBUFFER, depth);
         renderbufferStorageMultisample(GL_RENDERBUFFER, samples, GL_DEPTH_COMPONENT24, w, h);
         bindRenderbuffer(GL_RENDERBUFFER, 0);
@@ -147,7 +146,6 @@ internal sealed unsafe class MsaaTarget : IDisposable
         byProgram = !windowSampled && MakeResolveProgram();
         if (byProgram)
         {
-            deleteRenderbuffers(1, &rb0);
             uint t;
             genTextures(1, &t);
             colourTexture = t;
@@ -158,7 +156,8 @@ internal sealed unsafe class MsaaTarget : IDisposable
         }
         else
         {
-            colour = rb0;
+            genRenderbuffers(1, &rb);
+            colour = rb;
             bindRenderbuffer(GL_RENDERBUFFER, colour);
             renderbufferStorageMultisample(GL_RENDERBUFFER, samples, GL_RGBA8, w, h);
             bindRenderbuffer(GL_RENDERBUFFER, 0);
@@ -166,16 +165,19 @@ internal sealed unsafe class MsaaTarget : IDisposable
         }
         framebufferRenderbuffer(GL_FRAMEBUFFER, GL_DEPTH_ATTACHMENT, GL_RENDERBUFFER, depth);
         bool complete = checkFramebufferStatus(GL_FRAMEBUFFER) == GL_FRAMEBUFFER_COMPLETE;
-        uint f2, rb2;
-        genFramebuffers(1, &f2);
-        genRenderbuffers(1, &rb2);
-        resolveFbo = f2; resolveColour = rb2;
-        bindRenderbuffer(GL_RENDERBUFFER, resolveColour);
-        renderbufferStorageMultisample(GL_RENDERBUFFER, 0, GL_RGBA8, w, h);
-        bindRenderbuffer(GL_RENDERBUFFER, 0);
-        bindFramebuffer(GL_FRAMEBUFFER, resolveFbo);
-        framebufferRenderbuffer(GL_FRAMEBUFFER, GL_COLOR_ATTACHMENT0, GL_RENDERBUFFER, resolveColour);
-        complete &= checkFramebufferStatus(GL_FRAMEBUFFER) == GL_FRAMEBUFFER_COMPLETE;
+        // The plain framebuffer in between is needed only where the window has samples of its own (see Resolve).
+        if (windowSampled)
+        {
+            genFramebuffers(1, &f);
+            genRenderbuffers(1, &rb);
+            resolveFbo = f; resolveColour = rb;
+            bindRenderbuffer(GL_RENDERBUFFER, resolveColour);
+            renderbufferStorageMultisample(GL_RENDERBUFFER, 0, GL_RGBA8, w, h);
+            bindRenderbuffer(GL_RENDERBUFFER, 0);
+            bindFramebuffer(GL_FRAMEBUFFER, resolveFbo);
+            framebufferRenderbuffer(GL_FRAMEBUFFER, GL_COLOR_ATTACHMENT0, GL_RENDERBUFFER, resolveColour);
+            complete &= checkFramebufferStatus(GL_FRAMEBUFFER) == GL_FRAMEBUFFER_COMPLETE;
+        }
         bindFramebuffer(GL_FRAMEBUFFER, 0);
         if (!complete)
         {

@@ -447,17 +447,8 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>One triangle that covers the whole screen in clip space.</summary>
-    internal static RlMesh UploadScreenTriangle()
-    {
-        var rm = new RlMesh { VertexCount = 3, TriangleCount = 1 };
-        rm.Vertices = (float*)Raylib.MemAlloc(9 * sizeof(float));
-        rm.Indices = (ushort*)Raylib.MemAlloc(3 * sizeof(ushort));
-        float[] v = { -1, -1, 0, 3, -1, 0, -1, 3, 0 };
-        for (int i = 0; i < 9; i++) rm.Vertices[i] = v[i];
-        for (int i = 0; i < 3; i++) rm.Indices[i] = (ushort)i;
-        Raylib.UploadMesh(ref rm, false);
-        return rm;
-    }
+    internal static RlMesh UploadScreenTriangle() =>
+        UploadDirections((new[] { new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0) }, new ushort[] { 0, 1, 2 }));
 
     /// <summary>The sun patch's frame to the world (rows: its x, y and z, the last towards the sun).</summary>
     internal static Matrix4x4 SunFrame(Vector3 toSun)
